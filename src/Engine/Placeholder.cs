@@ -1,0 +1,1 @@
+namespace Ironshift.Engine; internal static class Placeholder {}
