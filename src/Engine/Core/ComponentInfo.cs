@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using Ironshift.Engine.Physics;
+
+namespace Ironshift.Engine;
+
+/// <summary>
+/// What the runtime knows about one component type, worked out once: which callbacks it overrides and
+/// how to call its operations by name. Shared by every runtime in the process.
+/// </summary>
+internal sealed class ComponentInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentInfo> Cache = new();
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private readonly Type _type;
+    private readonly ConcurrentDictionary<string, Action<object>?> _plain = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string, Type), Delegate?> _withArgument = new();
+
+    public readonly bool HasAwake, HasOnEnable, HasStart, HasFixedUpdate, HasUpdate, HasLateUpdate, HasOnDisable, HasOnDestroy,
+        HasApplicationPause, HasAnimatorMove, HasAnimatorIK, HasTriggerEnter, HasTriggerExit, HasCollisionEnter, HasCollisionExit;
+
+    private ComponentInfo(Type type)
+    {
+        _type = type;
+        HasAwake = Overrides(type, nameof(Component.Awake));
+        HasOnEnable = Overrides(type, nameof(Component.OnEnable));
+        HasStart = Overrides(type, nameof(Component.Start));
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasOnDisable = Overrides(type, nameof(Component.OnDisable));
+        HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
+        HasApplicationPause = Overrides(type, nameof(Component.OnApplicationPause), typeof(bool));
+        HasAnimatorMove = Overrides(type, nameof(Component.OnAnimatorMove));
+        HasAnimatorIK = Overrides(type, nameof(Component.OnAnimatorIK), typeof(int));
+        HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider));
+        HasTriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider));
+        HasCollisionEnter = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision));
+        HasCollisionExit = Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision));
+    }
+
+    public static ComponentInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));
+
+    private static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        MethodInfo? method = type.GetMethod(name, Instance, null, parameters, null);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>The operation of that name taking no argument, or null when the type has none.</summary>
+    public Action<object>? Plain(string name) => _plain.GetOrAdd(name, static (n, self) => self.BuildPlain(n), this);
+
+    /// <summary>
+    /// The operation of that name for an argument of type <typeparamref name="T"/>: one taking a parameter the
+    /// argument fits, else one taking none (the argument is then dropped), else null.
+    /// </summary>
+    public Action<object, T>? WithArgument<T>(string name) =>
+        (Action<object, T>?)_withArgument.GetOrAdd((name, typeof(T)), static (key, self) => self.BuildWithArgument<T>(key.Item1), this);
+
+    private Action<object>? BuildPlain(string name)
+    {
+        MethodInfo? method = FindMethod(name, m => m.GetParameters().Length == 0);
+        if (method is null) return null;
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        Expression call = Expression.Call(Expression.Convert(target, _type), method);
+        return Expression.Lambda<Action<object>>(call, target).Compile();
+    }
+
+    private Delegate? BuildWithArgument<T>(string name)
+    {
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression argument = Expression.Parameter(typeof(T), "argument");
+        MethodInfo? method = FindMethod(name, m =>
+        {
+            ParameterInfo[] p = m.GetParameters();
+            return p.Length == 1 && (p[0].ParameterType.IsAssignableFrom(typeof(T)) || IsNumericWidening(typeof(T), p[0].ParameterType));
+        });
+        if (method is not null)
+        {
+            Type parameterType = method.GetParameters()[0].ParameterType;
+            Expression arg = parameterType == typeof(T) ? argument : Expression.Convert(argument, parameterType);
+            return Expression.Lambda<Action<object, T>>(Expression.Call(Expression.Convert(target, _type), method, arg), target, argument).Compile();
+        }
+        method = FindMethod(name, m => m.GetParameters().Length == 0);
+        if (method is null) return null;
+        return Expression.Lambda<Action<object, T>>(Expression.Call(Expression.Convert(target, _type), method), target, argument).Compile();
+    }
+
+    private static bool IsNumericWidening(Type from, Type to) =>
+        (from == typeof(int) && (to == typeof(float) || to == typeof(double))) || (from == typeof(float) && to == typeof(double));
+
+    private MethodInfo? FindMethod(string name, Func<MethodInfo, bool> fits)
+    {
+        for (Type? t = _type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && !m.IsGenericMethodDefinition && fits(m)) return m;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ironshift.Engine.Physics;
+
+/// <summary>A shape that collides or, as a trigger, reports overlaps.</summary>
+public abstract class Collider : Behaviour
+{
+    public bool IsTrigger { get; set; }
+}

@@ -1,1 +1,0 @@
-namespace Ironshift.Engine; internal static class Placeholder {}

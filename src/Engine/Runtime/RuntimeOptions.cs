@@ -1,0 +1,10 @@
+namespace Ironshift.Engine;
+
+/// <summary>How a runtime is set up: where it keeps files, its random seed and the services it talks to.</summary>
+public sealed class RuntimeOptions
+{
+    public DataDirectories Directories { get; init; } = DataDirectories.None;
+    public int Seed { get; init; } = 12345;
+    public bool LogToConsole { get; init; }
+    public IApplicationServices? Services { get; init; }
+}

@@ -1,0 +1,62 @@
+namespace Ironshift.Engine;
+
+/// <summary>
+/// The runtime's clocks. Game time is real time multiplied by the time scale, so a scale of 0 freezes it
+/// (and with it fixed steps, game-time waits and delayed calls); real time always runs.
+/// </summary>
+public sealed class Time
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float _timeScale = 1f;
+    private float _delta;
+
+    /// <summary>Seconds of game time since the last frame, or the fixed step while a physics step runs.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _delta;
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the runtime started.</summary>
+    public float TimeSinceStart => (float)GameSeconds;
+
+    /// <summary>Real seconds since the runtime started, unaffected by the time scale.</summary>
+    public float RealtimeSinceStartup => (float)RealSeconds;
+
+    /// <summary>Game time at the current physics step.</summary>
+    public float FixedTime => (float)FixedSeconds;
+
+    internal double GameSeconds { get; private set; }
+    internal double RealSeconds { get; private set; }
+    internal double FixedSeconds { get; set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>The longest game step one frame may take, so a stall does not fire a burst of physics steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Number of physics steps taken so far.</summary>
+    public long FixedStepCount { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Frames per second the window should aim for; -1 leaves it to the display's refresh.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealSeconds += realDelta;
+        _delta = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        GameSeconds += _delta;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Ironshift.Game; internal static class GameInfo { public const string ProductName = "Ironshift"; }
