@@ -1,0 +1,12 @@
+namespace Ironshift.Game.Content;
+
+/// <summary>How a destructible target of a chain is hit.</summary>
+public enum LevelDataTargetStyle
+{
+    /// <summary>A trigger volume: shot, or driven or walked into by the player.</summary>
+    Trigger,
+    /// <summary>A solid object that only bullets clear.</summary>
+    Collision,
+    /// <summary>A robot that bullets clear; it does not switch on the next target itself.</summary>
+    Robot,
+}
