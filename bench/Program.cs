@@ -1,1 +1,26 @@
-System.Console.WriteLine("bench");
+using Ironshift.Bench;
+
+// Each benchmark is a name and an entry point; add new ones to this table.
+var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["runtime"] = RuntimeBench.Run,
+};
+
+string which = args.Length > 0 ? args[0] : "all";
+string[] rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+if (which == "all")
+{
+    foreach (var (name, run) in benches)
+    {
+        Console.WriteLine($"== {name}");
+        run(rest);
+    }
+    return 0;
+}
+if (!benches.TryGetValue(which, out var bench))
+{
+    Console.Error.WriteLine($"unknown bench '{which}'; known: {string.Join(", ", benches.Keys)}");
+    return 2;
+}
+bench(rest);
+return 0;
