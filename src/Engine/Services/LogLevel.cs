@@ -1,0 +1,8 @@
+namespace Ironshift.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

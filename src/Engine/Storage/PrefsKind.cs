@@ -1,0 +1,8 @@
+namespace Ironshift.Engine;
+
+internal enum PrefsKind : byte
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,175 @@
+namespace Ironshift.Engine.Tests;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void EntriesKeepLevelAndExactTextInOrder()
+    {
+        var log = new Log();
+
+        log.Info("Level 1 Start");
+        log.Warning("two\nlines");
+        log.Error(" padded ");
+
+        Assert.Equal(
+            [new LogEntry(LogLevel.Info, "Level 1 Start"), new LogEntry(LogLevel.Warning, "two\nlines"), new LogEntry(LogLevel.Error, " padded ")],
+            log.Entries);
+        Assert.True(log.Contains("1 St"));
+        Assert.False(log.Contains("level 1"));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "[I] ")]
+    [InlineData(LogLevel.Warning, "[W] ")]
+    [InlineData(LogLevel.Error, "[E] ")]
+    public void EachEventIsOneLineOnTheConsoleAndInTheFile(LogLevel level, string prefix)
+    {
+        var console = new StringWriter();
+        using (var log = new Log(DataDirectories.InFolder(_folder.Path), console))
+        {
+            Write(log, level, "first\r\nsecond");
+            Write(log, level, "third");
+        }
+
+        Assert.Equal($"{prefix}first\\r\\nsecond\n{prefix}third\n", console.ToString().ReplaceLineEndings("\n"));
+        string[] lines = File.ReadAllLines(_folder.File(Log.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" " + prefix + "first\\r\\nsecond", lines[0], StringComparison.Ordinal);
+        Assert.True(DateTime.TryParse(lines[1][..lines[1].IndexOf(' ')], out _), lines[1]);
+        Assert.EndsWith(" " + prefix + "third", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFileIsAppendedAcrossRunsAndCreatedOnlyWhenSomethingIsLogged()
+    {
+        string stateDir = Path.Combine(_folder.Path, "state");
+        using (var quiet = new Log(DataDirectories.InFolder(stateDir)))
+        {
+            Assert.False(Directory.Exists(stateDir));
+        }
+
+        using (var first = new Log(DataDirectories.InFolder(stateDir)))
+        {
+            first.Info("run one");
+        }
+
+        using (var second = new Log(DataDirectories.InFolder(stateDir)))
+        {
+            second.Info("run two");
+            Assert.Equal(2, File.ReadAllLines(second.FilePath!).Length);
+        }
+
+        string[] lines = File.ReadAllLines(Path.Combine(stateDir, Log.FileName));
+        Assert.EndsWith("run one", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("run two", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsReportedOnceAndLoggingGoesOnInMemory()
+    {
+        string blocked = _folder.File("blocked");
+        File.WriteAllText(blocked, "");
+        var console = new StringWriter();
+        using var log = new Log(DataDirectories.InFolder(Path.Combine(blocked, "state")), console);
+
+        log.Info("one");
+        log.Warning("two");
+
+        Assert.Equal(["one", "two"], log.Entries.Where(e => !e.Text.StartsWith("Log file", StringComparison.Ordinal)).Select(e => e.Text));
+        LogEntry note = Assert.Single(log.Entries, e => e.Text.StartsWith("Log file", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, note.Level);
+        Assert.Single(console.ToString().Split('\n'), l => l.Contains("Log file", StringComparison.Ordinal));
+        Assert.Contains("[W] two", console.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OnlyTheLatestEntriesAreKept()
+    {
+        var log = new Log(DataDirectories.None, capacity: 3);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            log.Info("line " + i);
+        }
+
+        Assert.Equal(["line 3", "line 4", "line 5"], log.Entries.Select(e => e.Text));
+        Assert.False(log.Contains("line 2"));
+        Assert.True(log.Contains("line 3"));
+    }
+
+    [Fact]
+    public void WarnOnceWarnsOncePerKey()
+    {
+        var log = new Log();
+
+        log.WarnOnce("Animator.Speed", "Parameter 'Speed' does not exist.");
+        log.WarnOnce("Animator.Speed", "Parameter 'Speed' does not exist.");
+        log.WarnOnce("Invoke.Fire", "Trying to Invoke method: Player.Fire couldn't be called.");
+        log.WarnOnce("Animator.Speed", "something else");
+
+        Assert.Equal(
+            [new LogEntry(LogLevel.Warning, "Parameter 'Speed' does not exist."), new LogEntry(LogLevel.Warning, "Trying to Invoke method: Player.Fire couldn't be called.")],
+            log.Entries);
+    }
+
+    [Fact]
+    public void LoggedIsRaisedForEveryEntry()
+    {
+        var log = new Log();
+        var seen = new List<LogEntry>();
+        log.Logged += seen.Add;
+
+        log.Info("a");
+        log.WarnOnce("k", "b");
+        log.WarnOnce("k", "b");
+        log.Error("c");
+
+        Assert.Equal(log.Entries, seen);
+    }
+
+    [Fact]
+    public void BackgroundThreadsMayLogAtTheSameTime()
+    {
+        const int Threads = 4;
+        const int PerThread = 2000;
+        int raised = 0;
+        using (var log = new Log(DataDirectories.InFolder(_folder.Path)))
+        {
+            log.Logged += _ => Interlocked.Increment(ref raised);
+            Parallel.For(0, Threads, t =>
+            {
+                for (int i = 0; i < PerThread; i++)
+                {
+                    log.Info($"thread {t} line {i}");
+                }
+            });
+
+            Assert.Equal(Threads * PerThread, log.Entries.Count);
+        }
+
+        Assert.Equal(Threads * PerThread, raised);
+        string[] lines = File.ReadAllLines(_folder.File(Log.FileName));
+        Assert.Equal(Threads * PerThread, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+ \[I\] thread \d line \d+$", l));
+    }
+
+    private static void Write(Log log, LogLevel level, string text)
+    {
+        switch (level)
+        {
+            case LogLevel.Info:
+                log.Info(text);
+                break;
+            case LogLevel.Warning:
+                log.Warning(text);
+                break;
+            default:
+                log.Error(text);
+                break;
+        }
+    }
+}
