@@ -1,0 +1,25 @@
+namespace Ironshift.Engine;
+
+public sealed class WebClient : IWebClient
+{
+    // One client for the whole process so connections are pooled and sockets are not exhausted.
+    private static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public WebRequest Get(string url, TimeSpan timeout)
+    {
+        if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "The time-out must be positive.");
+        }
+
+        if (!ApplicationServices.TryWebAddress(url, out Uri? address))
+        {
+            return WebRequest.Refused(url ?? string.Empty);
+        }
+
+        return WebRequest.Start(Shared, address, timeout);
+    }
+}

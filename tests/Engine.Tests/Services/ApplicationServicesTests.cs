@@ -1,0 +1,117 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Ironshift.Engine.Tests;
+
+public sealed class ApplicationServicesTests
+{
+    private readonly Log _log = new();
+    private readonly RecordingLauncher _launcher = new();
+
+    [Theory]
+    [InlineData("https://example.com/store?id=ironshift", "https://example.com/store?id=ironshift")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("HTTPS://Example.com/a b", "https://example.com/a%20b")]
+    [InlineData("https://example.com/\"; rm -rf ~", "https://example.com/%22;%20rm%20-rf%20~")]
+    public void WebAddressesAreOpenedWithoutAShellAsOneArgument(string url, string passed)
+    {
+        var services = new ApplicationServices(_log, launcher: _launcher);
+
+        Assert.True(services.OpenUrl(url));
+
+        ProcessStartInfo started = Assert.Single(_launcher.Started);
+        Assert.Equal(ApplicationServices.OpenCommandFor(CurrentPlatform()), started.FileName);
+        Assert.False(started.UseShellExecute);
+        Assert.Equal([passed], started.ArgumentList);
+        Assert.Empty(started.Arguments);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("example.com")]
+    [InlineData("/etc/passwd")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("market://details?id=ironshift")]
+    [InlineData("ftp://example.com/")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("http://")]
+    [InlineData("--help https://example.com")]
+    public void AnythingButAnAbsoluteWebAddressIsRefusedWithAWarning(string url)
+    {
+        var services = new ApplicationServices(_log, launcher: _launcher);
+
+        Assert.False(services.OpenUrl(url));
+
+        Assert.Empty(_launcher.Started);
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(url, warning.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingBrowserOpenerIsAWarningNotACrash()
+    {
+        var services = new ApplicationServices(_log, launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+
+        Assert.False(services.OpenUrl("https://example.com/"));
+
+        Assert.Contains("No such file or directory", Assert.Single(_log.Entries).Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("LINUX", "xdg-open")]
+    [InlineData("FREEBSD", "xdg-open")]
+    [InlineData("OSX", "open")]
+    [InlineData("WINDOWS", "explorer")]
+    public void EachSystemHasItsBrowserOpener(string platform, string command)
+    {
+        Assert.Equal(command, ApplicationServices.OpenCommandFor(OSPlatform.Create(platform)));
+    }
+
+    [Fact]
+    public void QuitIsOnlyRequested()
+    {
+        var services = new ApplicationServices(_log, "Robot Car", "2.3");
+        Assert.False(services.QuitRequested);
+
+        services.Quit();
+
+        Assert.True(services.QuitRequested);
+        Assert.Equal(("Robot Car", "2.3"), (services.ProductName, services.Version));
+    }
+
+    [Fact]
+    public void WindowStatesStartAtTheSystemsChoiceAndKeepWhatIsSet()
+    {
+        IApplicationServices services = new ApplicationServices(_log);
+        Assert.Equal((ApplicationServices.SystemSleepSetting, true, CursorLockMode.None), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));
+
+        services.ScreenSleepTimeout = ApplicationServices.NeverSleep;
+        services.CursorVisible = false;
+        services.CursorLock = CursorLockMode.Confined;
+
+        Assert.Equal((-1, false, CursorLockMode.Confined), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));
+    }
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+
+    private sealed class RecordingLauncher(Exception? failure = null) : IProcessLauncher
+    {
+        public List<ProcessStartInfo> Started { get; } = [];
+
+        public void Start(ProcessStartInfo startInfo)
+        {
+            if (failure is not null)
+            {
+                throw failure;
+            }
+
+            Started.Add(startInfo);
+        }
+    }
+}
