@@ -29,6 +29,12 @@ public sealed class Log : IDisposable
     {
     }
 
+    /// <summary>A log that writes to the process's console when <paramref name="console"/> is set.</summary>
+    public Log(DataDirectories dirs, bool console)
+        : this(dirs, console ? Console.Out : null)
+    {
+    }
+
     public Log(DataDirectories dirs, TextWriter? console = null, int capacity = DefaultCapacity)
     {
         ArgumentNullException.ThrowIfNull(dirs);
