@@ -45,6 +45,7 @@ public sealed class Runtime : IDisposable
         Random = new RandomSource(options.Seed);
         Prefs = new Prefs(options.Directories, Log);
         Services = options.Services ?? new ApplicationServices(Log);
+        Web = options.Web ?? new WebClient();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -63,6 +64,7 @@ public sealed class Runtime : IDisposable
     public RandomSource Random { get; }
     public Prefs Prefs { get; }
     public IApplicationServices Services { get; }
+    public IWebClient Web { get; }
     public SceneManager Scenes { get; }
     public Input Input { get; }
     public PhysicsWorld Physics { get; }

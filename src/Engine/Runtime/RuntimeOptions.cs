@@ -7,4 +7,7 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 12345;
     public bool LogToConsole { get; init; }
     public IApplicationServices? Services { get; init; }
+
+    /// <summary>The web client for simple requests; tests pass one that never leaves the machine.</summary>
+    public IWebClient? Web { get; init; }
 }
