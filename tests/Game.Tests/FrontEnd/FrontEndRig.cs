@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Ironshift.Engine;
+
+namespace Ironshift.Game.Tests.FrontEnd;
+
+/// <summary>A headless runtime for front-end tests, with a fixed frame step and a launcher that only records addresses.</summary>
+internal sealed class FrontEndRig : IDisposable
+{
+    public const float Step = 0.1f;
+
+    public FrontEndRig(string? dataDir = null)
+    {
+        var directories = dataDir is null ? DataDirectories.None : DataDirectories.InFolder(dataDir);
+        Log = new Log();
+        Services = new ApplicationServices(Log, launcher: Launcher);
+        Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services });
+    }
+
+    public Runtime Runtime { get; }
+    public Log Log { get; }
+    public ApplicationServices Services { get; }
+    public RecordingLauncher Launcher { get; } = new();
+
+    public Prefs Prefs => Runtime.Prefs;
+
+    public string? ActiveScene => Runtime.Scenes.ActiveScene.Name;
+
+    /// <summary>Ticks whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(float seconds, float step = Step)
+    {
+        int frames = (int)MathF.Ceiling(seconds / step - 1e-4f);
+        for (int i = 0; i < frames; i++) Runtime.Tick(step);
+    }
+
+    public void Frame() => Runtime.Tick(Step);
+
+    /// <summary>Builds objects so that they wake together once <paramref name="build"/> returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        T result = default!;
+        Runtime.Build(() => result = build());
+        return result;
+    }
+
+    public GameObject Object(string name, GameObject? parent = null, bool active = true)
+    {
+        var go = parent is null ? new GameObject(name, Runtime) : new GameObject(name, parent.Transform);
+        go.SetActive(active);
+        return go;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+
+    internal sealed class RecordingLauncher : IProcessLauncher
+    {
+        public List<string> Opened { get; } = new();
+
+        public void Start(ProcessStartInfo startInfo) => Opened.Add(startInfo.ArgumentList[^1]);
+    }
+}

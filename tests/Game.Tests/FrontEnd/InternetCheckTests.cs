@@ -1,0 +1,102 @@
+using Ironshift.Engine;
+using Ironshift.Game.Frontend;
+
+namespace Ironshift.Game.Tests.FrontEnd;
+
+public sealed class InternetCheckTests : IDisposable
+{
+    // Quarter-second frames add up exactly, so the five-second checks fall on known frames.
+    private const float Frame = 0.25f;
+
+    private readonly FrontEndRig _rig = new();
+    private readonly ScriptedWeb _web = new();
+    private readonly InternetCheck _watcher;
+
+    public InternetCheckTests()
+    {
+        _rig.Runtime.Scenes.Add("First", _ => { });
+        _rig.Runtime.Scenes.Add("Second", _ => { });
+        _rig.Runtime.Scenes.LoadScene("First");
+        _rig.Frame();
+        _watcher = _rig.Build(() =>
+        {
+            var watcher = _rig.Object("InternetCheck").AddComponent<InternetCheck>();
+            watcher.InternetPanel = _rig.Object("InternetPanel", watcher.GameObject, active: false);
+            watcher.ConnectivityTestLink = "https://connectivity.example.com/";
+            watcher.Web = _web;
+            return watcher;
+        });
+    }
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        _web.Dispose();
+    }
+
+    private void Settle()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (_web.Requests.Exists(r => !r.IsDone) && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        _rig.Runtime.Tick(0f);
+    }
+
+    [Fact]
+    public void Checks_run_every_five_seconds_of_game_time_and_stop_while_paused()
+    {
+        _rig.Advance(4.75f, Frame);
+        Assert.Empty(_web.Asked);
+        _rig.Advance(0.25f, Frame);
+        Assert.Equal(new[] { "https://connectivity.example.com/" }, _web.Asked);
+        _rig.Advance(15f, Frame);
+        Assert.Equal(4, _web.Asked.Count);
+
+        _rig.Runtime.Time.TimeScale = 0f;
+        _rig.Advance(30f, Frame);
+        Assert.Equal(4, _web.Asked.Count);
+
+        _rig.Runtime.Time.TimeScale = 1f;
+        _rig.Advance(5f, Frame);
+        Assert.Equal(5, _web.Asked.Count);
+    }
+
+    [Fact]
+    public void A_failed_check_shows_the_panel_until_a_check_succeeds()
+    {
+        _web.Online = false;
+        _watcher.CheckInternetConnection();
+        Settle();
+        Assert.True(_watcher.InternetPanel.ActiveSelf);
+
+        _web.Online = true;
+        _watcher.CheckInternetConnection();
+        Settle();
+        Assert.False(_watcher.InternetPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_watcher_survives_scene_loads_and_keeps_checking()
+    {
+        _rig.Runtime.Scenes.LoadScene("Second");
+        _rig.Advance(5f, Frame);
+        Assert.False(_watcher.IsDestroyed);
+        Assert.Equal("Second", _rig.ActiveScene);
+        Assert.Single(_web.Asked);
+    }
+
+    [Fact]
+    public void Requests_in_flight_are_released_when_the_watcher_goes()
+    {
+        _web.Hang = true;
+        _watcher.CheckInternetConnection();
+        _watcher.CheckInternetConnection();
+        Thread.Sleep(50);
+        _rig.Runtime.Tick(0f);
+        Assert.All(_web.Requests, r => Assert.False(r.IsDone));
+
+        _rig.Runtime.Destroy(_watcher.GameObject);
+        _rig.Runtime.Tick(0f);
+        Settle();
+        Assert.All(_web.Requests, r => Assert.Equal("Request cancelled", r.Error));
+    }
+}
