@@ -1,0 +1,8 @@
+namespace Ironshift.Game.Content;
+
+public enum CityShape
+{
+    Box,
+    Cylinder,
+    Sphere,
+}

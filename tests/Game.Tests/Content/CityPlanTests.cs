@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Content;
+
+namespace Ironshift.Game.Tests.Content;
+
+public class CityPlanTests
+{
+    private static readonly CityPlan Plan = CityPlan.Create();
+
+    private static readonly CityPieceKind[] StreetGround =
+        [CityPieceKind.Road, CityPieceKind.Sidewalk, CityPieceKind.Plaza, CityPieceKind.Quay, CityPieceKind.Pier];
+
+    [Fact]
+    public void EveryPlaceStandsOnOpenStreetGround()
+    {
+        foreach (CityPlace place in Plan.Map.Places)
+        {
+            Assert.True(Plan.GroundUnder(place.Position, out CityPiece piece, out float height), place.Name);
+            Assert.Contains(piece.Kind, StreetGround);
+            Assert.InRange(height, -0.01f, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void SidewalkLoopsAreNotBlockedByBuildings()
+    {
+        foreach (CitySidewalkLoop loop in Plan.Map.SidewalkLoops)
+        for (int k = 0; k < 4; k++)
+        for (float t = 0f; t <= 1f; t += 0.1f)
+        {
+            Vector3 p = Vector3.Lerp(loop.Corners[k], loop.Corners[(k + 1) % 4], t);
+            Assert.True(Plan.GroundUnder(p, out CityPiece piece, out _));
+            Assert.Contains(piece.Kind, StreetGround);
+        }
+    }
+
+    [Fact]
+    public void BuildingsVaryAndSomeCanBeClimbed()
+    {
+        var buildings = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Building).ToList();
+        Assert.InRange(buildings.Count, 30, 140);
+        Assert.Contains(buildings, b => b.Climbable);
+        Assert.Contains(buildings, b => !b.Climbable);
+        Assert.True(buildings.Max(b => b.Size.Y) > 2.5f * buildings.Min(b => b.Size.Y));
+        Assert.All(buildings.Where(b => b.Climbable), b => Assert.True(b.Size.Y <= 24f));
+        foreach (CityPiece b in buildings)
+            Assert.Equal(CityAreaKind.Sidewalk, Plan.Map.AreaAt(b.Center)!.Kind);
+    }
+
+    [Fact]
+    public void CityIsDrawnWithFewLooksAndTheHarbourHasOneWater()
+    {
+        Assert.True(Plan.Pieces.Select(p => p.Look).Distinct().Count() <= Enum.GetValues<CityLook>().Length);
+        CityPiece water = Assert.Single(Plan.Pieces, p => p.Kind == CityPieceKind.Water);
+        Assert.Equal(CityPlan.WaterName, water.Name);
+        Assert.Equal(CityLayout.WaterLevel, water.Top, 3);
+        Assert.True(Plan.GroundUnder(new Vector3(0f, 0f, CityLayout.QuayEdgeZ - 20f), out CityPiece below, out _));
+        Assert.Equal(CityPieceKind.Water, below.Kind);
+    }
+
+    [Fact]
+    public void RampsRiseFromTheGround()
+    {
+        var ramps = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Ramp).ToList();
+        Assert.NotEmpty(ramps);
+        foreach (CityPiece ramp in ramps)
+        {
+            Vector3 low = ramp.Center - Vector3.UnitZ * (ramp.Size.Z * 0.45f);
+            Vector3 high = ramp.Center + Vector3.UnitZ * (ramp.Size.Z * 0.45f);
+            Assert.True(ramp.RaycastDown(low + Vector3.UnitY * 50f, out float lowHeight));
+            Assert.True(ramp.RaycastDown(high + Vector3.UnitY * 50f, out float highHeight));
+            Assert.InRange(lowHeight, 0f, 0.6f);
+            Assert.True(highHeight > lowHeight + 2f);
+            Assert.Equal(CityPiece.SurfaceTag, ramp.Tag);
+        }
+    }
+
+    [Fact]
+    public void SameSeedSamePlan()
+    {
+        Assert.Equal(Plan.Pieces, CityPlan.Create(Plan.Seed).Pieces);
+        Assert.NotEqual(Plan.Pieces, CityPlan.Create(Plan.Seed + 1).Pieces);
+    }
+}
