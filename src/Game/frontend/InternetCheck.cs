@@ -14,11 +14,6 @@ public class InternetCheck : Behaviour
     public float timer;
     public string ConnectivityTestLink = FrontEndSettings.DefaultConnectivityTestLink;
 
-    /// <summary>The client the checks go through; one shared pooled client unless a test puts in its own.</summary>
-    [NonSerialized] public IWebClient Web = SharedWeb;
-
-    private static readonly IWebClient SharedWeb = new WebClient();
-
     // Checks that are still waiting; they are cancelled when the watcher goes, so no request outlives it.
     [NonSerialized] private readonly List<WebRequest> _inFlight = new();
 
@@ -36,7 +31,7 @@ public class InternetCheck : Behaviour
 
     private IEnumerator Check()
     {
-        WebRequest request = Web.Get(ConnectivityTestLink, IWebClient.DefaultTimeout);
+        WebRequest request = Runtime.Web.Get(ConnectivityTestLink, IWebClient.DefaultTimeout);
         _inFlight.Add(request);
         while (!request.IsDone) yield return null;
         _inFlight.Remove(request);

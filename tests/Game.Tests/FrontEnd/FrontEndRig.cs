@@ -8,12 +8,12 @@ internal sealed class FrontEndRig : IDisposable
 {
     public const float Step = 0.1f;
 
-    public FrontEndRig(string? dataDir = null)
+    public FrontEndRig(string? dataDir = null, IWebClient? web = null)
     {
         var directories = dataDir is null ? DataDirectories.None : DataDirectories.InFolder(dataDir);
         Log = new Log();
         Services = new ApplicationServices(Log, launcher: Launcher);
-        Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services });
+        Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services, Web = web });
     }
 
     public Runtime Runtime { get; }

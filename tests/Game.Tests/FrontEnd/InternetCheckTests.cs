@@ -8,12 +8,13 @@ public sealed class InternetCheckTests : IDisposable
     // Quarter-second frames add up exactly, so the five-second checks fall on known frames.
     private const float Frame = 0.25f;
 
-    private readonly FrontEndRig _rig = new();
     private readonly ScriptedWeb _web = new();
+    private readonly FrontEndRig _rig;
     private readonly InternetCheck _watcher;
 
     public InternetCheckTests()
     {
+        _rig = new FrontEndRig(web: _web);
         _rig.Runtime.Scenes.Add("First", _ => { });
         _rig.Runtime.Scenes.Add("Second", _ => { });
         _rig.Runtime.Scenes.LoadScene("First");
@@ -23,7 +24,6 @@ public sealed class InternetCheckTests : IDisposable
             var watcher = _rig.Object("InternetCheck").AddComponent<InternetCheck>();
             watcher.InternetPanel = _rig.Object("InternetPanel", watcher.GameObject, active: false);
             watcher.ConnectivityTestLink = "https://connectivity.example.com/";
-            watcher.Web = _web;
             return watcher;
         });
     }
