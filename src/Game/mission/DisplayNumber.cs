@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>Numbers as the mission screens show them.</summary>
+public static class DisplayNumber
+{
+    private static readonly string[] TwoDigits = BuildTwoDigits();
+
+    /// <summary>The shortest general form of a float: 100 as "100", 72.5 as "72.5".</summary>
+    public static string General(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A whole number with "0" put in front when below 10 (7 as "07", 11 as "11").</summary>
+    public static string Padded(int value) =>
+        value is >= 0 and < 100 ? TwoDigits[value] : (value < 10 ? "0" : "") + value.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildTwoDigits()
+    {
+        var table = new string[100];
+        for (int i = 0; i < table.Length; i++) table[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return table;
+    }
+}

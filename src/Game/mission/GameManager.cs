@@ -1,0 +1,295 @@
+using System.Collections;
+using Ironshift.Engine;
+using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Pending;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>
+/// The mission director: picks the stored level, walks its objectives in order (each with its own player,
+/// control canvas and camera rig), keeps player health and civilian deaths, types the briefing, starts the
+/// countdown and plays the car and robot transformations.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const int TrainingLevelOffset = 18;
+    public const string SoundObjectName = "All Audio Sources";
+
+    public static GameManager? instance;
+
+    public GameObject Levels = null!;
+    public GameObject DummyCam = null!;
+    public GameObject fireBtn_ButtonHandler = null!;
+    public GameObject pauseButton = null!;
+    public GameObject missionInstructionBox = null!;
+    public Text missionText = null!;
+    public Text HealthText = null!;
+    public Text levelNumber = null!;
+    public GameObject TrafficSpawner = null!;
+    public GameObject AnimationTransformation = null!;
+    public GameObject CivilianWarning = null!;
+    public AudioSource myAudio = null!;
+    public AudioSource BGM = null!;
+    public AudioClip? DeathSound;
+    public AudioClip? turnLeftSound;
+    public AudioClip? turnRightSound;
+    public float playerHealth = 100f;
+
+    public int levelNo;
+    public int objectiveCount;
+    public GameObject? activeLevel;
+    public LevelStats levelStats = null!;
+    public GameObject[] levelObj = [];
+    public Transform[] spawnPoints = [];
+    public GameObject[] levelPlayers = [];
+    public GameObject[] levelCanvas = [];
+    public GameObject[] levelControllersCamera = [];
+    public GameObject? activeObjective;
+    public GameObject? activePlayer;
+    public GameObject? activeCanvas;
+    public GameObject? activeCamera;
+    public bool gameOver;
+    public bool gamePaused;
+    public bool deadOnce = true;
+    public float targetTime;
+    public Timer timerRef = null!;
+    public GameObject? SoundObject;
+    public int CivilianDeaths;
+    public bool CivilianKillGameOver;
+
+    private static readonly WaitForSeconds TypeDelay = new(0.04f);
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        levelNumber.Value = (Prefs.GetInt(StoredKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        timerRef = GetComponent<Timer>()!;
+        HealthText.Value = DisplayNumber.General(playerHealth);
+        SetLevelData();
+        fireBtn_ButtonHandler.GetComponent<TouchButtonHandler>()?.SetUpState();
+        AdsClient.Instance?.ShowBanner();
+    }
+
+    public void SetLevelData()
+    {
+        CivilianDeaths = 0;
+        int mode = Prefs.GetInt(StoredKeys.TrainingMode);
+        if (mode == 1)
+        {
+            levelNo = Prefs.GetInt(StoredKeys.CurrentLevel) + TrainingLevelOffset;
+            Log.Info("TrainingModeOn");
+        }
+        if (mode == 0)
+        {
+            levelNo = Prefs.GetInt(StoredKeys.CurrentLevel);
+            Log.Info("StoryModeOn");
+        }
+        activeLevel = Levels.Transform.GetChild(levelNo).GameObject;
+        LevelStats stats = activeLevel.GetComponent<LevelStats>()!;
+        UIManager screens = UIManager.instance!;
+        if (stats.Bulletshooting) screens.BulletShootButton.SetActive(true);
+        if (stats.Missleshooting) screens.MissleShootButton.SetActive(true);
+        activeLevel.SetActive(true);
+        screens.pauseDialougeMissionText.Value = missionText.Value;
+        stats.Instructions.Value = stats.objectiveString[objectiveCount];
+        levelStats = stats;
+        levelObj = stats.objectives;
+        spawnPoints = stats.spawnPoints;
+        levelPlayers = stats.Players;
+        levelCanvas = stats.Canvas;
+        levelControllersCamera = stats.Cameras;
+        activeObjective = levelObj[objectiveCount];
+        activeObjective.SetActive(true);
+        GameObject player = levelPlayers[objectiveCount];
+        Transform spawn = spawnPoints[objectiveCount];
+        player.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+        player.SetActive(true);
+        activePlayer = player;
+        ActivateRig();
+        Invoke(nameof(GetSoundObject), 0.5f);
+        TrackActivePlayer();
+        StartCoroutine(LevelAnims());
+    }
+
+    private void ActivateRig()
+    {
+        activeCanvas = levelCanvas[objectiveCount];
+        activeCanvas.SetActive(true);
+        activeCamera = levelControllersCamera[objectiveCount];
+        activeCamera.SetActive(true);
+        TrafficSpawner.Transform.SetParent(activeCamera.Transform);
+        TrafficSpawner.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    private void TrackActivePlayer()
+    {
+        if (UIManager.instance!.Minimap.GetComponent<Minimap>() is { } minimap) minimap.player = activePlayer?.Transform;
+    }
+
+    public IEnumerator LevelAnims()
+    {
+        LevelStats stats = activeLevel!.GetComponent<LevelStats>()!;
+        if (stats.animScene.Length > 0)
+        {
+            GameObject cover = activeLevel.Transform.GetChild(0).GameObject;
+            cover.SetActive(true);
+            for (int i = 0; i < stats.animScene.Length; i++)
+            {
+                stats.animScene[i].SetActive(true);
+                yield return new WaitForSeconds(stats.scenesTime[i]);
+                stats.animScene[i].SetActive(false);
+            }
+            cover.SetActive(false);
+        }
+        pauseButton.SetActive(true);
+        yield return null;
+    }
+
+    public void showDialog() => StartCoroutine(Typer(levelStats.missionText));
+
+    public IEnumerator Typer(string instruction)
+    {
+        missionInstructionBox.SetActive(true);
+        yield return TypeDelay;
+        AudioSource? voice = missionText.GetComponent<AudioSource>();
+        for (int i = 0; i < instruction.Length; i++)
+        {
+            voice?.Play();
+            missionText.Value += instruction[i];
+            yield return TypeDelay;
+        }
+    }
+
+    public void DeactiveMissionDialog()
+    {
+        missionText.Value = "";
+        missionInstructionBox.SetActive(false);
+        StartLevel();
+    }
+
+    public void StartLevel()
+    {
+        targetTime = levelStats.time;
+        StartTimer();
+        AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Level " + levelNo + " Start");
+    }
+
+    public void StartTimer() => timerRef.StartTimer(targetTime);
+
+    public void UpdateObjective()
+    {
+        missionText.Value = "";
+        activePlayer?.GetComponent<ShooterInput>()?.SwitchOff();
+        levelObj[objectiveCount].SetActive(false);
+        levelPlayers[objectiveCount].SetActive(false);
+        levelCanvas[objectiveCount].SetActive(false);
+        levelControllersCamera[objectiveCount].SetActive(false);
+        objectiveCount++;
+        if (objectiveCount >= levelObj.Length)
+        {
+            DummyCam.SetActive(true);
+            return;
+        }
+        activeObjective = levelObj[objectiveCount];
+        activeObjective.SetActive(true);
+        UIManager.instance!.pauseDialougeMissionText.Value = missionText.Value;
+        levelStats.Instructions.Value = levelStats.objectiveString[objectiveCount];
+        GameObject player = levelPlayers[objectiveCount];
+        if (!player.CompareTag("Dummy"))
+        {
+            Transform spawn = spawnPoints[objectiveCount];
+            player.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
+            player.SetActive(true);
+            activePlayer = player;
+        }
+        ActivateRig();
+        CarController? car = player.GetComponent<CarController>();
+        if (car is not null) car.Enabled = true;
+        if (activeCamera!.GetComponent<CarCamera>() is { } carCamera)
+        {
+            carCamera.car = null;
+            carCamera.car = car;
+            if (car is not null) car.Enabled = true;
+        }
+        Invoke(nameof(GetSoundObject), 0.5f);
+        TrackActivePlayer();
+        StartCoroutine(LevelAnims());
+    }
+
+    public void ShootingCheckUpdate()
+    {
+        if (!levelStats.isShootingLevel) return;
+        if (activeObjective!.Transform.ChildCount == 0) UpdateObjective();
+        else activeObjective.Transform.GetChild(0).GameObject.SetActive(true);
+    }
+
+    public void ReducePlayerHealth(float damage)
+    {
+        playerHealth -= damage;
+        if (playerHealth >= 0f)
+            HealthText.Value = ((int)MathF.Round(playerHealth, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (playerHealth <= 0f && deadOnce)
+        {
+            deadOnce = false;
+            gameOver = true;
+            UIManager screens = UIManager.instance!;
+            screens.gameOverOnce = true;
+            activePlayer?.GetComponent<CharacterMotor>()?.Die();
+            screens.DisableAllControls();
+            StartCoroutine(screens.GameOverUI(false, 2f));
+        }
+    }
+
+    public void AddCivilianDeath()
+    {
+        CivilianDeaths++;
+        CivilianWarning.SetActive(true);
+        if (CivilianDeaths > 3 && !CivilianKillGameOver)
+        {
+            StartCoroutine(UIManager.instance!.GameOverUI(false, 0f));
+            CivilianKillGameOver = true;
+            Log.Info("GAME OVER");
+        }
+    }
+
+    public void TransformToCar() => PlayTransformation("TransformToCar", UIManager.instance!.TransformToCar);
+
+    public void TransformToRobot() => PlayTransformation("TransformToRobot", UIManager.instance!.TransforToRobot);
+
+    private void PlayTransformation(string state, GameObject button)
+    {
+        activePlayer!.SetActive(false);
+        activeCamera!.SetActive(false);
+        activeCanvas!.SetActive(false);
+        AnimationTransformation.Transform.SetPositionAndRotation(activePlayer.Transform.Position, activePlayer.Transform.Rotation);
+        AnimationTransformation.SetActive(true);
+        AnimationTransformation.GetComponent<Animator>()?.Play(state);
+        StartCoroutine(waitingTime(4f));
+        button.SetActive(false);
+    }
+
+    public IEnumerator waitingTime(float time)
+    {
+        yield return new WaitForSeconds(time);
+        ScreenFader.Instance?.FadeIn(1f);
+        AnimationTransformation.SetActive(false);
+        UpdateObjective();
+        ScreenFader.Instance?.FadeOut(1f);
+    }
+
+    public void GetSoundObject()
+    {
+        if (Find(SoundObjectName) is { } found) SoundObject = found;
+    }
+
+    public void TimeScaleoff()
+    {
+    }
+
+    public void TimeScaleOn()
+    {
+    }
+
+    public void CallAd() => Prefs.GetInt(StoredKeys.RemoveAds);
+}

@@ -1,0 +1,49 @@
+using Ironshift.Engine;
+using Ironshift.Game.Platform.Pending;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>
+/// The record of one level, set when the level is authored; the director only reads it. The parallel arrays
+/// (<see cref="objectiveString"/>, <see cref="spawnPoints"/>, <see cref="Players"/>, <see cref="Canvas"/>,
+/// <see cref="Cameras"/>) have at least as many entries as <see cref="objectives"/>.
+/// </summary>
+public sealed class LevelStats : Behaviour
+{
+    public bool isShootingLevel;
+    public bool Bulletshooting;
+    public bool Missleshooting;
+    public float time;
+    public GameObject[] animScene = [];
+    public float[] scenesTime = [];
+    public GameObject[] objectives = [];
+    public string[] objectiveString = [];
+    public Text Instructions = null!;
+    public Transform[] spawnPoints = [];
+    public string missionText = "";
+    public GameObject[] Players = [];
+    public GameObject[] Canvas = [];
+    public GameObject[] Cameras = [];
+
+    /// <summary>Scene-bound actions run once every frame while the level object is active.</summary>
+    public List<Action> MyEvents = new();
+
+    /// <summary>What breaks the record's invariant, empty when it holds.</summary>
+    public List<string> InvariantProblems()
+    {
+        var problems = new List<string>();
+        int n = objectives.Length;
+        if (objectiveString.Length < n) problems.Add("objectiveString shorter than objectives");
+        if (spawnPoints.Length < n) problems.Add("spawnPoints shorter than objectives");
+        if (Players.Length < n) problems.Add("Players shorter than objectives");
+        if (Canvas.Length < n) problems.Add("Canvas shorter than objectives");
+        if (Cameras.Length < n) problems.Add("Cameras shorter than objectives");
+        if (scenesTime.Length < animScene.Length) problems.Add("scenesTime shorter than animScene");
+        return problems;
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < MyEvents.Count; i++) MyEvents[i]();
+    }
+}

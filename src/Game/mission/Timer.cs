@@ -1,0 +1,61 @@
+using Ironshift.Engine;
+using Ironshift.Game.Platform.Pending;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>The mission countdown, shown as minutes and seconds; running out ends the mission in a loss.</summary>
+public sealed class Timer : Behaviour
+{
+    public float timeLeft = 300f;
+    public bool stop = true;
+    public Text timerText = null!;
+    public float minutes;
+    public float seconds;
+    public string minuteText = "";
+    public string secondsText = "";
+    public float totalTime;
+
+    private string _shown = "";
+
+    public void StartTimer(float from)
+    {
+        stop = false;
+        timeLeft = from;
+        totalTime = from;
+        _shown = DisplayNumber.General(from);
+        timerText.Value = _shown;
+    }
+
+    protected override void Update()
+    {
+        if (stop) return;
+        timeLeft -= Time.DeltaTime;
+        minutes = MathF.Floor(timeLeft / 60f);
+        seconds = MathF.Min(MathF.Floor(timeLeft % 60f), 59f);
+        if (minutes < 0f)
+        {
+            minutes = 0f;
+            seconds = 0f;
+            stop = true;
+            GameManager.instance!.gameOver = true;
+            StartCoroutine(UIManager.instance!.GameOverUI(false, 0f));
+        }
+        minuteText = DisplayNumber.Padded((int)minutes);
+        secondsText = DisplayNumber.Padded((int)seconds);
+        Show();
+    }
+
+    // Joins the halves only when the display changes, so a running count allocates once a second at most.
+    private void Show()
+    {
+        int m = minuteText.Length, s = secondsText.Length;
+        if (_shown.Length == m + 1 + s && _shown.AsSpan(0, m).SequenceEqual(minuteText) && _shown.AsSpan(m + 1).SequenceEqual(secondsText)
+            && _shown[m] == ':')
+        {
+            if (!ReferenceEquals(timerText.Value, _shown)) timerText.Value = _shown;
+            return;
+        }
+        _shown = minuteText + ":" + secondsText;
+        timerText.Value = _shown;
+    }
+}

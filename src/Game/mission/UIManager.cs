@@ -1,0 +1,148 @@
+using System.Collections;
+using Ironshift.Engine;
+using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Pending;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>
+/// The mission scene's screens: pause, win, lose and loading dialogs, the on-screen controls, and the
+/// end-screen routine every end path of the mission starts.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    public static UIManager? instance;
+
+    public GameObject[] Controls = [];
+    public GameObject PauseDialouge = null!;
+    public Text pauseDialougeMissionText = null!;
+    public GameObject LoadingDialouge = null!;
+    public GameObject WinDialouge = null!;
+    public GameObject LoseDialouge = null!;
+    public GameObject Next = null!;
+    public GameObject TransforToRobot = null!;
+    public GameObject TransformToCar = null!;
+    public GameObject BulletShootButton = null!;
+    public GameObject MissleShootButton = null!;
+    public GameObject Minimap = null!;
+    public bool gameOverOnce = true;
+    public AudioClip? winAud;
+    public AudioClip? loseAud;
+    public AudioSource[] stopAudios = [];
+    public SceneLoadOperation? asyncOperation;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 1f;
+        instance = this;
+    }
+
+    public void Pause()
+    {
+        if (AdsClient.Instance is { } ads)
+        {
+            ads.HideBanner();
+            ads.ShowInterstitial();
+        }
+        PauseDialouge.SetActive(true);
+        StopAllAudios();
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        PauseDialouge.SetActive(false);
+        Time.TimeScale = 1f;
+        AdsClient.Instance?.ShowBanner();
+        ResumeAllAudios();
+    }
+
+    public void Restart() => StartCoroutine(Loading(SceneNames.GamePlay));
+
+    public void Menu() => StartCoroutine(Loading(SceneNames.MainMenu));
+
+    public void NextLevel()
+    {
+        AdsClient.Instance?.HideBanner();
+        LoadingDialouge.SetActive(true);
+        int current = Prefs.GetInt(StoredKeys.CurrentLevel);
+        if (current <= 23) Prefs.SetInt(StoredKeys.CurrentLevel, current + 1);
+        StartCoroutine(Loading(SceneNames.GamePlay));
+    }
+
+    public void DisableAllControls()
+    {
+        foreach (GameObject control in Controls) control.SetActive(false);
+    }
+
+    /// <summary>The end-screen routine; <paramref name="result"/> true is a win. The caller runs it on a component of its own.</summary>
+    public IEnumerator GameOverUI(bool result, float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        AdsClient.Instance?.ShowInterstitial();
+        if (!gameOverOnce) yield break;
+        gameOverOnce = false;
+        GameManager director = GameManager.instance!;
+        string suffix;
+        if (result)
+        {
+            director.myAudio.PlayOneShot(winAud);
+            WinDialouge.SetActive(true);
+            int current = Prefs.GetInt(StoredKeys.CurrentLevel);
+            if (Prefs.GetInt(StoredKeys.TrainingMode) == 1)
+            {
+                if (current == 5) Next.SetActive(false);
+                else UnlockLevel();
+            }
+            if (current == 17) Next.SetActive(false);
+            else UnlockLevel();
+            suffix = " Won";
+        }
+        else
+        {
+            Log.Info("Lose Dialogue Active");
+            LoseDialouge.SetActive(true);
+            Log.Info(" After Lose Dialogue Active");
+            director.myAudio.PlayOneShot(loseAud);
+            suffix = " lost";
+        }
+        AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Level " + director.levelNo + suffix);
+        StopAllAudios();
+        Time.TimeScale = 0f;
+    }
+
+    public void UnlockLevel()
+    {
+        int unlocked = Prefs.GetInt(StoredKeys.UnlockedLevels);
+        if (Prefs.GetInt(StoredKeys.CurrentLevel) == unlocked) Prefs.SetInt(StoredKeys.UnlockedLevels, unlocked + 1);
+    }
+
+    public IEnumerator Loading(string sceneName)
+    {
+        Time.TimeScale = 1f;
+        LoadingDialouge.SetActive(true);
+        yield return new WaitForSeconds(5f);
+        AdsClient.Instance?.ShowInterstitial();
+        yield return new WaitForSeconds(1f);
+        asyncOperation = Scenes.LoadSceneAsync(sceneName);
+        while (asyncOperation is { IsDone: false }) yield return null;
+    }
+
+    public void StopAllAudios()
+    {
+        foreach (AudioSource source in stopAudios) source.Mute = true;
+        GameManager director = GameManager.instance!;
+        director.BGM.Volume = 0f;
+        director.SoundObject?.SetActive(false);
+    }
+
+    public void ResumeAllAudios()
+    {
+        foreach (AudioSource source in stopAudios) source.Mute = false;
+        GameManager director = GameManager.instance!;
+        director.BGM.Volume = 1f;
+        director.SoundObject?.SetActive(true);
+    }
+
+    public void CallAd(int id) => Prefs.GetInt(StoredKeys.RemoveAds);
+}

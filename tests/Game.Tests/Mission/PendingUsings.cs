@@ -1,0 +1,1 @@
+global using Ironshift.Game.Platform.PendingMembers;
