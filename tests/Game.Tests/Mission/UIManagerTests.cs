@@ -54,8 +54,8 @@ public class UIManagerTests
         m.Director.StartCoroutine(m.Screens.GameOverUI(false, 0f));
         m.Tick();
         Assert.True(m.Screens.LoseDialouge.ActiveSelf);
-        int before = m.Runtime.Log.Entries.FindIndex(e => e.Text == "Lose Dialogue Active");
-        int after = m.Runtime.Log.Entries.FindIndex(e => e.Text == " After Lose Dialogue Active");
+        int before = m.Runtime.Log.Entries.ToList().FindIndex(e => e.Text == "Lose Dialogue Active");
+        int after = m.Runtime.Log.Entries.ToList().FindIndex(e => e.Text == " After Lose Dialogue Active");
         Assert.True(before >= 0 && after == before + 1);
         Assert.Same(m.Screens.loseAud, m.Director.myAudio.LastPlayed);
         Assert.Equal("Start Level 2 lost", m.Analytics.Events[^1]);

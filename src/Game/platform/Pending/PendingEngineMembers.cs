@@ -4,7 +4,7 @@ using Ironshift.Engine;
 namespace Ironshift.Game.Platform.PendingMembers;
 
 /// <summary>
-/// Input and settings members the game uses before the engine's own land. Instance members of the same name
+/// Input members the game uses before the engine's own land. Instance members of the same name
 /// take precedence over these extensions, so once the engine has them this file is simply deleted.
 /// </summary>
 public static class PendingEngineMembers
@@ -18,7 +18,6 @@ public static class PendingEngineMembers
     }
 
     private static readonly ConditionalWeakTable<Input, InputState> Inputs = new();
-    private static readonly ConditionalWeakTable<Prefs, Dictionary<string, object>> Stores = new();
 
     private static int Frame => Runtime.Current?.Time.FrameCount ?? 0;
 
@@ -55,16 +54,4 @@ public static class PendingEngineMembers
 
     public static bool GetButtonUp(this Input input, string name) =>
         Inputs.GetOrCreateValue(input).UpFrame.GetValueOrDefault(name, -1) == Frame;
-
-    public static int GetInt(this Prefs prefs, string key, int defaultValue = 0) =>
-        Stores.GetOrCreateValue(prefs).TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
-
-    public static void SetInt(this Prefs prefs, string key, int value) => Stores.GetOrCreateValue(prefs)[key] = value;
-
-    public static float GetFloat(this Prefs prefs, string key, float defaultValue = 0f) =>
-        Stores.GetOrCreateValue(prefs).TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
-
-    public static void SetFloat(this Prefs prefs, string key, float value) => Stores.GetOrCreateValue(prefs)[key] = value;
-
-    public static bool HasKey(this Prefs prefs, string key) => Stores.GetOrCreateValue(prefs).ContainsKey(key);
 }
