@@ -1,0 +1,18 @@
+namespace Ironshift.Engine.Animation;
+
+/// <summary>A named input of a graph, with the value an animator starts from.</summary>
+public sealed class AnimatorControllerParameter
+{
+    internal AnimatorControllerParameter(string name, AnimatorControllerParameterType type, float defaultValue)
+    {
+        Name = name;
+        Type = type;
+        DefaultValue = defaultValue;
+    }
+
+    public string Name { get; }
+    public AnimatorControllerParameterType Type { get; }
+
+    /// <summary>The starting value: the number for floats and ints, non-zero for a bool or trigger that starts set.</summary>
+    public float DefaultValue { get; set; }
+}

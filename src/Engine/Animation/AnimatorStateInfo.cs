@@ -1,0 +1,37 @@
+namespace Ironshift.Engine.Animation;
+
+/// <summary>What one layer is playing: the state's names and tag, how far it has got and how long it lasts.</summary>
+public readonly struct AnimatorStateInfo
+{
+    private readonly CompiledState? _state;
+
+    internal AnimatorStateInfo(CompiledState state, float normalizedTime, float length, float speed)
+    {
+        _state = state;
+        NormalizedTime = normalizedTime;
+        Length = length;
+        Speed = speed;
+    }
+
+    /// <summary>Play-throughs so far: the integer part counts completed loops and it keeps growing past 1, looping or not.</summary>
+    public float NormalizedTime { get; }
+
+    /// <summary>Seconds of one play-through at speed 1.</summary>
+    public float Length { get; }
+
+    /// <summary>The state's speed times its speed parameter (the animator's own speed not included).</summary>
+    public float Speed { get; }
+
+    public bool Loop => _state?.Motion?.IsLooping ?? false;
+    public string Name => _state?.Source.Name ?? "";
+    public string FullPath => _state?.Source.FullPath ?? "";
+    public string Tag => _state?.Source.Tag ?? "";
+
+    /// <summary>True for the state's short name, its full path ("PunchCombo.Punch1") or the path led by the layer's name.</summary>
+    public bool IsName(string name) =>
+        _state is not null && (name == _state.Source.FullPath || name == _state.Source.Name || name == _state.LayerPath);
+
+    public bool IsTag(string tag) => _state is not null && tag == _state.Source.Tag;
+
+    public override string ToString() => _state is null ? "(none)" : $"{FullPath} @ {NormalizedTime:0.###}";
+}

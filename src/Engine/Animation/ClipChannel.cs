@@ -1,0 +1,9 @@
+namespace Ironshift.Engine.Animation;
+
+internal enum ClipChannel
+{
+    Position,
+    Rotation,
+    Euler,
+    Scale,
+}
