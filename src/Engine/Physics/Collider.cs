@@ -1,7 +1,94 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Ironshift.Engine.Physics;
 
-/// <summary>A shape that collides or, as a trigger, reports overlaps.</summary>
+/// <summary>
+/// A shape that collides or, as a trigger, reports overlaps. It belongs to the nearest <see cref="Rigidbody"/>
+/// on its object or above it; without one it is static. Switching it off, deactivating or destroying its object
+/// takes it out of the world at the next step or query.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private static int _lastId;
+
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    [NonSerialized] internal readonly int Id = Interlocked.Increment(ref _lastId);
+    [NonSerialized] internal PhysicsBody? Body;
+    [NonSerialized] internal readonly List<RigidBodyShape> Shapes = new(1);
+    [NonSerialized] internal bool Queued;
+    [NonSerialized] internal int TriggerSlot = -1;
+    [NonSerialized] internal int PoseVersion = -1;
+    [NonSerialized] internal Vector3 BuiltScale;
+    [NonSerialized] internal bool Dirty;
+    [NonSerialized] internal Vector3 RelativePosition;
+    [NonSerialized] internal Quaternion RelativeRotation = Quaternion.Identity;
+
+    /// <summary>A trigger reports overlaps through OnTriggerEnter/OnTriggerExit and never pushes.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => SetShapeValue(ref _isTrigger, value);
+    }
+
+    /// <summary>The shape's centre in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShapeValue(ref _center, value);
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Body is not null ? Body.Owner : FindRigidbody();
+
+    /// <summary>The world-space box around the shape as its transform stands now.</summary>
+    public Bounds Bounds => ComputeBounds(Transform.LocalToWorldMatrix);
+
+    internal abstract Bounds ComputeBounds(Matrix4x4 localToWorld);
+
+    /// <summary>The shapes in their own frame (see <see cref="ShapeCenter"/>), sized with the object's world scale.</summary>
+    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>Where the shapes' frame sits in the object's unscaled space.</summary>
+    internal virtual Vector3 ShapeCenter => _center;
+
+    /// <summary>How the shapes' frame is turned in the object's space, for shapes that lie along another axis.</summary>
+    internal virtual Quaternion ShapeRotation => Quaternion.Identity;
+
+    /// <summary>The smallest extent a shape may have, so that flat or zero-sized colliders stay valid.</summary>
+    internal const float MinimumExtent = 1e-3f;
+
+    /// <summary>Triangle meshes are always static: they get a body of their own whatever lies above them.</summary>
+    internal virtual bool AlwaysStatic => false;
+
+    internal Rigidbody? FindRigidbody()
+    {
+        if (AlwaysStatic) return null;
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
+    /// <summary>Called by subclasses when size or shape changed: the shape is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Body is null) return;
+        Dirty = true;
+        Runtime.Physics.Enqueue(this);
+    }
+
+    protected internal override void OnEnable() => Runtime.Physics.Enqueue(this);
+    protected internal override void OnDisable() => Runtime.Physics.Enqueue(this);
 }

@@ -1,22 +1,497 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Ironshift.Engine.Physics;
 
-/// <summary>The runtime's physics: bodies, colliders, triggers and queries.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The runtime's physics: bodies, colliders, triggers, contacts and queries, simulated in fixed steps.
+/// <para>
+/// Each step: colliders and bodies switched on or off since the last step join or leave; bodies whose transform
+/// was moved by the game are teleported there (kinematic bodies given <see cref="Rigidbody.MovePosition"/> sweep
+/// there instead); pending forces are applied; the world is simulated (on several threads when it is large);
+/// dynamic bodies write their pose back to their transforms; then trigger overlaps and contacts are compared with
+/// the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
+/// </para>
+/// <para>
+/// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
+/// object. A pair needs a body (dynamic or kinematic) on at least one side. A collider that leaves the world while
+/// it touches something — switched off, its object deactivated or destroyed, its scene unloaded — ends its pairs
+/// at the next step: the side still in play receives OnTriggerExit / OnCollisionExit with the departed collider;
+/// the departed side hears nothing, since its components are off or gone (a collider switched off on an active
+/// object still tells the other components of that object).
+/// </para>
+/// Queries run on the main thread and see the world as of the last step, plus colliders that joined since.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Runtime _runtime;
+    // Below this many awake bodies a step costs less than waking the worker threads.
+    private const int ThreadedStepThreshold = 128;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<Component> _queue = new();
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _statics = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly uint[] _collides = new uint[32];
+    private readonly PairTracker _triggerPairs = new();
+    private readonly PairTracker _contactPairs = new();
+    private readonly List<PairTracker.Entry> _ended = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<Collision> _collisionPool = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly HashSet<Arbiter> _arbiterScratch = new();
+    private int _collisionsUsed;
+    private bool _massDirty;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World();
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        Array.Fill(_collides, uint.MaxValue);
+        InitQueries();
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether queries see trigger colliders when a call does not say; on by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether large worlds step on several threads; callbacks and queries stay on the main thread either way.</summary>
+    public bool Multithreaded { get; set; } = true;
+
+    /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
+    public int BodyCount => _moving.Count + _statics.Count;
+
+    public int TriggerCount => _triggers.Count;
+
+    // ---- layers
+
+    /// <summary>Whether colliders on these two layers pass through each other and ignore each other's triggers.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return !LayersCollide(layerA, layerB);
+    }
+
+    /// <summary>Makes two layers pass through each other (or collide again). Contacts between them end at once.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _collides[layerA] &= ~(1u << layerB);
+            _collides[layerB] &= ~(1u << layerA);
+            DropContacts(layerA, layerB);
+        }
+        else
+        {
+            _collides[layerA] |= 1u << layerB;
+            _collides[layerB] |= 1u << layerA;
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    private void DropContacts(int layerA, int layerB)
+    {
+        _arbiterScratch.Clear();
+        foreach (PhysicsBody body in _moving)
+        {
+            foreach (Arbiter arbiter in body.Jitter.Contacts)
+            {
+                if (!PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                int la = a.GameObject.Layer, lb = b.GameObject.Layer;
+                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) _arbiterScratch.Add(arbiter);
+            }
+        }
+        foreach (Arbiter arbiter in _arbiterScratch)
+        {
+            // Sleeping pairs are kept without being looked at; wake them so the next step sees the contact gone.
+            if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
+            if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
+            _world.Remove(arbiter);
+        }
+        _arbiterScratch.Clear();
+    }
+
+    /// <summary>Rejects pairs that must not touch: triggers (found by the engine itself) and ignored layer pairs. Runs on worker threads.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            Collider? ca = (a.RigidBody?.Tag as PhysicsBody)?.ColliderOf(a);
+            Collider? cb = (b.RigidBody?.Tag as PhysicsBody)?.ColliderOf(b);
+            if (ca is null || cb is null) return false;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
+    }
+
+    // ---- joining and leaving
+
+    internal void Enqueue(Collider collider)
+    {
+        if (collider.Queued) return;
+        collider.Queued = true;
+        _queue.Add(collider);
+    }
+
+    internal void Enqueue(Rigidbody body)
+    {
+        if (body.Queued) return;
+        body.Queued = true;
+        _queue.Add(body);
+    }
+
+    /// <summary>Brings the world up to date with colliders and bodies switched on, off or changed since the last look.</summary>
+    internal void Flush()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            switch (_queue[i])
+            {
+                case Rigidbody rb:
+                    rb.Queued = false;
+                    Resolve(rb);
+                    break;
+                case Collider c:
+                    c.Queued = false;
+                    Resolve(c);
+                    break;
+            }
+        }
+        _queue.Clear();
+        if (!_massDirty) return;
+        _massDirty = false;
+        foreach (PhysicsBody body in _moving)
+        {
+            if (!body.MassDirty) continue;
+            body.MassDirty = false;
+            body.Jitter.SetMassInertia(body.Owner!.Mass);
+        }
+    }
+
+    private void Resolve(Rigidbody rb)
+    {
+        bool wanted = rb.IsActiveAndEnabled;
+        if (wanted && rb.Body is null)
+        {
+            PhysicsBody body = CreateBody(rb);
+            rb.GameObject.GetComponentsInChildren(_colliderScratch);
+            foreach (Collider c in _colliderScratch)
+                if (c.Body != body) Enqueue(c);
+            _colliderScratch.Clear();
+        }
+        else if (!wanted && rb.Body is { } body)
+        {
+            rb.KeepVelocities(rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity, rb.IsKinematic ? rb.StoredAngularVelocity : body.Jitter.AngularVelocity);
+            foreach (Collider c in body.Colliders)
+            {
+                ReleaseShapes(c);
+                Enqueue(c);
+            }
+            body.Colliders.Clear();
+            RemoveFromList(_moving, body);
+            _world.Remove(body.Jitter);
+            rb.Body = null;
+        }
+    }
+
+    private PhysicsBody CreateBody(Rigidbody rb)
+    {
+        var body = new PhysicsBody(_world, rb);
+        rb.Body = body;
+        // Parents come before their children, so that writing a parent's pose back never undoes a child's.
+        int at = _moving.Count;
+        while (at > 0 && _moving[at - 1].Depth > body.Depth) at--;
+        _moving.Insert(at, body);
+        for (int i = at; i < _moving.Count; i++) _moving[i].ListIndex = i;
+        _massDirty = true;
+        return body;
+    }
+
+    private void Resolve(Collider c)
+    {
+        bool wanted = c.IsActiveAndEnabled;
+        PhysicsBody? target = null;
+        if (wanted && c.FindRigidbody() is { } rb) target = rb.Body ?? CreateBody(rb);
+        if (c.Body is { } current)
+        {
+            bool same = target is null ? current.StaticCollider == c : current == target;
+            if (wanted && same && !c.Dirty) return;
+            Detach(c);
+        }
+        c.Dirty = false;
+        if (!wanted) return;
+        if (target is null) AttachStatic(c);
+        else AttachTo(c, target);
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var body = new PhysicsBody(_world, c);
+        c.BuiltScale = c.Transform.LossyScale;
+        c.CreateShapes(c.BuiltScale, c.Shapes);
+        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        c.Body = body;
+        body.ListIndex = _statics.Count;
+        _statics.Add(body);
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    private void AttachTo(Collider c, PhysicsBody body)
+    {
+        Transform t = c.Transform;
+        c.BuiltScale = t.LossyScale;
+        RelativePose(c, body, out c.RelativePosition, out c.RelativeRotation);
+        c.PoseVersion = t.Version;
+        _shapeScratch.Clear();
+        c.CreateShapes(c.BuiltScale, _shapeScratch);
+        bool placed = c.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(c.RelativeRotation.W) < 1f - 1e-6f;
+        foreach (RigidBodyShape inner in _shapeScratch)
+        {
+            RigidBodyShape shape = placed
+                ? new TransformedShape(inner, c.RelativePosition, JMatrix.CreateFromQuaternion(c.RelativeRotation))
+                : inner;
+            c.Shapes.Add(shape);
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        _shapeScratch.Clear();
+        body.Colliders.Add(c);
+        if (t != body.Transform) body.HasChildColliders = true;
+        body.MassDirty = true;
+        _massDirty = true;
+        c.Body = body;
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>The collider's shape frame in its body's frame (position and turn, no scale: sizes carry the scale).</summary>
+    private static void RelativePose(Collider c, PhysicsBody body, out Vector3 position, out Quaternion rotation)
+    {
+        Transform t = c.Transform;
+        Quaternion rot = t.Rotation;
+        Vector3 shapePosition = t.Position + Vector3.Transform(c.ShapeCenter * t.LossyScale, rot);
+        Quaternion shapeRotation = rot * c.ShapeRotation;
+        Quaternion inverse = Quaternion.Inverse(body.Transform.Rotation);
+        position = Vector3.Transform(shapePosition - body.Transform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * shapeRotation);
+    }
+
+    private void Detach(Collider c)
+    {
+        PhysicsBody body = c.Body!;
+        if (body.StaticCollider == c)
+        {
+            RemoveFromList(_statics, body);
+            _world.Remove(body.Jitter);
+        }
+        else
+        {
+            foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            body.MassDirty = true;
+            _massDirty = true;
+        }
+        ReleaseShapes(c);
+    }
+
+    private void ReleaseShapes(Collider c)
+    {
+        c.Shapes.Clear();
+        c.Body = null;
+        if (c.TriggerSlot >= 0) RemoveTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        c.TriggerSlot = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int slot = c.TriggerSlot;
+        int last = _triggers.Count - 1;
+        _triggers[slot] = _triggers[last];
+        _triggers[slot].TriggerSlot = slot;
+        _triggers.RemoveAt(last);
+        c.TriggerSlot = -1;
+    }
+
+    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody body)
+    {
+        int index = body.ListIndex;
+        list.RemoveAt(index);
+        for (int i = index; i < list.Count; i++) list[i].ListIndex = i;
+        body.ListIndex = -1;
+    }
+
+    // ---- stepping
 
     /// <summary>One fixed step: simulate, then deliver trigger and contact callbacks on this thread.</summary>
     internal void Step(float dt)
     {
+        Flush();
+        SyncBeforeStep(dt);
+        _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
+        SyncAfterStep();
+        _collisionsUsed = 0;
+        FindTriggerPairs();
+        FindContactPairs();
+        Deliver();
     }
 
-    internal void OnSceneUnloaded(Scene scene)
+    private void SyncBeforeStep(float dt)
     {
+        foreach (PhysicsBody body in _statics)
+        {
+            if (body.Transform.Version == body.SyncedVersion) continue;
+            Collider c = body.StaticCollider!;
+            if (c.Transform.LossyScale != c.BuiltScale)
+            {
+                c.Dirty = true;
+                Enqueue(c);
+            }
+            body.PlaceStatic();
+        }
+        foreach (PhysicsBody body in _moving)
+        {
+            Rigidbody rb = body.Owner!;
+            if (body.Transform.Version != body.SyncedVersion)
+            {
+                body.Teleport();
+                CheckColliderPoses(body);
+            }
+            else if (body.HasChildColliders)
+            {
+                CheckColliderPoses(body);
+            }
+            if (rb.HasPending) ApplyPending(body, rb, dt);
+            body.WasActive = body.Jitter.IsActive;
+            body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
+        }
+        if (_queue.Count > 0) Flush();
     }
+
+    /// <summary>Colliders on child objects that moved against their body, or whose scale changed, get new shapes.</summary>
+    private void CheckColliderPoses(PhysicsBody body)
+    {
+        foreach (Collider c in body.Colliders)
+        {
+            Transform t = c.Transform;
+            if (t.Version == c.PoseVersion) continue;
+            c.PoseVersion = t.Version;
+            if (t == body.Transform)
+            {
+                if (t.LossyScale == c.BuiltScale) continue;
+                c.Dirty = true;
+                Enqueue(c);
+                continue;
+            }
+            RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+            if (Vector3.DistanceSquared(position, c.RelativePosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.RelativeRotation)) > 1f - 1e-7f
+                && t.LossyScale == c.BuiltScale)
+                continue;
+            c.Dirty = true;
+            Enqueue(c);
+        }
+    }
+
+    private static void ApplyPending(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        RigidBody j = body.Jitter;
+        if (rb.IsKinematic)
+        {
+            Vector3 velocity = Vector3.Zero, angular = Vector3.Zero;
+            if (rb.MoveTarget is { } target) velocity = (target - (Vector3)j.Position) / dt;
+            if (rb.RotateTarget is { } turn) angular = AngularVelocityBetween(j.Orientation, turn, dt);
+            if (rb.MoveTarget is not null || rb.RotateTarget is not null)
+            {
+                j.Velocity = velocity;
+                j.AngularVelocity = angular;
+                rb.KeepVelocities(velocity, angular);
+                body.Driven = true;
+            }
+        }
+        else
+        {
+            if (rb.MoveTarget is { } target) j.Position = target;
+            if (rb.RotateTarget is { } turn) j.Orientation = turn;
+            Vector3 dv = rb.PendingVelocityChange + rb.PendingForce * (dt / rb.Mass);
+            Vector3 torque = rb.PendingTorque * dt;
+            Vector3 dw = rb.PendingAngularVelocityChange;
+            if (torque != Vector3.Zero)
+            {
+                JVector t = torque;
+                dw += JVector.Transform(t, j.Data.InverseInertiaWorld);
+            }
+            if (dv != Vector3.Zero || dw != Vector3.Zero)
+            {
+                j.Velocity = (Vector3)j.Velocity + dv;
+                j.AngularVelocity = (Vector3)j.AngularVelocity + dw;
+                j.SetActivationState(true);
+            }
+        }
+        rb.MoveTarget = null;
+        rb.RotateTarget = null;
+        rb.PendingVelocityChange = rb.PendingAngularVelocityChange = rb.PendingForce = rb.PendingTorque = Vector3.Zero;
+        rb.HasPending = false;
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private void SyncAfterStep()
+    {
+        foreach (PhysicsBody body in _moving)
+        {
+            if (body.Driven)
+            {
+                body.Driven = false;
+                body.WriteBack();
+                body.Jitter.Velocity = default;
+                body.Jitter.AngularVelocity = default;
+            }
+            else if (!body.Owner!.IsKinematic && (body.WasActive || body.Jitter.IsActive))
+            {
+                body.WriteBack();
+            }
+        }
+    }
+
+    internal void OnSceneUnloaded(Scene scene) => Flush();
 
     public void Dispose()
     {
+        if (_world.IsDisposed) return;
+        _world.Dispose();
     }
 }

@@ -1,0 +1,72 @@
+using System.Runtime.InteropServices;
+
+namespace Ironshift.Engine.Physics;
+
+/// <summary>
+/// The pairs of colliders that touched in the last step, so that each step reports only what began and what
+/// ended. Entries are stamped each step they are seen; unstamped ones have ended. Steady state allocates nothing.
+/// </summary>
+internal sealed class PairTracker
+{
+    public struct Entry
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public int Stamp;
+    }
+
+    private readonly Dictionary<ulong, Entry> _pairs = new();
+    private int _stamp;
+
+    public int Count => _pairs.Count;
+
+    public void BeginStep() => _stamp++;
+
+    public static ulong Key(Collider a, Collider b)
+    {
+        uint x = (uint)a.Id, y = (uint)b.Id;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    public bool SeenThisStep(Collider a, Collider b) =>
+        _pairs.TryGetValue(Key(a, b), out Entry e) && e.Stamp == _stamp;
+
+    /// <summary>Marks the pair as touching in this step; true when it just began.</summary>
+    public bool Touch(Collider a, Collider b)
+    {
+        ref Entry e = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool exists);
+        if (!exists)
+        {
+            e.A = a;
+            e.B = b;
+            e.BodyA = a.Body?.Owner;
+            e.BodyB = b.Body?.Owner;
+        }
+        e.Stamp = _stamp;
+        return !exists;
+    }
+
+    /// <summary>
+    /// Moves every pair not seen this step to <paramref name="ended"/>. With <paramref name="keepResting"/>, pairs whose
+    /// colliders are both still in the world on sleeping or static bodies are kept: sleeping bodies are not re-examined.
+    /// </summary>
+    public void EndStep(List<Entry> ended, bool keepResting)
+    {
+        foreach (KeyValuePair<ulong, Entry> pair in _pairs)
+        {
+            Entry e = pair.Value;
+            if (e.Stamp == _stamp) continue;
+            if (keepResting && Resting(e.A) && Resting(e.B))
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(_pairs, pair.Key).Stamp = _stamp;
+                continue;
+            }
+            ended.Add(e);
+            _pairs.Remove(pair.Key);
+        }
+    }
+
+    private static bool Resting(Collider c) => c.Body is { } body && (body.IsStatic || !body.Jitter.IsActive);
+
+    public void Clear() => _pairs.Clear();
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Ironshift.Engine.Physics;
+
+/// <summary>
+/// One simulated body: the body of a <see cref="Rigidbody"/> with all its colliders, or the static body of one
+/// collider that has no rigid body above it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly RigidBody Jitter;
+    public readonly Rigidbody? Owner;
+    public readonly Collider? StaticCollider;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(1);
+    public readonly int Depth;
+
+    public int SyncedVersion;
+    public int ListIndex = -1;
+    public bool MassDirty;
+    public bool HasChildColliders;
+    public bool Driven;
+    public bool WasActive;
+    public Vector3 VelocityBeforeStep;
+
+    public PhysicsBody(World world, Rigidbody owner)
+    {
+        Owner = owner;
+        Transform = owner.Transform;
+        for (Transform? t = Transform.Parent; t is not null; t = t.Parent) Depth++;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.Position = Transform.Position;
+        Jitter.Orientation = Transform.Rotation;
+        Jitter.AffectedByGravity = owner.UseGravity;
+        ApplyMotionType();
+        ApplyDamping();
+        ApplyConstraints();
+        if (!owner.IsKinematic)
+        {
+            Jitter.Velocity = owner.StoredVelocity;
+            Jitter.AngularVelocity = owner.StoredAngularVelocity;
+        }
+        MassDirty = true;
+        SyncedVersion = Transform.Version;
+    }
+
+    public PhysicsBody(World world, Collider staticCollider)
+    {
+        StaticCollider = staticCollider;
+        Transform = staticCollider.Transform;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.MotionType = MotionType.Static;
+        PlaceStatic();
+    }
+
+    public bool IsStatic => Owner is null;
+
+    /// <summary>A static body sits where its collider's shape frame is: the object's pose moved to the scaled centre.</summary>
+    public void PlaceStatic()
+    {
+        Collider c = StaticCollider!;
+        Quaternion rotation = Transform.Rotation;
+        Jitter.Position = Transform.Position + Vector3.Transform(c.ShapeCenter * Transform.LossyScale, rotation);
+        Jitter.Orientation = rotation * c.ShapeRotation;
+        SyncedVersion = Transform.Version;
+    }
+
+    public void Teleport()
+    {
+        Jitter.Position = Transform.Position;
+        Jitter.Orientation = Transform.Rotation;
+        SyncedVersion = Transform.Version;
+    }
+
+    public void WriteBack()
+    {
+        Transform.SetPositionAndRotation(Jitter.Position, Jitter.Orientation);
+        SyncedVersion = Transform.Version;
+    }
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        List<Collider> colliders = Colliders;
+        if (colliders.Count == 1) return colliders[0];
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+                if (shapes[k] == shape) return colliders[i];
+        }
+        return null;
+    }
+
+    public Collider? ColliderOf(ulong shapeId)
+    {
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+                if (shapes[k].ShapeId == shapeId) return colliders[i];
+        }
+        return null;
+    }
+
+    public void ApplyMotionType()
+    {
+        Rigidbody owner = Owner!;
+        if (owner.IsKinematic)
+        {
+            owner.KeepVelocities(Jitter.Velocity, Jitter.AngularVelocity);
+            Jitter.MotionType = MotionType.Kinematic;
+            Jitter.Velocity = default;
+            Jitter.AngularVelocity = default;
+        }
+        else
+        {
+            Jitter.MotionType = MotionType.Dynamic;
+            Jitter.Velocity = owner.StoredVelocity;
+            Jitter.AngularVelocity = owner.StoredAngularVelocity;
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Drag as a per-step loss: v / (1 + drag dt) each step, written as the fraction of velocity removed.</summary>
+    public void ApplyDamping()
+    {
+        Rigidbody owner = Owner!;
+        float dt = owner.Runtime.Time.FixedDeltaTime;
+        Jitter.Damping = (Loss(owner.Drag, dt), Loss(owner.AngularDrag, dt));
+
+        static float Loss(float drag, float dt) => Math.Clamp(drag * dt / (1f + drag * dt), 0f, 1f);
+    }
+
+    public void ApplyConstraints()
+    {
+        RigidbodyConstraints c = Owner!.Constraints;
+        MotionAxes axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        Jitter.AllowedMotion = axes;
+    }
+
+    public override string ToString() => Owner is not null ? $"body of {Owner}" : $"static body of {StaticCollider}";
+}
