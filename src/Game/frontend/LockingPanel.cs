@@ -1,13 +1,11 @@
 using Ironshift.Engine;
+using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Frontend;
 
 /// <summary>A coin-priced lock over a challenge variant's button; once paid, the variant stays open for good.</summary>
 public class LockingPanel : Behaviour
 {
-    public const string CashKey = "Cash";
-    public const string VariantKeyPrefix = "ModeTM";
-
     public int GameCoins;
     public int productPrice;
     public GameObject LockIcon = null!;
@@ -15,14 +13,11 @@ public class LockingPanel : Behaviour
     public bool Unlocked;
     public int _index;
 
-    /// <summary>The stored flag of variant <paramref name="index"/>: the prefix and the decimal number, nothing between.</summary>
-    public static string VariantKey(int index) => VariantKeyPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private bool VariantOpen => Prefs.GetInt(VariantKey(_index)) == 1;
+    private bool VariantOpen => Prefs.GetInt(StoredKeys.ModeTM(_index)) == 1;
 
     protected override void OnEnable()
     {
-        GameCoins = Prefs.GetInt(CashKey);
+        GameCoins = Prefs.GetInt(StoredKeys.Cash);
         if (VariantOpen) GameObject.SetActive(false);
     }
 
@@ -36,9 +31,9 @@ public class LockingPanel : Behaviour
             return;
         }
         LockIcon.SetActive(false);
-        int cash = Prefs.GetInt(CashKey);
+        int cash = Prefs.GetInt(StoredKeys.Cash);
         if (cash < productPrice) return;
-        Prefs.SetInt(CashKey, cash - productPrice);
-        Prefs.SetInt(VariantKey(_index), 1);
+        Prefs.SetInt(StoredKeys.Cash, cash - productPrice);
+        Prefs.SetInt(StoredKeys.ModeTM(_index), 1);
     }
 }

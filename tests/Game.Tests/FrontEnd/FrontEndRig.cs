@@ -11,13 +11,14 @@ internal sealed class FrontEndRig : IDisposable
     public FrontEndRig(string? dataDir = null, IWebClient? web = null)
     {
         var directories = dataDir is null ? DataDirectories.None : DataDirectories.InFolder(dataDir);
-        Log = new Log();
-        Services = new ApplicationServices(Log, launcher: Launcher);
+        ServicesLog = new Log();
+        Services = new ApplicationServices(ServicesLog, launcher: Launcher);
         Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services, Web = web });
     }
 
     public Runtime Runtime { get; }
-    public Log Log { get; }
+    /// <summary>Where the services write their refusals; the game's own lines go to the runtime's log.</summary>
+    public Log ServicesLog { get; }
     public ApplicationServices Services { get; }
     public RecordingLauncher Launcher { get; } = new();
 
@@ -47,6 +48,14 @@ internal sealed class FrontEndRig : IDisposable
         var go = parent is null ? new GameObject(name, Runtime) : new GameObject(name, parent.Transform);
         go.SetActive(active);
         return go;
+    }
+
+    /// <summary>The live object of that name, active or not.</summary>
+    public GameObject Named(string name)
+    {
+        foreach (GameObject go in Runtime.AllObjects)
+            if (go.Name == name) return go;
+        throw new InvalidOperationException("No object named " + name);
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -5,19 +5,16 @@ namespace Ironshift.Game.Tests.FrontEnd;
 
 public sealed class FrontEndSettingsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ironshift-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("settings");
     private readonly Log _log = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     private FrontEndSettings LoadWith(string? json)
     {
-        Directory.CreateDirectory(_dir);
-        if (json is not null) File.WriteAllText(Path.Combine(_dir, FrontEndSettings.FileName), json);
-        return FrontEndSettings.Load(DataDirectories.InFolder(_dir), _log);
+        Directory.CreateDirectory(_folder.Path);
+        if (json is not null) File.WriteAllText(_folder.File(FrontEndSettings.FileName), json);
+        return FrontEndSettings.Load(DataDirectories.InFolder(_folder.Path), _log);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Ironshift.Engine;
 using Ironshift.Game.Frontend;
+using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
@@ -11,8 +12,8 @@ public sealed class LockingPanelTests : IDisposable
 
     private LockingPanel Panel(int cash, int price = 500, int index = 2, int storedFlag = 0)
     {
-        _rig.Prefs.SetInt(LockingPanel.CashKey, cash);
-        if (storedFlag != 0) _rig.Prefs.SetInt(LockingPanel.VariantKey(index), storedFlag);
+        _rig.Prefs.SetInt(StoredKeys.Cash, cash);
+        if (storedFlag != 0) _rig.Prefs.SetInt(StoredKeys.ModeTM(index), storedFlag);
         return _rig.Build(() =>
         {
             GameObject variant = _rig.Object("Variant2");
@@ -40,7 +41,7 @@ public sealed class LockingPanelTests : IDisposable
     {
         var panel = Panel(cash: 100);
         Assert.Equal(100, panel.GameCoins);
-        _rig.Prefs.SetInt(LockingPanel.CashKey, 900);
+        _rig.Prefs.SetInt(StoredKeys.Cash, 900);
         panel.GameObject.SetActive(false);
         panel.GameObject.SetActive(true);
         Assert.Equal(900, panel.GameCoins);
@@ -53,8 +54,8 @@ public sealed class LockingPanelTests : IDisposable
         panel.purchase(0);
         Assert.True(panel.NotEnoughCoinsPanel.ActiveSelf);
         Assert.True(panel.LockIcon.ActiveSelf);
-        Assert.Equal(499, _rig.Prefs.GetInt(LockingPanel.CashKey));
-        Assert.False(_rig.Prefs.HasKey(LockingPanel.VariantKey(2)));
+        Assert.Equal(499, _rig.Prefs.GetInt(StoredKeys.Cash));
+        Assert.False(_rig.Prefs.HasKey(StoredKeys.ModeTM(2)));
     }
 
     [Theory]
@@ -66,7 +67,7 @@ public sealed class LockingPanelTests : IDisposable
         panel.purchase(7);
         Assert.False(panel.LockIcon.ActiveSelf);
         Assert.False(panel.NotEnoughCoinsPanel.ActiveSelf);
-        Assert.Equal(left, _rig.Prefs.GetInt(LockingPanel.CashKey));
+        Assert.Equal(left, _rig.Prefs.GetInt(StoredKeys.Cash));
         Assert.Equal(1, _rig.Prefs.GetInt("ModeTM2"));
 
         panel.GameObject.SetActive(false);
@@ -80,17 +81,17 @@ public sealed class LockingPanelTests : IDisposable
         var panel = Panel(cash: 1200);
         panel.purchase(0);
         panel.purchase(0);
-        Assert.Equal(700, _rig.Prefs.GetInt(LockingPanel.CashKey));
+        Assert.Equal(700, _rig.Prefs.GetInt(StoredKeys.Cash));
     }
 
     [Fact]
     public void Coins_spent_elsewhere_after_enabling_leave_the_purchase_unpaid()
     {
         var panel = Panel(cash: 600);
-        _rig.Prefs.SetInt(LockingPanel.CashKey, 100);
+        _rig.Prefs.SetInt(StoredKeys.Cash, 100);
         panel.purchase(0);
         Assert.False(panel.LockIcon.ActiveSelf);
-        Assert.Equal(100, _rig.Prefs.GetInt(LockingPanel.CashKey));
-        Assert.Equal(0, _rig.Prefs.GetInt(LockingPanel.VariantKey(2)));
+        Assert.Equal(100, _rig.Prefs.GetInt(StoredKeys.Cash));
+        Assert.Equal(0, _rig.Prefs.GetInt(StoredKeys.ModeTM(2)));
     }
 }
