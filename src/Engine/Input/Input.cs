@@ -1,14 +1,261 @@
+using System.Numerics;
+
 namespace Ironshift.Engine;
 
-/// <summary>Named axes and buttons of the frame, fed by the window's devices and by on-screen controls.</summary>
+/// <summary>
+/// Named axes and buttons of the frame, fed by the window's devices and by on-screen controls. What happened
+/// since the last frame (key and virtual button changes, in order) is applied at the frame's input stage: a key
+/// that went down is "down" for that one frame, one that went up is "up" for that frame, and a tap that went down
+/// and up between two frames is both. Physics-step code reads presses through <see cref="ConsumeButtonDown"/>,
+/// which reports each press once however many steps a frame runs. Button names are entries of the map, else key
+/// names ("W", "LeftShift"), else virtual buttons that only on-screen controls drive.
+/// </summary>
 public sealed class Input
 {
-    private readonly Runtime _runtime;
+    private const byte Held = 1, Down = 2, Up = 4;
 
-    internal Input(Runtime runtime) => _runtime = runtime;
+    // A stick at full tilt turns the look axes like this many pixels of mouse movement a frame.
+    private const float StickPixelsPerFrame = 100f;
+    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+
+    private readonly Runtime _runtime;
+    private readonly byte[] _keys = new byte[KeyCount];
+    private readonly List<PendingChange> _pending = new();
+    private readonly Dictionary<string, byte> _virtualButtons = new(StringComparer.Ordinal);
+    private readonly List<string> _virtualNames = new();
+    private readonly HashSet<string> _pressedOnce = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _smoothed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _latches = new(StringComparer.Ordinal);
+    private readonly List<string> _latchNames = new();
+    private readonly Dictionary<string, KeyCode> _keyNameCache = new(StringComparer.Ordinal);
+    private readonly float[] _analog = new float[Enum.GetValues<AnalogSource>().Length];
+    private Vector2 _mousePosition;
+    private Vector2 _mouseDelta;
+    private float _wheel;
+    private Vector2? _virtualPointer;
+    private bool _virtualPointerPressed;
+
+    internal Input(Runtime runtime)
+    {
+        _runtime = runtime;
+        Map = InputMap.CreateDefault();
+    }
+
+    private readonly record struct PendingChange(KeyCode Key, string? Name, bool Down, bool OneFrame);
+
+    /// <summary>The devices polled at each input stage; the window installs itself here.</summary>
+    public IInputDevice? Device { get; set; }
+
+    public InputMap Map { get; set; }
+
+    /// <summary>Pointer position in pixels from the window's bottom-left corner.</summary>
+    public Vector3 MousePosition => new(_mousePosition.X, _mousePosition.Y, 0f);
+
+    /// <summary>Pointer movement in pixels since the last frame (also while the cursor is locked).</summary>
+    public Vector2 MouseDelta => _mouseDelta;
+
+    public Vector2 MouseScrollDelta => new(0f, _wheel);
+
+    /// <summary>Where the UI sees the pointer: a scripted pointer when one is set, else the mouse.</summary>
+    public Vector2 PointerPosition => _virtualPointer ?? _mousePosition;
+
+    public bool PointerPressed => _virtualPointer is not null ? _virtualPointerPressed : (_keys[(int)KeyCode.Mouse0] & Held) != 0;
+
+    /// <summary>Reads the user's "input.json" overrides from a configuration directory.</summary>
+    public bool LoadConfiguration(string configDirectory) => Map.LoadOverrides(configDirectory, _runtime.Log);
 
     /// <summary>The frame's input stage: what was pressed and released since the last frame becomes this frame's state.</summary>
     internal void BeginFrame()
     {
+        for (int i = 0; i < _keys.Length; i++) _keys[i] &= Held;
+        for (int i = 0; i < _virtualNames.Count; i++)
+        {
+            string name = _virtualNames[i];
+            byte state = (byte)(_virtualButtons[name] & Held);
+            if (_pressedOnce.Remove(name) && state != 0) state = Up;
+            _virtualButtons[name] = state;
+        }
+        _mouseDelta = Vector2.Zero;
+        _wheel = 0f;
+        Device?.Poll(this);
+        for (int i = 0; i < _pending.Count; i++) Apply(_pending[i]);
+        _pending.Clear();
+        _analog[(int)AnalogSource.MouseX] = _mouseDelta.X;
+        _analog[(int)AnalogSource.MouseY] = _mouseDelta.Y;
+        _analog[(int)AnalogSource.MouseWheel] = _wheel;
+        SmoothAxes(_runtime.Time.UnscaledDeltaTime);
+        for (int i = 0; i < _latchNames.Count; i++)
+            if (GetButtonDown(_latchNames[i])) _latches[_latchNames[i]] = true;
+    }
+
+    private void Apply(PendingChange change)
+    {
+        if (change.Name is null)
+        {
+            ref byte k = ref _keys[(int)change.Key];
+            if (change.Down && (k & Held) == 0) k = (byte)((k | Held | Down) & ~Up);
+            else if (!change.Down && (k & Held) != 0) k = (byte)((k & ~Held) | Up);
+            return;
+        }
+        if (!_virtualButtons.TryGetValue(change.Name, out byte v))
+        {
+            _virtualNames.Add(change.Name);
+            v = 0;
+        }
+        if (change.Down && (v & Held) == 0) v = (byte)((v | Held | Down) & ~Up);
+        else if (!change.Down && (v & Held) != 0) v = (byte)((v & ~Held) | Up);
+        _virtualButtons[change.Name] = v;
+        if (change.OneFrame) _pressedOnce.Add(change.Name);
+    }
+
+    private void SmoothAxes(float dt)
+    {
+        foreach (InputAxis axis in Map.Axes.Values)
+        {
+            if (axis.Positive.Length == 0 && axis.Negative.Length == 0) continue;
+            float target = KeyValue(axis);
+            _smoothed.TryGetValue(axis.Name, out float value);
+            if (axis.Snap && target != 0f && MathF.Sign(target) != MathF.Sign(value)) value = 0f;
+            value = target != 0f
+                ? Mathf.MoveTowards(value, target, axis.Sensitivity * dt)
+                : Mathf.MoveTowards(value, 0f, axis.Gravity * dt);
+            _smoothed[axis.Name] = value;
+        }
+    }
+
+    // Feeding: devices and scripts report changes; they take effect at the next input stage, in order.
+
+    public void FeedKey(KeyCode key, bool down) => _pending.Add(new PendingChange(key, null, down, false));
+
+    public void FeedPointer(Vector2 position, Vector2 delta, float wheel = 0f)
+    {
+        _mousePosition = position;
+        _mouseDelta += delta;
+        _wheel += wheel;
+    }
+
+    public void FeedAnalog(AnalogSource source, float value) => _analog[(int)source] = value;
+
+    /// <summary>Holds or releases a virtual button, as an on-screen control does while pressed.</summary>
+    public void SetVirtualButton(string name, bool held) => _pending.Add(new PendingChange(KeyCode.None, name, held, false));
+
+    /// <summary>A virtual button that goes down at the next frame and up at the one after.</summary>
+    public void PressVirtualButton(string name) => _pending.Add(new PendingChange(KeyCode.None, name, true, true));
+
+    /// <summary>Drives a named axis from an on-screen stick; 0 gives the axis back to the devices.</summary>
+    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Puts the UI pointer under script control (tests and scripted runs); null gives it back to the mouse.</summary>
+    public void SetVirtualPointer(Vector2? position, bool pressed)
+    {
+        _virtualPointer = position;
+        _virtualPointerPressed = pressed;
+    }
+
+    // Reading.
+
+    public bool GetKey(KeyCode key) => (_keys[(int)key] & Held) != 0;
+    public bool GetKeyDown(KeyCode key) => (_keys[(int)key] & Down) != 0;
+    public bool GetKeyUp(KeyCode key) => (_keys[(int)key] & Up) != 0;
+    public bool GetKey(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKey(k);
+    public bool GetKeyDown(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKeyDown(k);
+    public bool GetKeyUp(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKeyUp(k);
+
+    public bool GetMouseButton(int button) => button is >= 0 and <= 4 && GetKey(KeyCode.Mouse0 + button);
+    public bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
+    public bool GetMouseButtonUp(int button) => button is >= 0 and <= 4 && GetKeyUp(KeyCode.Mouse0 + button);
+
+    public bool GetButton(string name) => (ButtonFlags(name) & Held) != 0;
+    public bool GetButtonDown(string name) => (ButtonFlags(name) & Down) != 0;
+
+    /// <summary>Released this frame (and not held again by another of its keys).</summary>
+    public bool GetButtonUp(string name)
+    {
+        byte flags = ButtonFlags(name);
+        return (flags & Up) != 0 && (flags & Held) == 0;
+    }
+
+    /// <summary>True once for each press of the button, whichever physics step reads it first; for FixedUpdate readers.</summary>
+    public bool ConsumeButtonDown(string name)
+    {
+        if (!_latches.TryGetValue(name, out bool pending))
+        {
+            _latchNames.Add(name);
+            pending = GetButtonDown(name);
+        }
+        _latches[name] = false;
+        return pending;
+    }
+
+    /// <summary>The axis value in -1..1, keys eased in and out; mouse axes are movement times their scale and are not bounded.</summary>
+    public float GetAxis(string name) => AxisValue(name, smoothed: true);
+
+    /// <summary>The axis without easing: -1, 0 or 1 from keys, or the analog value.</summary>
+    public float GetAxisRaw(string name) => AxisValue(name, smoothed: false);
+
+    private float AxisValue(string name, bool smoothed)
+    {
+        float value = 0f;
+        bool known = false;
+        if (Map.TryGet(name, out InputAxis axis))
+        {
+            known = true;
+            if (axis.Positive.Length > 0 || axis.Negative.Length > 0)
+                value = smoothed ? _smoothed.GetValueOrDefault(name) : KeyValue(axis);
+            foreach (AnalogSource source in axis.Analog)
+            {
+                float a = _analog[(int)source];
+                if (source is not (AnalogSource.MouseX or AnalogSource.MouseY or AnalogSource.MouseWheel))
+                {
+                    if (MathF.Abs(a) < axis.Dead) a = 0f;
+                    else if (source is AnalogSource.RightStickX or AnalogSource.RightStickY) a *= StickPixelsPerFrame;
+                }
+                a *= axis.AnalogScale;
+                if (MathF.Abs(a) > MathF.Abs(value)) value = a;
+            }
+            if (axis.Invert) value = -value;
+        }
+        if (_virtualAxes.TryGetValue(name, out float v))
+        {
+            known = true;
+            if (MathF.Abs(v) > MathF.Abs(value)) value = v;
+        }
+        if (!known) _runtime.Log.WarnOnce("input-axis:" + name, $"Input axis '{name}' is not set up.");
+        return value;
+    }
+
+    private float KeyValue(InputAxis axis)
+    {
+        float v = 0f;
+        foreach (KeyCode k in axis.Positive)
+            if (GetKey(k)) { v += 1f; break; }
+        foreach (KeyCode k in axis.Negative)
+            if (GetKey(k)) { v -= 1f; break; }
+        return v;
+    }
+
+    private byte ButtonFlags(string name)
+    {
+        byte flags = 0;
+        if (Map.TryGet(name, out InputAxis axis))
+        {
+            foreach (KeyCode k in axis.Positive) flags |= _keys[(int)k];
+        }
+        else if (ParseKey(name) is var key && key != KeyCode.None)
+        {
+            flags = _keys[(int)key];
+        }
+        // Any other name is a virtual button, which reads as released until an on-screen control first drives it.
+        if (_virtualButtons.TryGetValue(name, out byte v)) flags |= v;
+        return flags;
+    }
+
+    private KeyCode ParseKey(string name)
+    {
+        if (_keyNameCache.TryGetValue(name, out KeyCode key)) return key;
+        KeyNames.TryParse(name, out key);
+        _keyNameCache[name] = key;
+        return key;
     }
 }

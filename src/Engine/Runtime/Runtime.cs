@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
 
 namespace Ironshift.Engine;
 
@@ -12,13 +14,13 @@ namespace Ironshift.Engine;
 /// 2. Start for components switched on since the last frame;
 /// 3. as many physics steps of the fixed delta as the scaled time owes, each: FixedUpdate, simulation,
 ///    trigger and contact callbacks, then routines that waited for the step;
-/// 4. input state for the frame;
+/// 4. input state for the frame, then the UI's pointer events;
 /// 5. Update;
 /// 6. delayed calls that came due;
 /// 7. routines;
 /// 8. animation (state machines, OnAnimatorMove, OnAnimatorIK per layer);
 /// 9. LateUpdate;
-/// 10. render submission;
+/// 10. audio (voices advanced on real time), then render submission;
 /// 11. end of frame: destroys that were asked for, settings written to disk.
 /// Several runtimes may live side by side, each on the thread that ticks it.
 /// </summary>
@@ -53,6 +55,8 @@ public sealed class Runtime : IDisposable
         Input = new Input(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        EventSystem = new EventSystem(this);
+        Audio = new AudioSystem();
     }
 
     /// <summary>The runtime ticking or building on this thread, for code that creates objects without naming one.</summary>
@@ -69,6 +73,11 @@ public sealed class Runtime : IDisposable
     public Input Input { get; }
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
+    public EventSystem EventSystem { get; }
+    public AudioSystem Audio { get; }
+    public RenderWorld Rendering { get; } = new();
+    public RenderSettings RenderSettings { get; } = new();
+    public Screen Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     internal Lifecycle Lifecycle { get; }
@@ -94,11 +103,13 @@ public sealed class Runtime : IDisposable
             Lifecycle.RunStarts();
             RunPhysicsSteps();
             Input.BeginFrame();
+            EventSystem.Process();
             Lifecycle.Updates.ForEach(_update, Log);
             Invokes.RunDue();
             Routines.RunFrameStage();
             Animation.Update(Time.DeltaTime);
             Lifecycle.LateUpdates.ForEach(_lateUpdate, Log);
+            Audio.Update(Time.UnscaledDeltaTime);
             Renderer?.Render(this);
             EndFrame();
         }

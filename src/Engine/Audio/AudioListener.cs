@@ -1,0 +1,8 @@
+namespace Ironshift.Engine.Audio;
+
+/// <summary>The ears of the scene, usually on the main camera; spatial sounds are heard from here.</summary>
+public sealed class AudioListener : Behaviour
+{
+    protected internal override void OnEnable() => Runtime.Audio.SetListener(this, true);
+    protected internal override void OnDisable() => Runtime.Audio.SetListener(this, false);
+}

@@ -1,0 +1,29 @@
+namespace Ironshift.Engine.Audio;
+
+/// <summary>
+/// One clip playing: a source's main sound or one of its one-shots. The engine advances its position and
+/// works out its loudness and stereo position; a backend makes it heard.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice() { }
+
+    public AudioSource? Source { get; internal set; }
+    public AudioClip Clip { get; internal set; } = null!;
+    public bool Loop { get; internal set; }
+    public bool OneShot { get; internal set; }
+    public float VolumeScale { get; internal set; } = 1f;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Position { get; internal set; }
+
+    /// <summary>Loudness after volume, mute, distance and the master volume.</summary>
+    public float EffectiveVolume { get; internal set; }
+    public float Pitch { get; internal set; } = 1f;
+
+    /// <summary>-1 left .. 1 right.</summary>
+    public float Pan { get; internal set; }
+
+    /// <summary>Whatever the backend keeps for this voice (its sound handle).</summary>
+    public object? BackendState { get; set; }
+}

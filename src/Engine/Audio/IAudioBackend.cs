@@ -1,0 +1,16 @@
+namespace Ironshift.Engine.Audio;
+
+/// <summary>What makes voices heard. The engine decides when voices start, stop, loop and how loud they are.</summary>
+public interface IAudioBackend
+{
+    /// <summary>A voice starts from the beginning (also when a looping voice comes round again).</summary>
+    void Start(AudioVoice voice);
+
+    void Stop(AudioVoice voice);
+
+    /// <summary>Once a frame for each playing voice: volume, pitch and pan may have changed.</summary>
+    void Update(AudioVoice voice);
+
+    /// <summary>The global pause of all audio.</summary>
+    void SetPaused(bool paused);
+}

@@ -1,0 +1,136 @@
+using System.Text.Json;
+
+namespace Ironshift.Engine;
+
+/// <summary>
+/// The named axes and buttons: desktop defaults, which a user file "input.json" may override entry by entry.
+/// The file holds an object "axes" whose members are entries by name, each with any of "positive",
+/// "negative" (lists of key names), "analog" (list of sources such as "MouseX" or "LeftStickX"), "scale",
+/// "sensitivity", "gravity", "dead", "snap" and "invert"; a member given as a plain list of key names
+/// defines a button. Fields left out keep their default values.
+/// </summary>
+public sealed class InputMap
+{
+    public const string FileName = "input.json";
+
+    private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, InputAxis> Axes => _axes;
+
+    public bool TryGet(string name, out InputAxis axis) => _axes.TryGetValue(name, out axis!);
+
+    public void Set(InputAxis axis) => _axes[axis.Name] = axis;
+
+    public static InputMap CreateDefault()
+    {
+        var map = new InputMap();
+        map.Set(new InputAxis { Name = "Horizontal", Positive = [KeyCode.D, KeyCode.RightArrow], Negative = [KeyCode.A, KeyCode.LeftArrow], Analog = [AnalogSource.LeftStickX] });
+        map.Set(new InputAxis { Name = "Vertical", Positive = [KeyCode.W, KeyCode.UpArrow], Negative = [KeyCode.S, KeyCode.DownArrow], Analog = [AnalogSource.LeftStickY] });
+        // Mouse movement in pixels times 0.1, like the look axes players are used to; a full right stick counts as 100 pixels a frame.
+        map.Set(new InputAxis { Name = "Mouse X", Analog = [AnalogSource.MouseX, AnalogSource.RightStickX], AnalogScale = 0.1f, Dead = 0f });
+        map.Set(new InputAxis { Name = "Mouse Y", Analog = [AnalogSource.MouseY, AnalogSource.RightStickY], AnalogScale = 0.1f, Dead = 0f });
+        map.Set(new InputAxis { Name = "Mouse ScrollWheel", Analog = [AnalogSource.MouseWheel], AnalogScale = 0.1f, Dead = 0f });
+        map.Set(new InputAxis { Name = "Jump", Positive = [KeyCode.Space, KeyCode.JoystickButton0] });
+        map.Set(new InputAxis { Name = "Fire1", Positive = [KeyCode.LeftControl, KeyCode.Mouse0, KeyCode.JoystickButton5] });
+        map.Set(new InputAxis { Name = "Fire2", Positive = [KeyCode.LeftAlt, KeyCode.Mouse1, KeyCode.JoystickButton4] });
+        map.Set(new InputAxis { Name = "Fire3", Positive = [KeyCode.LeftShift, KeyCode.Mouse2, KeyCode.JoystickButton2] });
+        map.Set(new InputAxis { Name = "Submit", Positive = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.JoystickButton0] });
+        map.Set(new InputAxis { Name = "Cancel", Positive = [KeyCode.Escape, KeyCode.JoystickButton1] });
+        map.Set(new InputAxis { Name = "LeftShift", Positive = [KeyCode.LeftShift, KeyCode.JoystickButton8] });
+        return map;
+    }
+
+    /// <summary>Applies the overrides in <paramref name="json"/>; a file that cannot be read changes nothing and is reported once to the log.</summary>
+    public bool ApplyOverrides(string json, Log log, string source = FileName)
+    {
+        var parsed = new List<InputAxis>();
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("axes", out JsonElement axes) || axes.ValueKind != JsonValueKind.Object)
+                throw new FormatException("it has no \"axes\" object");
+            foreach (JsonProperty entry in axes.EnumerateObject())
+                parsed.Add(ParseEntry(entry, log, source));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            log.Warning($"{source} is damaged ({e.Message}); keeping the default controls.");
+            return false;
+        }
+        foreach (InputAxis axis in parsed) Set(axis);
+        return true;
+    }
+
+    /// <summary>Reads "input.json" from a configuration directory when there is one there.</summary>
+    public bool LoadOverrides(string configDirectory, Log log)
+    {
+        string path = Path.Combine(configDirectory, FileName);
+        if (!File.Exists(path)) return false;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path} could not be read ({e.Message}); keeping the default controls.");
+            return false;
+        }
+        return ApplyOverrides(text, log, path);
+    }
+
+    private InputAxis ParseEntry(JsonProperty entry, Log log, string source)
+    {
+        InputAxis axis = _axes.TryGetValue(entry.Name, out InputAxis? existing) ? existing.Clone() : new InputAxis { Name = entry.Name };
+        JsonElement v = entry.Value;
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            axis.Positive = Keys(v, entry.Name, log, source);
+            return axis;
+        }
+        if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{entry.Name}\" is neither a list of keys nor an object");
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "positive": axis.Positive = Keys(p.Value, entry.Name, log, source); break;
+                case "negative": axis.Negative = Keys(p.Value, entry.Name, log, source); break;
+                case "analog": axis.Analog = Sources(p.Value, entry.Name); break;
+                case "scale": axis.AnalogScale = p.Value.GetSingle(); break;
+                case "sensitivity": axis.Sensitivity = p.Value.GetSingle(); break;
+                case "gravity": axis.Gravity = p.Value.GetSingle(); break;
+                case "dead": axis.Dead = p.Value.GetSingle(); break;
+                case "snap": axis.Snap = p.Value.GetBoolean(); break;
+                case "invert": axis.Invert = p.Value.GetBoolean(); break;
+                default: log.Warning($"{source}: unknown setting \"{p.Name}\" of \"{entry.Name}\" ignored."); break;
+            }
+        }
+        return axis;
+    }
+
+    private static KeyCode[] Keys(JsonElement list, string entry, Log log, string source)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"the keys of \"{entry}\" are not a list");
+        var keys = new List<KeyCode>();
+        foreach (JsonElement item in list.EnumerateArray())
+        {
+            string? name = item.GetString();
+            if (KeyNames.TryParse(name, out KeyCode key)) keys.Add(key);
+            else log.Warning($"{source}: unknown key \"{name}\" for \"{entry}\" ignored.");
+        }
+        return keys.ToArray();
+    }
+
+    private static AnalogSource[] Sources(JsonElement list, string entry)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"the analog sources of \"{entry}\" are not a list");
+        var sources = new List<AnalogSource>();
+        foreach (JsonElement item in list.EnumerateArray())
+        {
+            if (!Enum.TryParse(item.GetString(), ignoreCase: true, out AnalogSource s) || s == AnalogSource.None)
+                throw new FormatException($"unknown analog source \"{item.GetString()}\" for \"{entry}\"");
+            sources.Add(s);
+        }
+        return sources.ToArray();
+    }
+}

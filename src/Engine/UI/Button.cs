@@ -1,0 +1,20 @@
+namespace Ironshift.Engine.UI;
+
+/// <summary>A control that runs its click callbacks when pressed and released over it while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent OnClick = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable) OnClick.Invoke();
+    }
+
+    /// <summary>Clicks the button as a player would; false (and nothing runs) when it is switched off or not interactable.</summary>
+    public bool Press()
+    {
+        if (!IsInteractable) return false;
+        OnClick.Invoke();
+        return true;
+    }
+}

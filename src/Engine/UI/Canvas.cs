@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Ironshift.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. A screen-space canvas is laid out on <see cref="ReferenceResolution"/> and scaled to
+/// the window, blending between matching the width and the height (<see cref="MatchWidthOrHeight"/>, 0 = width);
+/// its elements draw over the scene in hierarchy order, later siblings on top. A world-space canvas is a panel
+/// of <see cref="RectTransform.SizeDelta"/> units placed by its transform.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    public Vector2 ReferenceResolution = new(1280f, 720f);
+    public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>Canvases of higher order draw later (on top) and are hit first.</summary>
+    public int SortingOrder;
+
+    /// <summary>Whether pointer events reach this canvas's controls.</summary>
+    public bool Interactive = true;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    internal bool IsRoot(RectTransform rect) => rect.GameObject == GameObject;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
+            float w = MathF.Max(1f, Runtime.Screen.Width) / ReferenceResolution.X;
+            float h = MathF.Max(1f, Runtime.Screen.Height) / ReferenceResolution.Y;
+            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Pow(2f, float.Lerp(MathF.Log2(w), MathF.Log2(h), m));
+        }
+    }
+
+    /// <summary>The canvas's own size in canvas units: the window divided by the scale, or the world panel's size.</summary>
+    public Vector2 RootSize => RenderMode == CanvasRenderMode.WorldSpace
+        ? RectTransform.SizeDelta
+        : new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) / ScaleFactor;
+
+    // The canvas frame starts at the canvas's bottom-left corner; the root element's own frame starts at its pivot.
+    internal Matrix3x2 RootMatrix => Matrix3x2.CreateTranslation(RectTransform.Pivot * RootSize);
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+
+    /// <summary>From canvas units to world space, for a world-space canvas (the panel's centre-pivot frame placed by the transform).</summary>
+    public Matrix4x4 CanvasToWorldMatrix
+    {
+        get
+        {
+            Vector2 offset = RectTransform.Pivot * RootSize;
+            return Matrix4x4.CreateTranslation(-offset.X, -offset.Y, 0f) * Transform.LocalToWorldMatrix;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected internal override void OnEnable() => Runtime.EventSystem.AddCanvas(this);
+    protected internal override void OnDisable() => Runtime.EventSystem.RemoveCanvas(this);
+}

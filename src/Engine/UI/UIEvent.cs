@@ -1,0 +1,92 @@
+namespace Ironshift.Engine.UI;
+
+/// <summary>
+/// A callback list: bindings made by content (<see cref="AddPersistent"/>), copied with their object tree and
+/// pointing at the copies, then listeners added by code at run time, which stay with this instance only.
+/// </summary>
+[Serializable]
+public class UIEvent
+{
+    public List<PersistentCall> PersistentCalls = new();
+
+    [NonSerialized] private List<Action>? _listeners;
+    [NonSerialized] private UIEvent? _listenersOwner;
+
+    public int PersistentCount => PersistentCalls.Count;
+
+    public void AddPersistent(object target, string methodName) =>
+        PersistentCalls.Add(new PersistentCall { Target = target, MethodName = methodName });
+
+    /// <summary>A binding that calls the operation with a fixed argument (an int, float, string, bool or object reference).</summary>
+    public void AddPersistent(object target, string methodName, object argument) =>
+        PersistentCalls.Add(new PersistentCall { Target = target, MethodName = methodName, Argument = PersistentArgument.Fixed, FixedArgument = argument });
+
+    public void AddListener(Action listener) => Listeners.Add(listener);
+    public void RemoveListener(Action listener) => Listeners.Remove(listener);
+    public void RemoveAllListeners() => Listeners.Clear();
+
+    public void Invoke()
+    {
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(null, null);
+        List<Action> listeners = Listeners;
+        for (int i = 0; i < listeners.Count; i++) listeners[i]();
+    }
+
+    // A copy of an object tree starts as a field-by-field copy of this instance; the owner check makes the copy
+    // start with no code listeners rather than sharing the original's list.
+    private protected List<Action> Listeners
+    {
+        get
+        {
+            if (_listenersOwner != this || _listeners is null)
+            {
+                _listeners = new List<Action>();
+                _listenersOwner = this;
+            }
+            return _listeners;
+        }
+    }
+}
+
+/// <summary>A callback list whose calls receive a value (a slider's new value).</summary>
+[Serializable]
+public class UIEvent<T> : UIEvent
+{
+    [NonSerialized] private List<Action<T>>? _valueListeners;
+    [NonSerialized] private UIEvent<T>? _valueOwner;
+
+    /// <summary>A binding that receives the event's value.</summary>
+    public void AddPersistentDynamic(object target, string methodName) =>
+        PersistentCalls.Add(new PersistentCall { Target = target, MethodName = methodName, Argument = PersistentArgument.Dynamic });
+
+    public void AddListener(Action<T> listener) => ValueListeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => ValueListeners.Remove(listener);
+
+    public new void RemoveAllListeners()
+    {
+        base.RemoveAllListeners();
+        ValueListeners.Clear();
+    }
+
+    public void Invoke(T value)
+    {
+        for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(value, typeof(T));
+        List<Action> plain = Listeners;
+        for (int i = 0; i < plain.Count; i++) plain[i]();
+        List<Action<T>> listeners = ValueListeners;
+        for (int i = 0; i < listeners.Count; i++) listeners[i](value);
+    }
+
+    private List<Action<T>> ValueListeners
+    {
+        get
+        {
+            if (_valueOwner != this || _valueListeners is null)
+            {
+                _valueListeners = new List<Action<T>>();
+                _valueOwner = this;
+            }
+            return _valueListeners;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Ironshift.Engine.Rendering;
+
+namespace Ironshift.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private static ParticleSystem Create(Runtime runtime, Action<ParticleSystem> setup)
+    {
+        ParticleSystem ps = null!;
+        runtime.Build(() =>
+        {
+            ps = new GameObject("Fountain", runtime).AddComponent<ParticleSystem>();
+            ps.Transform.Rotation = Rotations.Euler(-90, 0, 0);
+            setup(ps);
+        });
+        return ps;
+    }
+
+    [Fact]
+    public void Emission_follows_the_rate_and_particles_die_at_the_end_of_their_lifetime()
+    {
+        using var runtime = new Runtime();
+        ParticleSystem ps = Create(runtime, p => { p.EmissionRate = 10; p.StartLifetime = 1f; p.StartSpeed = 2f; p.ConeAngle = 0; });
+        for (int i = 0; i < 50; i++) runtime.Tick(0.01f);
+        Assert.Equal(5, ps.ParticleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Position.Y >= 0f && MathF.Abs(p.Position.X) < 1e-3f));
+        for (int i = 0; i < 100; i++) runtime.Tick(0.01f);
+        Assert.InRange(ps.ParticleCount, 10, 11);
+        ps.Stop();
+        Assert.False(ps.IsPlaying);
+        for (int i = 0; i < 110; i++) runtime.Tick(0.01f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void A_paused_game_freezes_particles_and_a_system_that_does_not_loop_ends()
+    {
+        using var runtime = new Runtime();
+        ParticleSystem ps = Create(runtime, p => { p.EmissionRate = 100; p.Loop = false; p.Duration = 0.5f; p.StartLifetime = 10f; });
+        runtime.Tick(0.1f);
+        Vector3 before = ps.Particles[0].Position;
+        runtime.Time.TimeScale = 0f;
+        runtime.Tick(0.1f);
+        Assert.Equal(before, ps.Particles[0].Position);
+        runtime.Time.TimeScale = 1f;
+        for (int i = 0; i < 10; i++) runtime.Tick(0.1f);
+        Assert.False(ps.IsPlaying);
+        Assert.InRange(ps.ParticleCount, 49, 51);
+    }
+
+    [Fact]
+    public void Play_on_awake_can_be_turned_off_and_Play_starts_emitting()
+    {
+        using var runtime = new Runtime();
+        ParticleSystem ps = Create(runtime, p => p.PlayOnAwake = false);
+        runtime.Tick(0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Play();
+        runtime.Tick(0.5f);
+        Assert.True(ps.ParticleCount > 0);
+    }
+}
