@@ -1,0 +1,236 @@
+using System.Numerics;
+using Ironshift.Game.Content;
+
+namespace Ironshift.Game.Tests.Content;
+
+public class CityLevelsTests
+{
+    private static readonly CityPlan Plan = CityPlan.Create();
+    private static readonly LevelDataCatalog Levels = LevelDataLoader.LoadDefault();
+
+    private static readonly CityPieceKind[] StreetGround =
+        [CityPieceKind.Road, CityPieceKind.Sidewalk, CityPieceKind.Plaza, CityPieceKind.Quay, CityPieceKind.Pier];
+
+    private static readonly CityAreaKind[] Drivable = [CityAreaKind.Road, CityAreaKind.Plaza, CityAreaKind.Quay];
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelDataCatalog.LevelCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void LevelsFileIsTheDesign()
+    {
+        string path = Path.Combine(RepositoryRoot(), "src", "Game", "content", "levels.json");
+        string designed = CityLevelAuthoring.Json();
+        if (Environment.GetEnvironmentVariable("IRONSHIFT_WRITE_LEVELS") == "1") File.WriteAllText(path, designed);
+        Assert.Equal(designed, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void EveryLevelOfBothChainsIsPresentAndPassesTheLoaderChecks()
+    {
+        Assert.Empty(LevelDataLoader.MissingLevels(Levels));
+        Assert.Equal(LevelDataCatalog.LevelCount, Levels.Levels.Count);
+        Assert.Empty(LevelDataLoader.Validate(Levels));
+    }
+
+    /// <summary>
+    /// The level record keeps parallel arrays (instruction, spawn, player, canvas, camera per objective; a time per
+    /// intro shot), so every objective must bring its own line and body, and every shot its length.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryObjectiveFillsItsRowOfTheLevelRecord(int index)
+    {
+        LevelData level = Levels.Find(index)!;
+        Assert.False(string.IsNullOrWhiteSpace(level.MissionText));
+        Assert.NotNull(level.Objectives[0].Spawn.At);
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(o.Instruction));
+            Assert.NotEqual(LevelDataPlayerKind.Dummy, o.Player);
+        }
+        Assert.All(level.IntroShots, s => Assert.True(s.Seconds > 0f));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryPlaceOfALevelLiesOnStreetGroundReachableFromTheSpawn(int index)
+    {
+        LevelData level = Levels.Find(index)!;
+        Vector3 start = level.Objectives[0].Spawn.At!.Value;
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            bool flying = o.Player == LevelDataPlayerKind.Plane;
+            if (o.Spawn.At is Vector3 spawn) AssertOnStreet(spawn, flying, o.Player, $"level {index} spawn");
+            if (o.IsTriggerBox)
+            {
+                AssertOnStreet(o.At, flying, o.Player, $"level {index} {o.Kind}");
+                AssertClearOfBuildings(o.At, o.Size, $"level {index} {o.Kind}");
+                if (!flying) Assert.True(Plan.Map.AreConnected(start, o.At), $"level {index}: {o.At} is cut off from the spawn");
+            }
+            foreach (LevelDataTarget t in o.Targets)
+            {
+                AssertOnStreet(t.At, false, LevelDataPlayerKind.Robot, $"level {index} target");
+                Assert.True(Plan.Map.AreConnected(start, t.At), $"level {index}: target {t.At} is cut off");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void TheClockLeavesTimeForASteadyRun(int index)
+    {
+        LevelData level = Levels.Find(index)!;
+        float needed = EstimatedSeconds(level);
+        Assert.True(level.Time >= needed, $"level {index} needs about {needed:0} s but gives {level.Time} s");
+        Assert.True(level.Time <= needed * 3f + 90f, $"level {index} gives {level.Time} s for about {needed:0} s of play");
+    }
+
+    [Fact]
+    public void StoryTeachesWalkingThenDrivingThenShootingThenFlying()
+    {
+        var story = Levels.Levels.Where(l => !l.IsTraining).OrderBy(l => l.Index).ToList();
+        Assert.All(story.Take(2), l => Assert.Equal([Skill.Walk], Skills(l)));
+        int firstTransform = story.FindIndex(l => Skills(l).Contains(Skill.Transform));
+        int firstDrive = story.FindIndex(l => Skills(l).Contains(Skill.Drive));
+        int firstShot = story.FindIndex(l => Skills(l).Contains(Skill.Shoot) || Skills(l).Contains(Skill.Fight));
+        int firstFlight = story.FindIndex(l => Skills(l).Contains(Skill.Fly));
+        Assert.InRange(firstTransform, 2, 3);
+        Assert.InRange(firstDrive, 2, 4);
+        Assert.True(firstShot > Math.Max(firstTransform, firstDrive));
+        Assert.True(firstFlight > firstShot);
+        Assert.All(story.Take(firstShot), l => Assert.False(l.Bulletshooting || l.Missleshooting || l.IsShootingLevel));
+        Assert.True(story.Skip(12).Max(l => l.Objectives.Count) > story.Take(6).Max(l => l.Objectives.Count));
+        Assert.True(Skills(story[^1]).Count >= 4, "the last story level brings the skills together");
+    }
+
+    [Fact]
+    public void TrainingDrillsOneSkillEach()
+    {
+        var training = Levels.Levels.Where(l => l.IsTraining).OrderBy(l => l.Index).ToList();
+        Assert.Equal(LevelDataCatalog.TrainingLevels, training.Count);
+        var drilled = training.Select(l => Assert.Single(Skills(l))).ToList();
+        Assert.Equal(drilled.Count, drilled.Distinct().Count());
+    }
+
+    [Fact]
+    public void ShootingLevelsCarryTheirTargetsAndButtons()
+    {
+        foreach (LevelData level in Levels.Levels)
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (o.Kind is LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Chain)
+            {
+                Assert.True(level.Bulletshooting || level.Missleshooting, $"level {level.Index} has targets but no fire button");
+                Assert.All(o.Targets, t => Assert.True(t.Health > 0f));
+            }
+            if (o.Kind == LevelDataObjectiveKind.Enemies)
+                Assert.All(o.Targets, t => Assert.Equal(LevelDataTargetStyle.Robot, t.Style));
+        }
+    }
+
+    private enum Skill { Walk, Drive, Transform, Shoot, Fight, Fly }
+
+    private static HashSet<Skill> Skills(LevelData level)
+    {
+        var skills = new HashSet<Skill>();
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (o.Kind == LevelDataObjectiveKind.Finish) continue;
+            skills.Add(o.Kind switch
+            {
+                LevelDataObjectiveKind.CarTransform or LevelDataObjectiveKind.RobotTransform => Skill.Transform,
+                LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Chain => Skill.Shoot,
+                LevelDataObjectiveKind.Enemies => Skill.Fight,
+                _ => o.Player switch
+                {
+                    LevelDataPlayerKind.Car => Skill.Drive,
+                    LevelDataPlayerKind.Plane => Skill.Fly,
+                    _ => Skill.Walk,
+                },
+            });
+        }
+        return skills;
+    }
+
+    /// <summary>Along the streets at a cautious pace, with time to transform and to fight each target.</summary>
+    private static float EstimatedSeconds(LevelData level)
+    {
+        var route = new List<Vector3>();
+        Vector3 at = level.Objectives[0].Spawn.At!.Value;
+        float seconds = 0f;
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (o.Spawn.At is Vector3 spawn) at = spawn;
+            float speed = o.Player switch
+            {
+                LevelDataPlayerKind.Car => 8f,
+                LevelDataPlayerKind.Plane => 12f,
+                _ => 3f,
+            };
+            if (o.IsTriggerBox)
+            {
+                float distance;
+                if (o.Player == LevelDataPlayerKind.Plane) distance = Vector3.Distance(at, o.At);
+                else
+                {
+                    Assert.True(Plan.Map.FindRoute(at, o.At, route));
+                    distance = StreetDistance(at, route);
+                }
+                seconds += distance / speed;
+                at = o.At;
+            }
+            seconds += o.Kind switch
+            {
+                LevelDataObjectiveKind.CarTransform or LevelDataObjectiveKind.RobotTransform => 6f,
+                LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Enemies => 15f * o.Targets.Count,
+                LevelDataObjectiveKind.Chain => 6f * o.Targets.Count,
+                _ => 0f,
+            };
+        }
+        return seconds;
+    }
+
+    /// <summary>A route's length, cutting the corner where the first or last intersection lies behind.</summary>
+    private static float StreetDistance(Vector3 from, List<Vector3> route)
+    {
+        float direct = Vector3.Distance(from, route[^1]);
+        float along = Vector3.Distance(from, route[0]);
+        for (int k = 1; k < route.Count; k++) along += Vector3.Distance(route[k - 1], route[k]);
+        return MathF.Min(along, direct * 1.5f);
+    }
+
+    private static void AssertOnStreet(Vector3 p, bool flying, LevelDataPlayerKind player, string what)
+    {
+        Assert.True(Plan.GroundUnder(p, out CityPiece piece, out float height), $"{what}: nothing under {p}");
+        bool overWater = flying && piece.Kind == CityPieceKind.Water;
+        Assert.True(overWater || StreetGround.Contains(piece.Kind), $"{what}: {p} is over {piece.Name}");
+        if (flying) Assert.True(p.Y > height + 20f, $"{what}: {p} flies too low");
+        else Assert.InRange(p.Y - height, -0.01f, 0.5f);
+        if (player == LevelDataPlayerKind.Car)
+            Assert.True(Drivable.Contains(Plan.Map.AreaAt(p)!.Kind), $"{what}: a car cannot drive to {p} ({Plan.Map.AreaAt(p)!.Name})");
+    }
+
+    /// <summary>A trigger box must not reach into a building (or a roof, for rings): check its corners and middle.</summary>
+    private static void AssertClearOfBuildings(Vector3 at, Vector3 size, string what)
+    {
+        float hx = size.X / 2f - 0.5f, hz = size.Z / 2f - 0.5f;
+        foreach ((float dx, float dz) in new[] { (0f, 0f), (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
+        {
+            Vector3 p = at + new Vector3(dx, 0f, dz);
+            Assert.True(Plan.GroundUnder(p, out CityPiece piece, out float height), $"{what}: nothing under {p}");
+            Assert.True(height <= at.Y + 0.5f, $"{what}: {p} runs into {piece.Name}");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Ironshift.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Ironshift.slnx not found above the test binaries.");
+    }
+}
