@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
@@ -136,5 +137,24 @@ public sealed class BootTests : IDisposable
         panel.LoadingComplete();
         Assert.True(after.ActiveSelf);
         Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_spinner_turns_in_game_time_only()
+    {
+        using var rig = new FrontEndRig();
+        var spinner = rig.Build(() =>
+        {
+            GameObject image = rig.Object("Spinner");
+            image.AddComponent<RectTransform>();
+            return image.AddComponent<LoadingSlider>();
+        });
+        rig.Advance(0.5f);
+        float turned = spinner.Transform.LocalEulerAngles.Z;
+        Assert.Equal(100f, turned, 1f);
+
+        rig.Runtime.Time.TimeScale = 0f;
+        rig.Advance(1f);
+        Assert.Equal(turned, spinner.Transform.LocalEulerAngles.Z, 3f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironshift.Engine;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
@@ -22,7 +23,18 @@ internal sealed class FrontEndRig : IDisposable
     public ApplicationServices Services { get; }
     public RecordingLauncher Launcher { get; } = new();
 
+    public RecordingAdsClient Ads { get; } = new();
+    public RecordingAnalyticsClient Analytics { get; } = new();
+
     public Prefs Prefs => Runtime.Prefs;
+
+    /// <summary>Makes the recorders the game's ads and analytics clients, for tests in the "Game statics" collection.</summary>
+    public FrontEndRig WithRecordingClients()
+    {
+        AdsClient.Instance = Ads;
+        AnalyticsClient.Instance = Analytics;
+        return this;
+    }
 
     public string? ActiveScene => Runtime.Scenes.ActiveScene.Name;
 
@@ -58,7 +70,11 @@ internal sealed class FrontEndRig : IDisposable
         throw new InvalidOperationException("No object named " + name);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        if (AdsClient.Instance == Ads) AdsClient.Instance = null;
+        Runtime.Dispose();
+    }
 
     internal sealed class RecordingLauncher : IProcessLauncher
     {

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Frontend;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The look of the front end's screens and the few pieces they are made of: canvases, panels, labels, buttons
+/// bound by name to an operation, spinners and progress bars. Positions are canvas units from the centre of the
+/// parent on the 1280 x 720 reference screen. The bottom <see cref="AdStripHeight"/> units are left to the ad strips.
+/// </summary>
+public static class FrontEndUi
+{
+    public const float AdStripHeight = 100f;
+
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f);
+    public static readonly Color PanelColor = new(0.10f, 0.13f, 0.19f, 0.97f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
+    public static readonly Color Accent = new(0.98f, 0.56f, 0.13f);
+    public static readonly Color Steel = new(0.24f, 0.31f, 0.42f);
+    public static readonly Color Ink = new(0.06f, 0.07f, 0.09f);
+    public static readonly Color Light = new(0.93f, 0.95f, 0.98f);
+    public static readonly Color Muted = new(0.62f, 0.68f, 0.76f);
+    public static readonly Color Locked = new(0.38f, 0.40f, 0.44f);
+
+    /// <summary>Dim at rest, full when hovered or chosen by keys, darker while held, faded when off.</summary>
+    public static readonly ColorBlock ButtonTints = new()
+    {
+        NormalColor = new Color(0.78f, 0.78f, 0.78f),
+        HighlightedColor = Color.White,
+        PressedColor = new Color(0.55f, 0.55f, 0.55f),
+        SelectedColor = Color.White,
+        DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.85f),
+    };
+
+    public static GameObject Canvas(Runtime runtime, string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name, runtime);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return go;
+    }
+
+    public static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    /// <summary>An empty element filling its parent, for grouping.</summary>
+    public static GameObject Group(string name, GameObject parent, bool active = true)
+    {
+        var go = new GameObject(name, parent.Transform);
+        Rect(go).Stretch();
+        go.SetActive(active);
+        return go;
+    }
+
+    /// <summary>A plain coloured rectangle filling its parent.</summary>
+    public static Image Fill(string name, GameObject parent, Color color, bool active = true)
+    {
+        GameObject go = Group(name, parent, active);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Box(string name, GameObject parent, Vector2 position, Vector2 size, Color color)
+    {
+        var go = new GameObject(name, parent.Transform);
+        Place(go, position, size);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Text Label(string name, GameObject parent, string text, int fontSize, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var go = new GameObject(name, parent.Transform);
+        Place(go, position, size);
+        var label = go.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Color = color ?? Light;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A button named after the operation it calls on <paramref name="target"/>, with a centred caption unless it is empty.</summary>
+    public static Button Button(GameObject parent, string operation, string caption, Vector2 position, Vector2 size,
+        object target, object? argument = null, bool primary = true, string? name = null)
+    {
+        var go = new GameObject(name ?? operation, parent.Transform);
+        Place(go, position, size);
+        var image = go.AddComponent<Image>();
+        image.Color = primary ? Accent : Steel;
+        var button = go.AddComponent<Button>();
+        button.Colors = ButtonTints;
+        button.TargetGraphic = image;
+        if (argument is null) button.OnClick.AddPersistent(target, operation);
+        else button.OnClick.AddPersistent(target, operation, argument);
+        if (caption.Length > 0) Label("Caption", go, caption, (int)MathF.Min(30f, size.Y * 0.45f), Vector2.Zero, size, TextAnchor.MiddleCenter, primary ? Ink : Light);
+        return button;
+    }
+
+    /// <summary>The big title of a screen, near the top.</summary>
+    public static Text Title(GameObject parent, string text, float y = 270f, int fontSize = 64) =>
+        Label("Title", parent, text, fontSize, new Vector2(0f, y), new Vector2(1100f, 90f), TextAnchor.MiddleCenter, Accent);
+
+    /// <summary>A turning loading mark.</summary>
+    public static LoadingSlider Spinner(GameObject parent, Vector2 position, float size = 56f)
+    {
+        Image ring = Box("Spinner", parent, position, new Vector2(size, size), Steel);
+        Box("Notch", ring.GameObject, new Vector2(size * 0.25f, size * 0.25f), new Vector2(size * 0.5f, size * 0.5f), Accent).RaycastTarget = false;
+        ring.RaycastTarget = false;
+        return ring.GameObject.AddComponent<LoadingSlider>();
+    }
+
+    /// <summary>A horizontal bar whose filled image shows a fraction; returns the fill.</summary>
+    public static Image ProgressBar(GameObject parent, Vector2 position, Vector2 size)
+    {
+        Image back = Box("ProgressBar", parent, position, size, Steel);
+        back.RaycastTarget = false;
+        var fill = new GameObject("Filler", back.GameObject.Transform);
+        Rect(fill).Stretch();
+        var image = fill.AddComponent<Image>();
+        image.Color = Accent;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A full-screen loading dialog (hidden) with a title, a spinner and, when asked, a progress bar.</summary>
+    public static (GameObject Dialog, Image? Filler) LoadingDialog(GameObject parent, string name, bool withBar)
+    {
+        Image shade = Fill(name, parent, Backdrop, active: false);
+        GameObject dialog = shade.GameObject;
+        Label("Loading", dialog, "LOADING", 44, new Vector2(0f, 60f), new Vector2(800f, 70f));
+        Spinner(dialog, new Vector2(0f, -30f));
+        Image? filler = withBar ? ProgressBar(dialog, new Vector2(0f, -110f), new Vector2(640f, 22f)) : null;
+        Label("Hint", dialog, "Transform at the marked points. Spare the civilians.", 22, new Vector2(0f, -170f), new Vector2(1000f, 40f),
+            TextAnchor.MiddleCenter, Muted);
+        return (dialog, filler);
+    }
+
+    /// <summary>A centred dialog box over a shade that covers the screen; returns the shade, whose box is its only child.</summary>
+    public static (GameObject Shade, GameObject Box) Dialog(GameObject parent, string name, Vector2 size, bool active = false)
+    {
+        Image shade = Fill(name, parent, Shade, active);
+        Image box = Box("Box", shade.GameObject, new Vector2(0f, AdStripHeight * 0.5f), size, PanelColor);
+        return (shade.GameObject, box.GameObject);
+    }
+
+    private static void Place(GameObject go, Vector2 position, Vector2 size)
+    {
+        var half = new Vector2(0.5f, 0.5f);
+        Rect(go).Set(half, half, half, position, size);
+    }
+}
