@@ -1,11 +1,15 @@
+using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
 
 namespace Ironshift.Game.Content;
 
 /// <summary>
 /// Builds the city's objects from a <see cref="CityPlan"/>: one root "City" carrying <see cref="City"/>, a child
 /// per group ("Ground", "Streets", "Markings", "Blocks", "Parks", "Plaza", "Buildings", "Harbour"), and one object
-/// per piece. The harbour water is the object named "Water".
+/// per piece. The harbour water is the object named "Water". Pieces share three unit meshes scaled to size and one
+/// material per look; colliding pieces get a static box collider (climbable buildings on a "climbWall" child).
 /// </summary>
 public static class CityBuilder
 {
@@ -17,6 +21,7 @@ public static class CityBuilder
         var root = new GameObject(RootName, runtime);
         City city = root.AddComponent<City>();
         city.Plan = plan;
+        var kit = new Kit(Mesh.Box(), Mesh.Cylinder(0.5f, 1f), Mesh.Sphere(0.5f), new CityMaterials());
         var groups = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (CityPiece piece in plan.Pieces)
         {
@@ -25,21 +30,35 @@ public static class CityBuilder
                 group = new GameObject(piece.Group, root.Transform).Transform;
                 groups.Add(piece.Group, group);
             }
-            GameObject go = CreatePiece(piece, group);
+            GameObject go = CreatePiece(piece, group, kit);
             if (piece.Kind == CityPieceKind.Water) city.Water = go;
         }
         return city;
     }
 
-    private static GameObject CreatePiece(CityPiece piece, Transform parent)
+    private sealed record Kit(Mesh Box, Mesh Cylinder, Mesh Sphere, CityMaterials Materials);
+
+    private static GameObject CreatePiece(CityPiece piece, Transform parent, Kit kit)
     {
         var go = new GameObject(piece.Name, parent) { Tag = piece.Tag, Layer = piece.Layer };
         go.Transform.SetPositionAndRotation(piece.Center, piece.Rotation);
+        go.Transform.LocalScale = piece.Size;
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = piece.Shape switch
+        {
+            CityShape.Cylinder => kit.Cylinder,
+            CityShape.Sphere => kit.Sphere,
+            _ => kit.Box,
+        };
+        renderer.SharedMaterial = kit.Materials[piece.Look];
+        if (!piece.Collides) return go;
+        GameObject holder = go;
         if (piece.Climbable)
         {
-            var wall = new GameObject("climbWall", go.Transform) { Layer = piece.Layer };
-            wall.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            holder = new GameObject("climbWall", go.Transform) { Layer = piece.Layer };
+            holder.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         }
+        holder.AddComponent<BoxCollider>();
         return go;
     }
 }

@@ -11,6 +11,7 @@ namespace Ironshift.Game.Content;
 public sealed class CityPlan
 {
     public const string WaterName = "Water";
+    public const int WaterLayer = 4;
     private const float SlabThickness = 0.5f;
 
     private readonly List<CityPiece> _pieces = new();
@@ -212,6 +213,7 @@ public sealed class CityPlan
         const float depth = 10f;
         var water = new CityRect(CityLayout.MinX - 300f, CityLayout.QuayEdgeZ - 300f, CityLayout.MaxX + 300f, CityLayout.QuayEdgeZ);
         Add(WaterName, "Harbour", CityPieceKind.Water, CityLook.Water,
-            new Vector3(water.Center.X, CityLayout.WaterLevel - depth / 2f, water.Center.Z), new Vector3(water.Width, depth, water.Depth));
+            new Vector3(water.Center.X, CityLayout.WaterLevel - depth / 2f, water.Center.Z), new Vector3(water.Width, depth, water.Depth),
+            layer: WaterLayer);
     }
 }

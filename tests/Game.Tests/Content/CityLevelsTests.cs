@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Game.Tests.Content;
@@ -77,6 +79,26 @@ public class CityLevelsTests
                 AssertOnStreet(t.At, false, LevelDataPlayerKind.Robot, $"level {index} target");
                 Assert.True(Plan.Map.AreConnected(start, t.At), $"level {index}: target {t.At} is cut off");
             }
+        }
+    }
+
+    [Fact]
+    public void EveryCheckpointRaycastsDownOntoAStreetColliderOfTheBuiltCity()
+    {
+        using var runtime = new Runtime();
+        runtime.Build(() => CityBuilder.Build(runtime, Plan));
+        runtime.Tick(0.02f);
+        string[] streetGroups = ["Streets", "Blocks", "Harbour"];
+        foreach (LevelData level in Levels.Levels)
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (!o.IsTriggerBox) continue;
+            Assert.True(runtime.Physics.Raycast(o.At + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 200f),
+                $"level {level.Index}: nothing under {o.At}");
+            GameObject ground = hit.GameObject!;
+            Assert.Equal(CityPiece.SurfaceTag, ground.Tag);
+            Assert.Contains(ground.Transform.Parent!.GameObject.Name, streetGroups);
+            Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
         }
     }
 

@@ -1,0 +1,34 @@
+using Ironshift.Engine.Rendering;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>One shared material per <see cref="CityLook"/>, so the whole city draws with a handful of them.</summary>
+public sealed class CityMaterials
+{
+    private readonly Material[] _materials = new Material[Enum.GetValues<CityLook>().Length];
+
+    public CityMaterials()
+    {
+        Set(CityLook.Asphalt, 0.17f, 0.17f, 0.19f);
+        Set(CityLook.Concrete, 0.62f, 0.62f, 0.6f);
+        Set(CityLook.Paving, 0.72f, 0.65f, 0.55f);
+        Set(CityLook.Paint, 0.95f, 0.95f, 0.9f);
+        Set(CityLook.Grass, 0.3f, 0.55f, 0.25f);
+        Set(CityLook.Stone, 0.5f, 0.48f, 0.45f);
+        Set(CityLook.Wood, 0.45f, 0.32f, 0.2f);
+        Set(CityLook.Water, 0.12f, 0.32f, 0.52f, 0.85f).Transparent = true;
+        Set(CityLook.WallLight, 0.82f, 0.8f, 0.74f);
+        Set(CityLook.WallWarm, 0.74f, 0.52f, 0.4f);
+        Set(CityLook.WallDark, 0.35f, 0.37f, 0.42f);
+        Set(CityLook.WallBlue, 0.45f, 0.58f, 0.7f);
+        Set(CityLook.Trunk, 0.35f, 0.24f, 0.15f);
+        Set(CityLook.Leaves, 0.2f, 0.45f, 0.2f);
+        Set(CityLook.Ramp, 0.95f, 0.7f, 0.1f);
+        Set(CityLook.Barrier, 0.8f, 0.2f, 0.15f);
+    }
+
+    public Material this[CityLook look] => _materials[(int)look];
+
+    private Material Set(CityLook look, float r, float g, float b, float a = 1f) =>
+        _materials[(int)look] = new Material("City " + look, new Color(r, g, b, a));
+}
