@@ -355,7 +355,11 @@ public sealed class Animator : Behaviour
         _events.Clear();
         for (int l = 0; l < _layers.Length; l++) Step(l, dt);
         Sample(pose);
-        if (pose) WritePose();
+        if (pose)
+        {
+            _ik?.Restore();
+            WritePose();
+        }
         MoveRoot();
         if (pose) RunIK();
         for (int i = 0; i < _events.Count; i++) Send(_events[i]);

@@ -20,6 +20,9 @@ internal sealed class HumanoidIK
     private static readonly HumanBodyBones[] SpineChain = [HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest, HumanBodyBones.Neck];
 
     private readonly Transform?[] _bones = new Transform?[(int)HumanBodyBones.LastBone];
+    private readonly Vector3[] _restPosition = new Vector3[(int)HumanBodyBones.LastBone];
+    private readonly Quaternion[] _restRotation = new Quaternion[(int)HumanBodyBones.LastBone];
+    private readonly bool[] _moved = new bool[(int)HumanBodyBones.LastBone];
     private readonly Goal[] _goals = new Goal[4];
     private readonly Transform _root;
     private Vector3 _headLookAxis = Vector3.UnitZ;
@@ -31,12 +34,37 @@ internal sealed class HumanoidIK
     {
         _root = root;
         foreach ((HumanBodyBones bone, string path) in avatar.Bones)
-            if (bone < HumanBodyBones.LastBone) _bones[(int)bone] = path.Length == 0 ? root : root.Find(path);
+        {
+            if (bone >= HumanBodyBones.LastBone || (path.Length == 0 ? root : root.Find(path)) is not { } t) continue;
+            _bones[(int)bone] = t;
+            _restPosition[(int)bone] = t.LocalPosition;
+            _restRotation[(int)bone] = t.LocalRotation;
+        }
         if (Bone(HumanBodyBones.Head) is { } head)
             _headLookAxis = Vector3.Normalize(Vector3.Transform(root.Forward, Quaternion.Inverse(head.Rotation)));
     }
 
     public Transform? Bone(HumanBodyBones bone) => bone is >= 0 and < HumanBodyBones.LastBone ? _bones[(int)bone] : null;
+
+    /// <summary>
+    /// Puts the bones last frame's solve bent back to their rest pose before the new pose is written, so a bone no
+    /// clip animates does not keep an old correction once its goal is gone.
+    /// </summary>
+    public void Restore()
+    {
+        for (int i = 0; i < _moved.Length; i++)
+        {
+            if (!_moved[i]) continue;
+            _moved[i] = false;
+            _bones[i]!.SetLocalPositionAndRotation(_restPosition[i], _restRotation[i]);
+        }
+    }
+
+    private Transform Moving(HumanBodyBones bone)
+    {
+        _moved[(int)bone] = true;
+        return _bones[(int)bone]!;
+    }
 
     public void BeginPass()
     {
@@ -77,7 +105,7 @@ internal sealed class HumanoidIK
 
     public void Solve()
     {
-        if (_bodyPosition is { } body && Bone(HumanBodyBones.Hips) is { } hips) hips.Position = body;
+        if (_bodyPosition is { } body && Bone(HumanBodyBones.Hips) is not null) Moving(HumanBodyBones.Hips).Position = body;
         Vector3 forward = _root.Forward;
         SolveLimb(AvatarIKGoal.LeftFoot, HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, forward);
         SolveLimb(AvatarIKGoal.RightFoot, HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, forward);
@@ -103,18 +131,21 @@ internal sealed class HumanoidIK
             {
                 Vector3 direction = toTarget / distance;
                 float reach = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-4f);
-                Vector3 bend = (b - a) - direction * Vector3.Dot(b - a, direction);
-                if (bend.LengthSquared() < 1e-6f * upperLength * upperLength) bend = bendHint - direction * Vector3.Dot(bendHint, direction);
+                // The limb keeps the side it bends to; a straight one bends toward the hint (knees forward, elbows back).
+                Vector3 limb = Mathf.Normalized(c - a);
+                Vector3 bend = (b - a) - limb * Vector3.Dot(b - a, limb);
+                if (bend.LengthSquared() < 1e-4f * upperLength * upperLength) bend = bendHint;
+                bend -= direction * Vector3.Dot(bend, direction);
                 if (bend.LengthSquared() < 1e-12f) bend = Vector3.Cross(direction, Vector3.UnitX);
                 bend = Vector3.Normalize(bend);
                 float cosAngle = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) / (2f * upperLength * reach), -1f, 1f);
                 Vector3 joint = a + direction * (upperLength * cosAngle) + bend * (upperLength * MathF.Sqrt(1f - cosAngle * cosAngle));
-                upper.Rotation = Rotations.FromToRotation(b - a, joint - a) * upper.Rotation;
+                Moving(upperRole).Rotation = Rotations.FromToRotation(b - a, joint - a) * upper.Rotation;
                 Vector3 reached = a + direction * reach;
-                lower.Rotation = Rotations.FromToRotation(end.Position - lower.Position, reached - lower.Position) * lower.Rotation;
+                Moving(lowerRole).Rotation = Rotations.FromToRotation(end.Position - lower.Position, reached - lower.Position) * lower.Rotation;
             }
         }
-        if (goal.RotationWeight > 0f) end.Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
+        if (goal.RotationWeight > 0f) Moving(endRole).Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
     }
 
     private void SolveLookAt(Vector3 characterForward)
@@ -140,11 +171,11 @@ internal sealed class HumanoidIK
             {
                 if (Bone(role) is not { } bone) continue;
                 Vector3 facing = Vector3.Transform(_headLookAxis, head.Rotation);
-                bone.Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(facing, desired), share) * bone.Rotation;
+                Moving(role).Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(facing, desired), share) * bone.Rotation;
             }
         }
         Vector3 headFacing = Vector3.Transform(_headLookAxis, head.Rotation);
-        head.Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(headFacing, desired), _lookWeight * _headWeight) * head.Rotation;
+        Moving(HumanBodyBones.Head).Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(headFacing, desired), _lookWeight * _headWeight) * head.Rotation;
         if (_eyesWeight > 0f) TurnEye(HumanBodyBones.LeftEye, head, desired);
         if (_eyesWeight > 0f) TurnEye(HumanBodyBones.RightEye, head, desired);
     }
@@ -153,6 +184,6 @@ internal sealed class HumanoidIK
     {
         if (Bone(role) is not { } eye) return;
         Vector3 facing = Vector3.Transform(_headLookAxis, head.Rotation);
-        eye.Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(facing, desired), _lookWeight * _eyesWeight) * eye.Rotation;
+        Moving(role).Rotation = Quaternion.Slerp(Quaternion.Identity, Rotations.FromToRotation(facing, desired), _lookWeight * _eyesWeight) * eye.Rotation;
     }
 }
