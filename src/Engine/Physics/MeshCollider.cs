@@ -6,7 +6,8 @@ namespace Ironshift.Engine.Physics;
 
 /// <summary>
 /// A static triangle mesh in the object's space (three indices a triangle). It never moves with a body: under a
-/// <see cref="Rigidbody"/> it still stands on its own as static geometry. Rays hit the front faces only.
+/// <see cref="Rigidbody"/> it still stands on its own as static geometry. A triangle (a, b, c) faces along
+/// (b - a) × (c - a); rays hit front faces only.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -26,4 +26,151 @@ public class BodyTests
         Assert.Equal(Vector3.UnitY, hit.Normal);
         Assert.Equal("Ground", hit.Collider.Name);
     }
+
+    [Theory]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("box", 0.5f)]
+    public void Each_shape_settles_on_the_ground_at_its_half_height(string shape, float restingY)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var go = new GameObject(shape, scene.Runtime);
+        go.Transform.Position = new Vector3(0f, 4f, 0f);
+        switch (shape)
+        {
+            case "sphere": go.AddComponent<SphereCollider>(); break;
+            case "capsule": go.AddComponent<CapsuleCollider>(); break;
+            default: go.AddComponent<BoxCollider>(); break;
+        }
+        go.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+        scene.Run(3f);
+        Assert.Equal(restingY, go.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_capsule_with_frozen_rotation_stays_upright_when_shoved()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var hero = new GameObject("hero", scene.Runtime);
+        hero.Transform.Position = new Vector3(0f, 1f, 0f);
+        hero.AddComponent<CapsuleCollider>();
+        var rb = hero.AddComponent<Rigidbody>();
+        rb.Mass = 3f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        scene.Run(0.5f);
+        rb.AddForceAtPosition(new Vector3(30f, 0f, 0f), hero.Transform.Position + new Vector3(0f, 0.9f, 0f), ForceMode.Impulse);
+        scene.Run(0.1f);
+        Assert.True(rb.Velocity.X > 5f, $"velocity {rb.Velocity}");
+        scene.Run(1.5f);
+        Assert.True(hero.Transform.Position.X > 1f);
+        Assert.True(Vector3.Dot(hero.Transform.Up, Vector3.UnitY) > 0.9999f, $"up is {hero.Transform.Up}");
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f)]         // 4 units of momentum on 2 of mass
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    [InlineData(ForceMode.Force, 0.04f)]        // 4 newtons for one step on 2 of mass
+    [InlineData(ForceMode.Acceleration, 0.08f)] // 4 units per second squared for one step
+    public void Force_modes_change_the_velocity_by_what_they_promise(ForceMode mode, float expectedSpeed)
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Sphere("ball", Vector3.Zero);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.Mass = 2f;
+        rb.UseGravity = false;
+        scene.Run(0.02f);
+        rb.AddForce(new Vector3(4f, 0f, 0f), mode);
+        scene.Run(0.02f);
+        Assert.Equal(expectedSpeed, rb.Velocity.X, 0.002f);
+    }
+
+    [Fact]
+    public void Frozen_position_axes_hold_and_free_ones_move()
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Sphere("ball", new Vector3(0f, 10f, 0f));
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezePositionY;
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Run(1f);
+        Assert.Equal(10f, go.Transform.Position.Y, 0.001f);
+        Assert.Equal(1f, go.Transform.Position.X, 0.02f);
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_by_its_fraction_per_second()
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Sphere("ball", Vector3.Zero);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 1f;
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Run(1f);
+        // Fifty steps of v / (1 + 0.02): close to 10 / e.
+        Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50f), rb.Velocity.X, 0.05f);
+    }
+
+    [Fact]
+    public void Moving_a_transform_teleports_its_body_and_wakes_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject box = scene.Box("box", new Vector3(0f, 0.5f, 0f));
+        scene.Run(3f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        box.Transform.Position = new Vector3(5f, 2f, 0f);
+        scene.Run(0.02f);
+        Assert.Equal(5f, box.Transform.Position.X, 0.001f);
+        Assert.True(box.Transform.Position.Y < 2f);
+        scene.Run(2f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_forces_and_follows_its_transform()
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Box("lift", new Vector3(0f, 3f, 0f), kinematic: true);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.AddForce(new Vector3(100f, 0f, 0f), ForceMode.Impulse);
+        scene.Run(0.5f);
+        Assert.Equal(new Vector3(0f, 3f, 0f), go.Transform.Position);
+        go.Transform.Position = new Vector3(1f, 4f, 0f);
+        scene.Run(0.04f);
+        Assert.True(scene.Physics.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(4.5f, hit.Point.Y, 0.001f);
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void A_kinematic_body_switched_to_dynamic_falls()
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Box("robot", new Vector3(0f, 3f, 0f), kinematic: true);
+        scene.Run(0.2f);
+        go.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Run(0.5f);
+        Assert.True(go.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void A_copied_body_simulates_on_its_own()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject template = GameObject.CreateTemplate("crate", scene.Runtime);
+        template.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        template.AddComponent<Rigidbody>().Mass = 5f;
+        GameObject a = scene.Runtime.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        GameObject b = scene.Runtime.Instantiate(template, new Vector3(5f, 6f, 0f), Quaternion.Identity);
+        scene.Run(3f);
+        Assert.Equal(1f, a.Transform.Position.Y, 0.03f);
+        Assert.Equal(1f, b.Transform.Position.Y, 0.03f);
+        Assert.Equal(5f, b.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(3, scene.Physics.BodyCount);
+    }
 }

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Ironshift.Engine.Physics;
+
+namespace Ironshift.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A gravity-free body gliding along x through a trigger volume at the origin.</summary>
+    private static GameObject Glider(PhysicsScene scene, string name, float startX, float speed, bool kinematic = false)
+    {
+        GameObject go = scene.Sphere(name, new Vector3(startX, 0f, 0f), 0.25f, kinematic: kinematic);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(speed, 0f, 0f);
+        return go;
+    }
+
+    [Fact]
+    public void Bodies_passing_through_enter_once_each_and_exit_as_they_leave()
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(2f, 2f, 2f), body: false, trigger: true);
+        GameObject a = Glider(scene, "a", -3f, 5f);
+        GameObject b = Glider(scene, "b", -5f, 5f);
+        List<string> log = ContactLog.Attach(volume, a, b);
+
+        // a reaches the volume after 0.35 s and leaves at 0.85 s; b follows 0.4 s behind.
+        scene.Run(0.4f);
+        Assert.Equal(new[] { "volume:enter:a", "a:enter:volume" }, log);
+        log.Clear();
+        scene.Run(0.4f);
+        Assert.Equal(new[] { "volume:enter:b", "b:enter:volume" }, log);
+        log.Clear();
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:exit:a", "a:exit:volume" }, log);
+        log.Clear();
+        scene.Run(1.0f);
+        Assert.Equal(new[] { "volume:exit:b", "b:exit:volume" }, log);
+    }
+
+    [Fact]
+    public void A_body_resting_inside_a_volume_enters_once_and_never_exits()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject volume = scene.Box("volume", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), body: false, trigger: true);
+        GameObject box = scene.Box("box", new Vector3(0f, 0.6f, 0f));
+        List<string> log = ContactLog.Attach(volume);
+        scene.Run(5f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(new[] { "volume:enter:box" }, log);
+    }
+
+    [Fact]
+    public void A_trigger_never_pushes()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("volume", Vector3.Zero, new Vector3(2f, 2f, 2f), body: false, trigger: true);
+        GameObject a = Glider(scene, "a", -3f, 5f);
+        scene.Run(1.2f);
+        Assert.Equal(3f, a.Transform.Position.X, 0.05f);
+        Assert.Equal(5f, a.GetComponent<Rigidbody>()!.Velocity.X, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]   // kinematic body through a static volume
+    [InlineData(false, true, true)]   // a moving kinematic volume over a static collider
+    [InlineData(false, false, false)] // static volume, static collider: no pair
+    public void A_pair_needs_a_body_on_one_side_and_kinematic_counts(bool kinematicVisitor, bool kinematicVolume, bool reported)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(2f, 2f, 2f), body: kinematicVolume, trigger: true, kinematic: true);
+        GameObject visitor = kinematicVisitor
+            ? scene.Sphere("visitor", new Vector3(-3f, 0f, 0f), 0.25f, kinematic: true)
+            : scene.Sphere("visitor", new Vector3(-3f, 0f, 0f), 0.25f, body: false);
+        List<string> log = ContactLog.Attach(volume);
+        GameObject mover = kinematicVisitor ? visitor : volume;
+        float direction = kinematicVisitor ? 1f : -1f;
+        for (int i = 0; i < 40; i++)
+        {
+            var rb = mover.GetComponent<Rigidbody>();
+            Vector3 next = mover.Transform.Position + new Vector3(0.15f * direction, 0f, 0f);
+            if (rb is not null) rb.MovePosition(next);
+            scene.Runtime.Tick(PhysicsScene.Step);
+        }
+        string[] expected = reported ? new[] { "volume:enter:visitor", "volume:exit:visitor" } : Array.Empty<string>();
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
+    public void Two_layers_ignored_by_the_matrix_do_not_trigger_and_stop_at_once()
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
+        volume.Layer = 8;
+        GameObject a = scene.Sphere("a", Vector3.Zero, 0.25f);
+        a.GetComponent<Rigidbody>()!.UseGravity = false;
+        a.Layer = 9;
+        List<string> log = ContactLog.Attach(volume);
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:a" }, log);
+
+        scene.Physics.IgnoreLayerCollision(8, 9);
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:a", "volume:exit:a" }, log);
+        Assert.True(scene.Physics.GetIgnoreLayerCollision(9, 8));
+
+        scene.Physics.IgnoreLayerCollision(8, 9, false);
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:a", "volume:exit:a", "volume:enter:a" }, log);
+    }
+
+    public enum Departure { ColliderDisabled, ObjectDeactivated, ObjectDestroyed, BodyDestroyed }
+
+    /// <summary>
+    /// A collider that leaves while inside ends its pair at the next step: the side still in play hears the exit; a
+    /// departed object hears nothing; a collider merely switched off still tells its own active object.
+    /// </summary>
+    [Theory]
+    [InlineData(Departure.ColliderDisabled, new[] { "volume:exit:box", "box:exit:volume" })]
+    [InlineData(Departure.ObjectDeactivated, new[] { "volume:exit:box" })]
+    [InlineData(Departure.ObjectDestroyed, new[] { "volume:exit:box" })]
+    [InlineData(Departure.BodyDestroyed, new[] { "volume:exit:box", "box:exit:volume" })]
+    public void A_collider_leaving_while_inside_reports_the_exit_to_who_remains(Departure how, string[] expected)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
+        GameObject box = scene.Box("box", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        box.GetComponent<Rigidbody>()!.UseGravity = false;
+        List<string> log = ContactLog.Attach(volume, box);
+        scene.Run(0.1f);
+        log.Clear();
+
+        switch (how)
+        {
+            case Departure.ColliderDisabled: box.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Departure.ObjectDeactivated: box.SetActive(false); break;
+            case Departure.ObjectDestroyed: scene.Runtime.Destroy(box); break;
+            case Departure.BodyDestroyed: scene.Runtime.Destroy(box.GetComponent<Rigidbody>()!); break;
+        }
+        scene.Run(0.2f);
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_inside_a_volume_enters_again()
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Sphere("volume", Vector3.Zero, 3f, body: false, trigger: true);
+        GameObject box = scene.Box("box", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+        List<string> log = ContactLog.Attach(volume);
+        var trigger = volume.GetComponent<SphereCollider>()!;
+        scene.Run(0.1f);
+        trigger.Enabled = false;
+        scene.Run(0.1f);
+        trigger.Enabled = true;
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:box", "volume:exit:box", "volume:enter:box" }, log);
+    }
+
+    [Fact]
+    public void A_body_leaving_with_its_deactivated_object_comes_back_on_activation()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject box = scene.Box("box", new Vector3(0f, 0.5f, 0f));
+        scene.Run(0.5f);
+        int bodies = scene.Physics.BodyCount;
+        box.SetActive(false);
+        scene.Run(0.1f);
+        Assert.Equal(bodies - 1, scene.Physics.BodyCount);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f) && hit.Collider.Name == "box");
+        box.SetActive(true);
+        scene.Run(0.1f);
+        Assert.Equal(bodies, scene.Physics.BodyCount);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("box", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Callbacks_reach_the_collider_object_and_its_body_object()
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
+        var car = new GameObject("car", scene.Runtime);
+        car.AddComponent<Rigidbody>().UseGravity = false;
+        var bumper = new GameObject("bumper", car.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        bumper.AddComponent<BoxCollider>();
+        List<string> log = ContactLog.Attach(volume, car, bumper);
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:bumper", "bumper:enter:volume", "car:enter:volume" }, log);
+    }
+}
