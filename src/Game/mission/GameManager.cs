@@ -1,7 +1,9 @@
 using System.Collections;
 using Ironshift.Engine;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Platform.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.UI;
 
 namespace Ironshift.Game.Mission;
 

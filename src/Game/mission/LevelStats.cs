@@ -1,5 +1,7 @@
 using Ironshift.Engine;
-using Ironshift.Game.Platform.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.UI;
 
 namespace Ironshift.Game.Mission;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Platform.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.UI;
 
 namespace Ironshift.Game.Tests.Mission;
 
@@ -262,9 +264,12 @@ public class GameManagerTests
         AudioSource click = d.missionText.GetComponent<AudioSource>()!;
         m.Run(0.04f);
         Assert.Equal(">H", d.missionText.Value);
+        Assert.True(click.IsPlaying);
+        m.Run(0.04f);
+        Assert.Equal(">He", d.missionText.Value);
+        Assert.True(click.PlaybackPosition < 0.05f, "each character restarts the click");
         m.Run(0.2f);
         Assert.Equal(">Hey", d.missionText.Value);
-        Assert.Equal(3, click.PlayCount);
         d.DeactiveMissionDialog();
         Assert.Equal("", d.missionText.Value);
         Assert.False(d.missionInstructionBox.ActiveSelf);
@@ -294,7 +299,8 @@ public class GameManagerTests
         Assert.False(m.Named("Robot").ActiveSelf);
         Assert.False(m.InLevel("Camera 0").ActiveSelf);
         Assert.True(d.AnimationTransformation.ActiveSelf);
-        Assert.Equal("TransformToCar", d.AnimationTransformation.GetComponent<Animator>()!.CurrentState);
+        m.Tick();
+        Assert.Equal("TransformToCar", d.AnimationTransformation.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
         Assert.False(m.Screens.TransformToCar.ActiveSelf);
         m.Run(2f);
         m.Screens.Pause();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Platform.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.UI;
 using MissionTimer = Ironshift.Game.Mission.Timer;
 
 namespace Ironshift.Game.Tests.Mission;
@@ -72,6 +74,14 @@ internal sealed class MissionFixture : IDisposable
 
     public GameObject InLevel(string name) => ActiveLevel.Transform.Find(name)!.GameObject;
 
+    /// <summary>Whether <paramref name="source"/> is sounding <paramref name="clip"/>, as its main sound or a one-shot.</summary>
+    public bool Sounding(AudioSource source, AudioClip? clip)
+    {
+        foreach (AudioVoice voice in Runtime.Audio.Voices)
+            if (voice.Source == source && voice.Clip == clip) return true;
+        return false;
+    }
+
     public int Count(string logFragment) => Runtime.Log.Entries.Count(e => e.Text.Contains(logFragment));
 
     private void Build()
@@ -107,8 +117,8 @@ internal sealed class MissionFixture : IDisposable
         screens.Minimap.AddComponent<Minimap>();
         screens.Controls = [new GameObject("Joystick"), new GameObject("Pause")];
         screens.stopAudios = [new GameObject("Engine").AddComponent<AudioSource>()];
-        screens.winAud = new AudioClip("win");
-        screens.loseAud = new AudioClip("lose");
+        screens.winAud = AudioClip.Tone("win", 440f, 1f);
+        screens.loseAud = AudioClip.Tone("lose", 220f, 1f);
 
         var directorObject = new GameObject("GameManager");
         var director = directorObject.AddComponent<GameManager>();
@@ -121,12 +131,19 @@ internal sealed class MissionFixture : IDisposable
         director.pauseButton.SetActive(false);
         director.missionInstructionBox = Hidden("missionInstructionBox");
         director.missionText = Label("MissionText");
-        director.missionText.GameObject.AddComponent<AudioSource>().Clip = new AudioClip("type");
+        AudioSource click = director.missionText.GameObject.AddComponent<AudioSource>();
+        click.PlayOnAwake = false;
+        click.Clip = AudioClip.Tone("type", 880f, 1f);
         director.HealthText = Label("Health");
         director.levelNumber = Label("LevelNumber");
         director.TrafficSpawner = new GameObject("TrafficSpawner");
         director.AnimationTransformation = Hidden("AnimationTransformation");
-        director.AnimationTransformation.AddComponent<Animator>();
+        var morph = new AnimatorController("Transformation");
+        var states = morph.Layers[0].StateMachine;
+        states.AddState("Idle", new AnimationClip("idle", 1f));
+        states.AddState("TransformToCar", new AnimationClip("toCar", 4f));
+        states.AddState("TransformToRobot", new AnimationClip("toRobot", 4f));
+        director.AnimationTransformation.AddComponent<Animator>().Controller = morph;
         director.CivilianWarning = Hidden("CivilianWarning");
         director.myAudio = directorObject.AddComponent<AudioSource>();
         director.BGM = new GameObject("BGM").AddComponent<AudioSource>();

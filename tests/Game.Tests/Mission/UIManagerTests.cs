@@ -44,7 +44,7 @@ public class UIManagerTests
         Assert.Equal("Start Level " + (current + 18 * training) + " Won", m.Analytics.Events[^1]);
         Assert.Equal(0f, m.Runtime.Time.TimeScale);
         Assert.Equal(0f, m.Director.BGM.Volume);
-        Assert.Same(m.Screens.winAud, m.Director.myAudio.LastPlayed);
+        Assert.True(m.Sounding(m.Director.myAudio, m.Screens.winAud));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class UIManagerTests
         int before = m.Runtime.Log.Entries.ToList().FindIndex(e => e.Text == "Lose Dialogue Active");
         int after = m.Runtime.Log.Entries.ToList().FindIndex(e => e.Text == " After Lose Dialogue Active");
         Assert.True(before >= 0 && after == before + 1);
-        Assert.Same(m.Screens.loseAud, m.Director.myAudio.LastPlayed);
+        Assert.True(m.Sounding(m.Director.myAudio, m.Screens.loseAud));
         Assert.Equal("Start Level 2 lost", m.Analytics.Events[^1]);
         Assert.Equal(2, m.Prefs.GetInt(StoredKeys.UnlockedLevels));
     }

@@ -1,0 +1,18 @@
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Mission;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>The finish volume of a level: the player's body entering it calls the finish (LevelCom) once.</summary>
+public sealed class GamePlayFinish : Behaviour
+{
+    private bool _reached;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_reached || !other.GameObject.CompareTag("Player")) return;
+        _reached = true;
+        GetComponent<LevelComplete>()!.LevelCom();
+    }
+}

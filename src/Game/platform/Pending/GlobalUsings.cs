@@ -1,1 +1,0 @@
-global using Ironshift.Game.Platform.PendingMembers;
