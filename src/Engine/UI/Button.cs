@@ -5,6 +5,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick = new();
 
+    /// <summary>Esc or pad B presses it while the pointer could reach it: the back, close or pause button of its screen.</summary>
+    public bool IsCancel;
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable) OnClick.Invoke();

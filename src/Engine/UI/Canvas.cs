@@ -20,6 +20,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether pointer events reach this canvas's controls.</summary>
     public bool Interactive = true;
 
+    /// <summary>Whether arrows, stick and Enter move between and press this canvas's controls (menus yes, a game's controls no).</summary>
+    public bool Navigation;
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     internal bool IsRoot(RectTransform rect) => rect.GameObject == GameObject;

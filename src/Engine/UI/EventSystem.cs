@@ -19,7 +19,14 @@ public sealed class EventSystem
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    internal EventSystem(Runtime runtime) => _runtime = runtime;
+    internal EventSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Navigation = new UINavigation(runtime, this);
+    }
+
+    /// <summary>Keyboard and gamepad moves between controls of navigable canvases, after the pointer pass.</summary>
+    public UINavigation Navigation { get; }
 
     public static EventSystem? Current => Runtime.Current?.EventSystem;
 
@@ -77,6 +84,7 @@ public sealed class EventSystem
         else if (!pressed && _wasPressed) PressEnded(hit);
         _wasPressed = pressed;
         if (Selected is { IsDestroyed: true } or { ActiveInHierarchy: false }) Selected = null;
+        Navigation.Process();
     }
 
     private void UpdateHover(GameObject? hit)

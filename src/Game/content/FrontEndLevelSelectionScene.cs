@@ -23,7 +23,6 @@ public static class FrontEndLevelSelectionScene
 
         FrontEndUi.Title(canvas, training ? "TRAINING" : "STORY MODE", 280f);
         FrontEndUi.Label("Subtitle", canvas, "CHOOSE A MISSION", 24, new Vector2(0f, 225f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, FrontEndUi.Muted);
-        FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 300f), new Vector2(180f, 52f), selection, primary: false);
 
         int count = training ? TrainingLevels : StoryLevels;
         int rows = (count + Columns - 1) / Columns;
@@ -37,6 +36,10 @@ public static class FrontEndLevelSelectionScene
             float y = top - row * (size.Y + gap) - (3 - rows) * (size.Y + gap) * 0.5f;
             selection.levelBtns.Add(LevelButton(canvas, selection, i, new Vector2(x, y), size));
         }
+
+        // After the grid, so that the keys start on the first level rather than on the way back.
+        FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 300f), new Vector2(180f, 52f), selection,
+            primary: false, cancel: true);
 
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true);
         selection.LoadingDailog = loading.Transform;

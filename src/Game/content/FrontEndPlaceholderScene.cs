@@ -16,6 +16,6 @@ public static class FrontEndPlaceholderScene
         FrontEndUi.Title(canvas, "CHALLENGE MODE", 200f);
         FrontEndUi.Label("Soon", canvas, "The highway run is being paved. Come back soon.", 30, new Vector2(0f, 90f), new Vector2(1000f, 50f));
         placeholder.CoinsLabel = FrontEndUi.Label("Coins", canvas, "", 28, new Vector2(0f, 20f), new Vector2(600f, 44f), TextAnchor.MiddleCenter, FrontEndUi.Accent);
-        FrontEndUi.Button(canvas, nameof(ChallengePlaceholder.BackToMenu), "BACK TO MENU", new Vector2(0f, -100f), new Vector2(380f, 66f), placeholder);
+        FrontEndUi.Button(canvas, nameof(ChallengePlaceholder.BackToMenu), "BACK TO MENU", new Vector2(0f, -100f), new Vector2(380f, 66f), placeholder, cancel: true);
     }
 }

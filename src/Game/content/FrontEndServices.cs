@@ -40,7 +40,7 @@ public static class FrontEndServices
         FrontEndUi.Label("Headline", box, "TRANSFORM. DRIVE. FLY.", 52, new Vector2(0f, 90f), new Vector2(860f, 80f), TextAnchor.MiddleCenter, FrontEndUi.Accent);
         FrontEndUi.Label("Body", box, "Eighteen story missions and six training runs await. Every form has its moment.", 26,
             new Vector2(0f, 0f), new Vector2(780f, 80f));
-        ads.InterstitialClose = FrontEndUi.Button(box, nameof(DesktopAds.CloseInterstitial), "CLOSE", new Vector2(0f, -140f), new Vector2(240f, 60f), ads, primary: false).GameObject;
+        ads.InterstitialClose = FrontEndUi.Button(box, nameof(DesktopAds.CloseInterstitial), "CLOSE", new Vector2(0f, -140f), new Vector2(240f, 60f), ads, primary: false, cancel: true).GameObject;
         ads.Interstitial = interstitial;
 
         (GameObject video, GameObject videoBox) = FrontEndUi.Dialog(canvas, "RewardedVideo", new Vector2(900f, 440f));
@@ -48,7 +48,7 @@ public static class FrontEndServices
         FrontEndUi.Label("Headline", videoBox, "REWARDED VIDEO", 48, new Vector2(0f, 110f), new Vector2(860f, 70f), TextAnchor.MiddleCenter, FrontEndUi.Accent);
         FrontEndUi.Spinner(videoBox, new Vector2(0f, 20f));
         ads.RewardedCountdown = FrontEndUi.Label("Countdown", videoBox, "", 30, new Vector2(0f, -60f), new Vector2(700f, 50f));
-        FrontEndUi.Button(videoBox, nameof(DesktopAds.CloseRewardedVideo), "CLOSE (NO REWARD)", new Vector2(0f, -150f), new Vector2(360f, 56f), ads, primary: false);
+        FrontEndUi.Button(videoBox, nameof(DesktopAds.CloseRewardedVideo), "CLOSE (NO REWARD)", new Vector2(0f, -150f), new Vector2(360f, 56f), ads, primary: false, cancel: true);
         ads.RewardedVideo = video;
     }
 

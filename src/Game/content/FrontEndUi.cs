@@ -39,7 +39,9 @@ public static class FrontEndUi
     {
         var go = new GameObject(name, runtime);
         go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.Navigation = true;
         return go;
     }
 
@@ -86,9 +88,12 @@ public static class FrontEndUi
         return label;
     }
 
-    /// <summary>A button named after the operation it calls on <paramref name="target"/>, with a centred caption unless it is empty.</summary>
+    /// <summary>
+    /// A button named after the operation it calls on <paramref name="target"/>, with a centred caption unless it is
+    /// empty; a <paramref name="cancel"/> button is the one Esc or pad B presses while it is in reach.
+    /// </summary>
     public static Button Button(GameObject parent, string operation, string caption, Vector2 position, Vector2 size,
-        object target, object? argument = null, bool primary = true, string? name = null)
+        object target, object? argument = null, bool primary = true, string? name = null, bool cancel = false)
     {
         var go = new GameObject(name ?? operation, parent.Transform);
         Place(go, position, size);
@@ -97,6 +102,7 @@ public static class FrontEndUi
         var button = go.AddComponent<Button>();
         button.Colors = ButtonTints;
         button.TargetGraphic = image;
+        button.IsCancel = cancel;
         if (argument is null) button.OnClick.AddPersistent(target, operation);
         else button.OnClick.AddPersistent(target, operation, argument);
         if (caption.Length > 0) Label("Caption", go, caption, (int)MathF.Min(30f, size.Y * 0.45f), Vector2.Zero, size, TextAnchor.MiddleCenter, primary ? Ink : Light);

@@ -47,6 +47,15 @@ internal sealed class FrontEndRig : IDisposable
 
     public void Frame() => Runtime.Tick(Step);
 
+    /// <summary>Presses and releases a key over two frames, as a player's tap.</summary>
+    public void Tap(KeyCode key)
+    {
+        Runtime.Input.FeedKey(key, true);
+        Frame();
+        Runtime.Input.FeedKey(key, false);
+        Frame();
+    }
+
     /// <summary>Builds objects so that they wake together once <paramref name="build"/> returns.</summary>
     public T Build<T>(Func<T> build)
     {

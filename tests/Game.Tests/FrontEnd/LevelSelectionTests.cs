@@ -116,4 +116,22 @@ public sealed class LevelSelectionTests : IDisposable
         _rig.Advance(1f);
         Assert.Equal(SceneNames.GamePlay, _rig.ActiveScene);
     }
+
+    [Fact]
+    public void Keys_start_on_the_first_open_level_skip_locked_ones_and_escape_goes_back()
+    {
+        _rig.Prefs.SetInt(StoredKeys.TrainingMode, 1);
+        Open(SceneNames.LevelSelection, unlocked: 1);
+        _rig.Tap(KeyCode.RightArrow);
+        Assert.Equal("LevelButton1", _rig.Runtime.EventSystem.Selected?.Name);
+        _rig.Tap(KeyCode.RightArrow);
+        _rig.Tap(KeyCode.RightArrow);
+        Assert.Equal("LevelButton2", _rig.Runtime.EventSystem.Selected?.Name);
+
+        _rig.Tap(KeyCode.Escape);
+        Assert.Equal(0, _rig.Prefs.GetInt(StoredKeys.TrainingMode));
+        // The loading dialog now covers the grid, so Enter reaches nothing behind it.
+        _rig.Tap(KeyCode.Return);
+        Assert.False(_rig.Prefs.HasKey(StoredKeys.CurrentLevel));
+    }
 }

@@ -164,4 +164,28 @@ public sealed class MainMenuTests : IDisposable
         Assert.Same(second, MainMenu.instance);
         Assert.NotSame(first, second);
     }
+
+    [Fact]
+    public void Keys_drive_the_menu_and_escape_backs_out_of_each_panel()
+    {
+        MainMenu menu = Open();
+        _rig.Tap(KeyCode.Escape);
+        Assert.True(menu.ExitDg.ActiveSelf);
+        _rig.Tap(KeyCode.Escape);
+        Assert.False(menu.ExitDg.ActiveSelf);
+        Assert.False(_rig.Services.QuitRequested);
+
+        _rig.Tap(KeyCode.Return);
+        Assert.Equal(nameof(MainMenu.OpenModeSelection), _rig.Runtime.EventSystem.Selected?.Name);
+        _rig.Tap(KeyCode.Return);
+        Assert.True(menu.AdsLoading.ActiveSelf);
+        _rig.Advance(5f);
+        Assert.True(menu.mode_Selection.ActiveSelf);
+
+        _rig.Tap(KeyCode.RightArrow);
+        _rig.Tap(KeyCode.RightArrow);
+        Assert.Equal(nameof(MainMenu.ChallengeMoePlayButton), _rig.Runtime.EventSystem.Selected?.Name);
+        _rig.Tap(KeyCode.Escape);
+        Assert.False(menu.mode_Selection.ActiveSelf);
+    }
 }
