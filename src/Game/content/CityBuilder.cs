@@ -21,7 +21,7 @@ public static class CityBuilder
         var root = new GameObject(RootName, runtime);
         City city = root.AddComponent<City>();
         city.Plan = plan;
-        var kit = new Kit(Mesh.Box(), Mesh.Cylinder(0.5f, 1f), Mesh.Sphere(0.5f), new CityMaterials());
+        CityModelKit kit = CityModelKit.For(runtime);
         var groups = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (CityPiece piece in plan.Pieces)
         {
@@ -36,21 +36,14 @@ public static class CityBuilder
         return city;
     }
 
-    private sealed record Kit(Mesh Box, Mesh Cylinder, Mesh Sphere, CityMaterials Materials);
-
-    private static GameObject CreatePiece(CityPiece piece, Transform parent, Kit kit)
+    private static GameObject CreatePiece(CityPiece piece, Transform parent, CityModelKit kit)
     {
         var go = new GameObject(piece.Name, parent) { Tag = piece.Tag, Layer = piece.Layer };
         go.Transform.SetPositionAndRotation(piece.Center, piece.Rotation);
         go.Transform.LocalScale = piece.Size;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = piece.Shape switch
-        {
-            CityShape.Cylinder => kit.Cylinder,
-            CityShape.Sphere => kit.Sphere,
-            _ => kit.Box,
-        };
-        renderer.SharedMaterial = kit.Materials[piece.Look];
+        renderer.Mesh = kit.MeshOf(piece.Shape);
+        renderer.SharedMaterial = kit.City[piece.Look];
         if (!piece.Collides) return go;
         GameObject holder = go;
         if (piece.Climbable)

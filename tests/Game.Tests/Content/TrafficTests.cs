@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Content;
+
+namespace Ironshift.Game.Tests.Content;
+
+public class TrafficTests
+{
+    private static readonly CityPlan Plan = CityPlan.Create();
+
+    /// <summary>A runtime with the street graph but none of the city's objects, and a spawner at <paramref name="at"/>.</summary>
+    private static (Runtime Runtime, TrafficSpawner Spawner) Traffic(int density, Vector3 at)
+    {
+        var runtime = new Runtime();
+        TrafficSpawner? spawner = null;
+        runtime.Build(() =>
+        {
+            var cityObject = new GameObject(CityBuilder.RootName, runtime);
+            City city = cityObject.AddComponent<City>();
+            city.Plan = Plan;
+            var rig = new GameObject("Camera Rig", runtime);
+            rig.Transform.Position = at;
+            spawner = rig.AddComponent<TrafficSpawner>();
+            spawner.density = density;
+            spawner.city = city;
+        });
+        return (runtime, spawner!);
+    }
+
+    private static void Run(Runtime runtime, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += 0.02f) runtime.Tick(0.02f);
+    }
+
+    [Fact]
+    public void CarsDriveTheirLanesKeepingTheirDistance()
+    {
+        (Runtime runtime, TrafficSpawner spawner) = Traffic(16, Vector3.Zero);
+        using (runtime)
+        {
+            Run(runtime, 1f);
+            Assert.Equal(16, spawner.ActiveCount);
+            var start = spawner.Cars.Select(c => c.Transform.Position).ToArray();
+            for (int second = 0; second < 30; second++)
+            {
+                Run(runtime, 1f);
+                foreach (TrafficCar car in spawner.Cars)
+                {
+                    if (!car.IsDriving) continue;
+                    Assert.Equal(CityAreaKind.Road, Plan.Map.AreaAt(car.Transform.Position)!.Kind);
+                    Assert.Equal(TrafficCar.TrafficTag, car.GameObject.Tag);
+                }
+                for (int lane = 0; lane < Plan.Map.Lanes.Count; lane++)
+                {
+                    var onLane = spawner.Lanes!.On(lane).Where(c => c.Distance >= 0f).Select(c => c.Distance).OrderBy(d => d).ToList();
+                    for (int k = 1; k < onLane.Count; k++)
+                        Assert.True(onLane[k] - onLane[k - 1] >= CarModel.Length, $"cars {onLane[k] - onLane[k - 1]:0.0} apart on lane {lane}");
+                }
+            }
+            float moved = spawner.Cars.Select((c, i) => Vector3.Distance(start[i], c.Transform.Position)).Sum();
+            Assert.True(moved > 16 * 50f, $"traffic moved only {moved:0} units in total");
+        }
+    }
+
+    [Fact]
+    public void ACarStopsBehindAStandingCar()
+    {
+        (Runtime runtime, TrafficSpawner spawner) = Traffic(2, new Vector3(5000f, 0f, 5000f));
+        using (runtime)
+        {
+            Run(runtime, 0.1f);
+            int lane = Plan.Map.LaneBetween(Plan.Map.Node(0, 2).Id, Plan.Map.Node(1, 2).Id, 0);
+            TrafficCar blocker = spawner.Cars[0], follower = spawner.Cars[1];
+            blocker.maxSpeed = 0f;
+            blocker.Place(spawner.Lanes!, lane, 45f);
+            follower.Place(spawner.Lanes!, lane, 2f);
+            spawner.density = 0;
+            spawner.Enabled = false;
+            Run(runtime, 12f);
+            Assert.Equal(0f, follower.Speed, 3);
+            Assert.InRange(blocker.Distance - follower.Distance, CarModel.Length + 0.5f * follower.stopGap, CarModel.Length + 2f * follower.stopGap);
+        }
+    }
+
+    [Fact]
+    public void CarsLeftBehindComeBackAroundTheMovedSpawnerWithoutNewObjects()
+    {
+        (Runtime runtime, TrafficSpawner spawner) = Traffic(10, CityLayout.NodePosition(1, 1));
+        using (runtime)
+        {
+            Run(runtime, 1f);
+            int objects = runtime.AllObjects.Count();
+            var cars = spawner.Cars.ToArray();
+            spawner.Transform.Position = CityLayout.NodePosition(5, 5);
+            Run(runtime, 3f);
+            Assert.Equal(objects, runtime.AllObjects.Count());
+            Assert.Equal(cars, spawner.Cars);
+            Assert.Equal(10, spawner.ActiveCount);
+            foreach (TrafficCar car in spawner.Cars)
+                Assert.True(Vector3.Distance(car.Transform.Position, spawner.Transform.Position) < spawner.spawnRadius + 60f);
+            spawner.density = 4;
+            Run(runtime, 0.1f);
+            Assert.Equal(4, spawner.ActiveCount);
+            var parked = spawner.Cars.Where(c => !c.IsDriving).ToList();
+            Assert.Equal(6, parked.Count);
+            Assert.All(parked, c => Assert.Equal(TrafficCar.ParkingSpot, c.Transform.Position));
+            Assert.All(parked, c => Assert.All(c.GetComponentsInChildren<Ironshift.Engine.Rendering.MeshRenderer>(), r => Assert.False(r.Enabled)));
+        }
+    }
+
+    [Fact]
+    public void DrivingAndRecyclingAllocateNothing()
+    {
+        (Runtime runtime, TrafficSpawner spawner) = Traffic(24, CityLayout.NodePosition(1, 1));
+        using (runtime)
+        {
+            Run(runtime, 1f);
+            Vector3 a = CityLayout.NodePosition(1, 1), b = CityLayout.NodePosition(5, 5);
+            void Drive(int frames)
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    spawner.Transform.Position = (f / 100) % 2 == 0 ? a : b;
+                    spawner.Refresh();
+                    for (int c = 0; c < spawner.Cars.Count; c++) spawner.Cars[c].Drive(0.02f);
+                }
+            }
+            Drive(2000);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 400; f++)
+            for (int c = 0; c < spawner.Cars.Count; c++) spawner.Cars[c].Drive(0.02f);
+            long drive = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 400; f++) { spawner.Transform.Position = (f / 100) % 2 == 0 ? a : b; spawner.Refresh(); }
+            long refresh = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((0L, 0L), (drive, refresh));
+        }
+    }
+}
