@@ -60,7 +60,7 @@ public static class FrontEndLevelSelectionScene
         face.Color = FrontEndUi.Locked;
         button.Interactable = false;
 
-        Text lockMark = FrontEndUi.Label("Lock", go, "LOCKED", 18, new Vector2(0f, -38f), new Vector2(size.X, 28f), TextAnchor.MiddleCenter, FrontEndUi.Light);
+        Text lockMark = FrontEndUi.Label("Lock" + number, go, "LOCKED", 18, new Vector2(0f, -38f), new Vector2(size.X, 28f), TextAnchor.MiddleCenter, FrontEndUi.Light);
         lockMark.Transform.SetSiblingIndex(0);
         Image badge = FrontEndUi.Box("Badge", go, new Vector2(0f, size.Y * 0.5f - 8f), new Vector2(size.X, 16f), FrontEndUi.Locked);
         badge.Sprite = Swatch(FrontEndUi.Accent);
