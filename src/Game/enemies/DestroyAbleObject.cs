@@ -1,0 +1,40 @@
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Enemies;
+
+/// <summary>A link of a target chain that a shot, or the player driving into its trigger, clears at once.</summary>
+public sealed class DestroyAbleObject : ChainedTarget
+{
+    public GameObject? Next;
+    public bool isLast;
+
+    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+
+    internal void Entered(GameObject other)
+    {
+        if (other.CompareTag(BulletTag))
+        {
+            Log.Info("Bullet Trigger Detected");
+            Clear();
+        }
+        else if (other.CompareTag(PlayerTag))
+        {
+            Clear();
+        }
+    }
+
+    protected override void BulletHit() => Clear();
+
+    private void Clear()
+    {
+        if (isLast)
+        {
+            GameManager.instance?.UpdateObjective();
+            return;
+        }
+        GameObject.SetActive(false);
+        Next?.SetActive(true);
+    }
+}

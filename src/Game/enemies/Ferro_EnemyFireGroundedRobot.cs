@@ -1,0 +1,48 @@
+using Ironshift.Engine;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Enemies;
+
+/// <summary>An enemy robot's health: takes damage by message, plays the death, reports the kill and removes the robot.</summary>
+public sealed class Ferro_EnemyFireGroundedRobot : Behaviour
+{
+    public const float RemoveAfterDeath = 2.5f;
+
+    public float enemyHealth = 100f;
+    public bool dead;
+    public Rigidbody? rb;
+    public Ferro_EnemyRobotShooter? eRS;
+    public Animator? anim;
+
+    protected override void OnEnable()
+    {
+        rb = GetComponent<Rigidbody>();
+        eRS = GetComponent<Ferro_EnemyRobotShooter>();
+    }
+
+    protected override void Start() => anim = GetComponent<Animator>();
+
+    public void ReduceEnemyHealth(float damage)
+    {
+        if (dead) return;
+        enemyHealth -= damage;
+        if (enemyHealth > 0f) return;
+        dead = true;
+        Animator? animator = eRS?.eRM?.animator ?? anim;
+        animator?.SetBool("Shoot", false);
+        animator?.SetTrigger("Dead");
+        if (eRS?.eRM is { } mover) mover.Enabled = false;
+        if (eRS?.agent is { } agent) agent.Enabled = false;
+        GameManager.instance?.ShootingCheckUpdate();
+        if (rb is not null) rb.IsKinematic = false;
+        if (anim is not null) Invoke(nameof(DisableComplete), RemoveAfterDeath);
+    }
+
+    public void DisableComplete() => Destroy(GameObject);
+
+    public void Disable()
+    {
+        if (GetComponent<SphereCollider>() is { } sphere) sphere.Enabled = false;
+        Destroy(GameObject, 1f);
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Enemies;
+
+/// <summary>
+/// An enemy robot's mind: patrols between waypoints, takes the player as its target once the player enters its
+/// detection volume, then chases, stops to fire in range and reloads every few seconds. It only sets the
+/// animation parameters; the firing state's content does the shooting.
+/// </summary>
+public sealed class Ferro_EnemyRobotShooter : Behaviour
+{
+    public const string PlayerTag = "Player";
+    public const float PatrolSpeed = 4f;
+    public const float ChaseSpeed = 15f;
+    public const float WaypointReach = 25f;
+    public const float FlyingHeight = 50f;
+    /// <summary>Robots with this stopping distance keep the spine as their animation leaves it.</summary>
+    public const float SpineFreeStoppingDistance = 20f;
+    public const float ReloadSeconds = 3f;
+
+    public WayPoints wayPoint = new();
+    public Transform? targetOther;
+    public Transform? playerTarget;
+    public bool isWalker;
+    public bool isOnGround;
+    public bool isTarget;
+    public bool shooting = true;
+    public Transform? spine;
+    public int random;
+
+    public NavMeshAgent? agent;
+    public Ferro_EnemyRobotMover? eRM;
+    public Ferro_EnemyFireGroundedRobot? eFG;
+    public AudioSource? audioSource;
+    public SphereCollider? sphereCollider;
+
+    private Animator? Anim => eRM?.animator;
+
+    protected override void Start()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        eRM = GetComponent<Ferro_EnemyRobotMover>();
+        eFG = GetComponent<Ferro_EnemyFireGroundedRobot>();
+        audioSource = GetComponent<AudioSource>();
+        sphereCollider = GetComponent<SphereCollider>();
+        InvokeRepeating(nameof(TargetUpdate), 0.2f, 0.1f);
+        InvokeRepeating(nameof(WalkingWayPoints), 2f, 0.5f);
+        if (shooting) InvokeRepeating(nameof(DelayForReload), 0.2f, 0.1f);
+    }
+
+    public void TargetUpdate()
+    {
+        if (GameManager.instance?.activePlayer is { } player) playerTarget = player.Transform;
+    }
+
+    public void CheckIfTargetChanged() => TargetUpdate();
+
+    public void WalkingWayPoints()
+    {
+        GameManager? director = GameManager.instance;
+        if (eFG is { dead: true } || director is null) return;
+        if (director.gameOver) return;
+        if (director.gamePaused)
+        {
+            Anim?.SetBool("Shoot", false);
+            return;
+        }
+        if (agent is null) return;
+        if (isTarget)
+        {
+            Log.Info("Got target");
+            AttackPlayer();
+            return;
+        }
+        if (!isOnGround) return;
+        Anim?.SetBool("Shoot", false);
+        Anim?.SetBool("StartWalk", false);
+        Transform[] points = wayPoint.wP;
+        if (points.Length == 0 || !isWalker) return;
+        agent.Acceleration = 8f;
+        Anim?.SetBool("StartWalk", true);
+        agent.Speed = PatrolSpeed;
+        random = Math.Clamp(random, 0, points.Length - 1);
+        if (agent.IsOnNavMesh) agent.SetDestination(points[random].Position);
+        // A lone waypoint has no other to pick: the robot stands guard at it.
+        if (points.Length > 1 && Vector3.Distance(Transform.Position, points[random].Position) < WaypointReach)
+        {
+            int previous = random;
+            while (random == previous) random = Random.Range(0, points.Length);
+            agent.SetDestination(points[random].Position);
+        }
+        else if (agent.IsOnNavMesh)
+        {
+            agent.SetDestination(points[random].Position);
+        }
+    }
+
+    public void AttackPlayer()
+    {
+        GameManager? director = GameManager.instance;
+        Animator? anim = Anim;
+        if (director is null || playerTarget is null) return;
+        if (director.gameOver || anim is not null && anim.GetBool("Electricuted")) return;
+        if (director.gamePaused || anim is not null && anim.GetBool("Reload"))
+        {
+            anim?.SetBool("Shoot", false);
+            return;
+        }
+        bool fire;
+        Vector3 target = playerTarget.Position;
+        float stopping = agent?.StoppingDistance ?? 0f;
+        if (target.Y > FlyingHeight)
+        {
+            // Out of reach in the air: shoot from where it stands.
+            if (isWalker) Halt(100f);
+            fire = true;
+        }
+        else
+        {
+            float d = Vector3.Distance(Transform.Position, target);
+            if (d > stopping)
+            {
+                SetSphere(true);
+                anim?.SetBool("Shoot", false);
+                if (isWalker)
+                {
+                    if (agent is { IsOnNavMesh: true })
+                    {
+                        agent.SetDestination(target);
+                        agent.IsStopped = false;
+                    }
+                    anim?.SetBool("StartWalk", true);
+                    anim?.SetFloat("Move", 1f);
+                    if (agent is not null)
+                    {
+                        agent.Speed = ChaseSpeed;
+                        agent.Acceleration = 8f;
+                    }
+                }
+                fire = false;
+            }
+            else if (d < stopping)
+            {
+                if (isWalker) Halt(50f);
+                fire = true;
+            }
+            else
+            {
+                fire = false;
+            }
+        }
+        if (fire && eFG is { enemyHealth: > 0f })
+        {
+            anim?.SetBool("StartWalk", false);
+            anim?.SetFloat("Move", 0f);
+            if (shooting) anim?.SetBool("Shoot", true);
+        }
+        if (director.gameOver) anim?.SetBool("Shoot", false);
+    }
+
+    public void DelayForReload() => Invoke(nameof(Reload), 0.1f);
+
+    public void Reload()
+    {
+        Animator? anim = Anim;
+        if (anim is null || !anim.GetBool("Shoot")) return;
+        shooting = false;
+        anim.SetBool("Shoot", false);
+        anim.SetBool("Reload", true);
+        Invoke(nameof(ResetReloading), ReloadSeconds);
+    }
+
+    public void ResetReloading()
+    {
+        shooting = true;
+        Anim?.SetBool("Reload", false);
+        AttackPlayer();
+    }
+
+    /// <summary>Knocks the robot back and kills it.</summary>
+    public void DisableThings()
+    {
+        if (agent is not null) agent.Enabled = false;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = false;
+            body.AddForce(Transform.Forward * -5f, ForceMode.Impulse);
+            body.AddForce(Transform.Up * 5f, ForceMode.Impulse);
+        }
+        eFG?.ReduceEnemyHealth(500f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (playerTarget is null || eFG is { dead: true }) return;
+        Vector3 target = playerTarget.Position;
+        if (Anim is not { } anim || !anim.GetBool("StartWalk"))
+            Transform.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
+        if (agent is not null && agent.StoppingDistance != SpineFreeStoppingDistance) spine?.LookAt(target);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Detect(other);
+
+    /// <summary>Something entered the detection volume: the player becomes the target, else the scene's other target.</summary>
+    internal void Detect(Collider other)
+    {
+        if (other.CompareTag(PlayerTag))
+        {
+            Log.Info(other.Tag);
+            isTarget = true;
+            playerTarget = other.Transform;
+            if (!IsInvoking(nameof(CheckIfTargetChanged))) InvokeRepeating(nameof(CheckIfTargetChanged), 3f, 3f);
+            agent?.SetDestination(playerTarget.Position);
+            SetSphere(false);
+            return;
+        }
+        if (targetOther is not null)
+        {
+            playerTarget = targetOther;
+            isTarget = true;
+        }
+    }
+
+    private void Halt(float braking)
+    {
+        SetSphere(false);
+        if (agent is not { IsOnNavMesh: true }) return;
+        agent.IsStopped = true;
+        agent.Acceleration = braking;
+    }
+
+    private void SetSphere(bool on)
+    {
+        if (sphereCollider is not null) sphereCollider.Enabled = on;
+    }
+}

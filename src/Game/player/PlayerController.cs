@@ -1,0 +1,394 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Combat.Pending;
+using Ironshift.Game.Platform.Weapons;
+
+namespace Ironshift.Game.Player;
+
+/// <summary>
+/// What makes the walking robot a fighting machine: the over-the-shoulder shooting mode, four kinds of fire,
+/// the stomp, footsteps and the transformation into the plane. Walking itself is the character controller's.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public const string FireBulletsButton = "FireBullets";
+    public const string FireLaserButton = "FireLaser";
+    public const string FireMissileButton = "FireMissile";
+    public const string FireNuclearButton = "FireNuclear";
+    public const float MissileShakePower = 0.05f;
+    public const float MissileShakeDuration = 0.2f;
+    public const float AimRayLength = 10000f;
+    public const string EnemyTag = "Enemy";
+    public static readonly Vector3 FlippedGunAngles = new(265f, 130f, -140f);
+
+    public Transform? mainCam;
+    public Camera? camComponent;
+    public Transform[] camTargetObject = [];
+    public GameObject? touchPannal;
+    public GameObject? crossHair;
+    public GameObject? gunMesh;
+    public Transform? bulletSpawnPoint;
+    public ParticleSystem? muzzle;
+    public ParticleSystem? bullets;
+    public GameObject? fireButton;
+    public Button? fireModeBtn;
+    /// <summary>The plane-transformation button that <see cref="EnablePlaneButton"/> brings up.</summary>
+    public GameObject? planeButton;
+    public Transform? playerUperBody;
+    public Transform? dumyUperRotation;
+    public Vector3 uperBodyRotation;
+    public GameObject? bullet;
+    public GameObject? laser;
+    public GameObject? missile;
+    public GameObject? nuclearMissile;
+    public float fireRate = 5f;
+    public float fireRateSound = 0.2f;
+    public float missileRate = 2f;
+    public float camShakeBackSpeed = 5f;
+    public GameObject? transformer;
+    public GameObject[] disableControlles = [];
+    public GameObject? stompObj;
+    public AudioClip? stompSound;
+    public AudioClip? leftFootStep;
+    public AudioClip? rightFootStep;
+    public int layerMask = 513;
+    public float laserDamageValue = 15f;
+    public float bulletDamageValue = 10f;
+
+    public bool shootingMode;
+    public bool groundShooting;
+    public bool transforming;
+    public float nextFireTime;
+    public float nextFireTimeSound;
+    public float orbitX;
+    public float orbitY;
+    public GameObject? laserBeam;
+
+    public ThirdPersonUserControl? tpu;
+    public ThirdPersonCharacter? tpc;
+    public Rigidbody? rb;
+    public CapsuleCollider? capsuleCollider;
+    public Animator? anime;
+    public AudioSource? myAudio;
+
+    protected override void OnEnable()
+    {
+        transforming = false;
+        EnableAllControlles();
+    }
+
+    protected override void Start()
+    {
+        tpu = GetComponent<ThirdPersonUserControl>();
+        tpc = GetComponent<ThirdPersonCharacter>();
+        rb = GetComponent<Rigidbody>();
+        capsuleCollider = GetComponent<CapsuleCollider>();
+        anime = GetComponent<Animator>();
+        myAudio = GetComponent<AudioSource>();
+        shootingMode = false;
+        groundShooting = false;
+        if (mainCam is not null) camComponent = mainCam.GetComponent<Camera>();
+        if (bullets is not null) bullets.EmissionRate = fireRate;
+        fireButton?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        float now = Time.TimeSinceStart;
+        bool bulletsHeld = Input.GetButton(FireBulletsButton);
+
+        if (bulletsHeld && !groundShooting)
+        {
+            Log.Info("Shoot");
+            groundShooting = true;
+            anime?.SetBool("Shoot", true);
+            bullets?.Play();
+            muzzle?.Play();
+        }
+        else if (!bulletsHeld && groundShooting)
+        {
+            Log.Info("NotShoot");
+            groundShooting = false;
+            anime?.SetBool("Shoot", false);
+            bullets?.Stop();
+            muzzle?.Stop();
+        }
+
+        // Bullets and laser share one spacing mark, raised twice per shot: a shot needs twice the step since the last.
+        if (bulletsHeld && now > nextFireTimeSound + fireRateSound)
+        {
+            nextFireTimeSound = now;
+            SpawnShot(bullet, null, bulletDamageValue);
+            nextFireTimeSound += fireRateSound;
+        }
+
+        if (Input.GetButtonDown(FireMissileButton) && now > nextFireTime + missileRate)
+            FireRocket(missile, now);
+        if (Input.GetButtonDown(FireNuclearButton) && now > nextFireTime + missileRate)
+            FireRocket(nuclearMissile, now);
+
+        if (Input.GetButton(FireLaserButton))
+        {
+            if (now > nextFireTimeSound + fireRateSound)
+            {
+                nextFireTimeSound = now;
+                laserBeam = SpawnShot(laser, null, 0f);
+                if (laserBeam is not null) ProjectilePool.Release(laserBeam, 0.5f);
+                LaserHit();
+                nextFireTimeSound += fireRateSound;
+            }
+        }
+        else if (laserBeam is not null)
+        {
+            ProjectilePool.Release(laserBeam);
+            laserBeam = null;
+        }
+
+        if (shootingMode && mainCam is not null)
+        {
+            float t = MathF.Min(Time.DeltaTime * camShakeBackSpeed, 1f);
+            mainCam.LocalPosition = Vector3.Lerp(mainCam.LocalPosition, Vector3.Zero, t);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!shootingMode || mainCam is null) return;
+        if (Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, AimRayLength, layerMask))
+            PointWeaponsAt(hit.Point);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!shootingMode) return;
+        if (dumyUperRotation is not null && playerUperBody is not null)
+        {
+            Quaternion own = Transform.Rotation;
+            uperBodyRotation = new Vector3(dumyUperRotation.EulerAngles.X, own.Y, own.Z);
+            playerUperBody.LocalEulerAngles = uperBodyRotation;
+        }
+        if (mainCam is null) return;
+        Vector3 cam = mainCam.EulerAngles;
+        orbitX = cam.Y;
+        Transform.Rotation = Rotations.Euler(0f, orbitX, 0f);
+        orbitY = cam.X;
+        if (dumyUperRotation is not null)
+        {
+            Vector3 own = dumyUperRotation.EulerAngles;
+            dumyUperRotation.EulerAngles = new Vector3(orbitY, own.Y, own.Z);
+        }
+    }
+
+    /// <summary>Turns the crosshair, the spawn point and the gun to the point the aiming ray found.</summary>
+    public void PointWeaponsAt(Vector3 point)
+    {
+        if (crossHair is not null && camComponent is not null)
+        {
+            Vector3 screen = camComponent.WorldToScreenPoint(point);
+            crossHair.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+        }
+        bulletSpawnPoint?.LookAt(point);
+        gunMesh?.Transform.LookAt(point);
+        if (bulletSpawnPoint is null || mainCam is null) return;
+        // Aiming behind the shoulder would twist the arm round; keep it forward instead.
+        float angle = Mathf.Angle(mainCam.Forward, bulletSpawnPoint.Forward);
+        if (MathF.Abs(angle - 180f) < 100f)
+        {
+            bulletSpawnPoint.LocalRotation = Quaternion.Identity;
+            if (gunMesh is not null) gunMesh.Transform.LocalEulerAngles = FlippedGunAngles;
+        }
+    }
+
+    /// <summary>Turns the camera (and with it the robot and its upper body) to look at a world point; for the autoplay.</summary>
+    public void AimCameraAt(Vector3 point)
+    {
+        if (mainCam is null) return;
+        Vector3 to = point - mainCam.Position;
+        if (to.LengthSquared() < 1e-6f) return;
+        mainCam.Rotation = Rotations.LookRotation(Vector3.Normalize(to));
+    }
+
+    /// <summary>Switches the shooting mode on if it is off; for the autoplay.</summary>
+    public void EnterShootingMode()
+    {
+        if (!shootingMode) GroundShootingMode();
+    }
+
+    public void GroundShootingMode()
+    {
+        if (!shootingMode)
+        {
+            shootingMode = true;
+            orbitX = Transform.EulerAngles.Y;
+            orbitY = 0f;
+            SetCameraVolume(0.75f);
+            CancelInvoke("Enable");
+            if (tpu is not null) tpu.useHorizontalAxis = false;
+            SetCameraHelper<SmoothFollow>(false);
+            if (mainCam?.GetComponent<MouseLook>() is { } look)
+            {
+                look.ResetLook();
+                look.Enabled = true;
+            }
+            if (mainCam is not null && camTargetObject.Length > 1)
+            {
+                mainCam.SetParent(camTargetObject[1], false);
+                mainCam.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            }
+            anime?.SetBool("Aim", true);
+            touchPannal?.SetActive(true);
+            crossHair?.SetActive(true);
+            fireButton?.SetActive(true);
+            gunMesh?.SetActive(true);
+            return;
+        }
+        LeaveShootingMode(fully: true);
+    }
+
+    public void DisableShootingMode()
+    {
+        if (!shootingMode) return;
+        LeaveShootingMode(fully: false);
+        transforming = false;
+        fireModeBtn?.GameObject.SetActive(false);
+    }
+
+    // Leaving by the mode's own toggle also hides the fire button and restores the camera's volume.
+    private void LeaveShootingMode(bool fully)
+    {
+        shootingMode = false;
+        if (tpu is not null) tpu.useHorizontalAxis = true;
+        if (fully) SetCameraVolume(1f);
+        mainCam?.SetParent(null, true);
+        SetCameraHelper<MouseLook>(false);
+        SetCameraHelper<SmoothFollow>(true);
+        anime?.SetBool("Aim", false);
+        touchPannal?.SetActive(false);
+        crossHair?.SetActive(false);
+        if (fully) fireButton?.SetActive(false);
+        if (fireModeBtn?.GetComponent<Image>() is { } image) image.OverrideSprite = null;
+        gunMesh?.SetActive(false);
+        if (crossHair is not null) crossHair.Transform.LocalPosition = Vector3.Zero;
+        if (dumyUperRotation is not null) dumyUperRotation.LocalEulerAngles = Vector3.Zero;
+        if (bullets is not null) bullets.Transform.LocalEulerAngles = Vector3.Zero;
+    }
+
+    public void PlaneTransform()
+    {
+        if (transforming) return;
+        transforming = true;
+        DisableAllControlles();
+        transformer?.SetActive(true);
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+        myAudio?.Play();
+        Invoke(nameof(ActuallTransform), 1.2f);
+    }
+
+    public void ActuallTransform()
+    {
+        transformer?.SetActive(false);
+        if (tpc is not null) tpc.Enabled = false;
+        if (tpu is not null) tpu.Enabled = false;
+        if (anime is not null) anime.Enabled = false;
+        if (Transform.ChildCount > 1) Transform.GetChild(1).GameObject.SetActive(true);
+        if (rb is not null)
+        {
+            rb.UseGravity = false;
+            rb.Interpolation = RigidbodyInterpolation.None;
+        }
+        if (capsuleCollider is not null)
+        {
+            capsuleCollider.Direction = 2;
+            capsuleCollider.Height = 3.5f;
+            capsuleCollider.Center = new Vector3(0f, 0.5f, 0f);
+        }
+        Transform.Position += new Vector3(0f, 0.5f, 0f);
+        crossHair?.SetActive(true);
+        SetCameraHelper<SmoothFollow>(false);
+        Enabled = false;
+    }
+
+    /// <summary>Brings the plane button up 2 s later; entering the shooting mode in between calls it off.</summary>
+    public void EnablePlaneButton() => Invoke("Enable", 2f);
+
+    public void Enable() => planeButton?.SetActive(true);
+
+    public void Stomping()
+    {
+        if (transforming) return;
+        transforming = true;
+        anime?.SetTrigger("Stomp");
+    }
+
+    public void StompHit()
+    {
+        myAudio?.PlayOneShot(stompSound);
+        stompObj?.SetActive(true);
+        Invoke(nameof(UnStomp), 0.8f);
+    }
+
+    public void UnStomp()
+    {
+        transforming = false;
+        stompObj?.SetActive(false);
+    }
+
+    public void LeftFoot() => myAudio?.PlayOneShot(leftFootStep);
+
+    public void RightFoot() => myAudio?.PlayOneShot(rightFootStep);
+
+    public void Fire()
+    {
+        if (bullet is null || bulletSpawnPoint is null) return;
+        SpawnShot(bullet, bulletSpawnPoint, bulletDamageValue);
+    }
+
+    public void EnableAllControlles() => ShowControls(true);
+
+    public void DisableAllControlles() => ShowControls(false);
+
+    private void ShowControls(bool show)
+    {
+        foreach (GameObject control in disableControlles) control?.SetActive(show);
+    }
+
+    private void FireRocket(GameObject? template, float now)
+    {
+        nextFireTime = now;
+        mainCam?.GetComponent<KitCameraShake>()?.Shake(MissileShakePower, MissileShakeDuration);
+        SpawnShot(template, null, 0f);
+        nextFireTime += missileRate;
+    }
+
+    private GameObject? SpawnShot(GameObject? template, Transform? parent, float damage)
+    {
+        if (template is null || bulletSpawnPoint is null) return null;
+        GameObject shot = ProjectilePool.For(Runtime).Spawn(template, bulletSpawnPoint.Position, bulletSpawnPoint.Rotation, parent);
+        if (shot.GetComponent<WeaponProjectile>() is { } flying)
+        {
+            flying.owner = Transform;
+            if (damage > 0f) flying.damage = damage;
+        }
+        return shot;
+    }
+
+    // The laser's beam is only a picture; the harm goes to the enemy the camera's ray names.
+    private void LaserHit()
+    {
+        if (mainCam is null) return;
+        if (!Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, float.PositiveInfinity, layerMask)) return;
+        GameObject? target = hit.Collider?.GameObject;
+        while (target is not null && !target.CompareTag(EnemyTag)) target = target.Transform.Parent?.GameObject;
+        target?.SendMessage("ReduceEnemyHealth", laserDamageValue);
+    }
+
+    private void SetCameraVolume(float volume)
+    {
+        if (mainCam?.GetComponent<AudioSource>() is { } source) source.Volume = volume;
+    }
+
+    private void SetCameraHelper<T>(bool enabled) where T : Behaviour
+    {
+        if (mainCam?.GetComponent<T>() is { } helper) helper.Enabled = enabled;
+    }
+}

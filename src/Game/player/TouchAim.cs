@@ -1,0 +1,45 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Player;
+
+/// <summary>Turns a yaw holder and a pitch holder by dragging a finger over the touch panel.</summary>
+public sealed class TouchAim : Behaviour
+{
+    public const int FrameRateTarget = 60;
+
+    public Transform? objectToRotateH;
+    public Transform? objectToRotateV;
+    public float orbitX;
+    public float orbitY;
+    public float minOrbitY = -20f;
+    public float maxOrbitY = 80f;
+    public float smoothing = 0.02f;
+    public Quaternion orbitRotationH = Quaternion.Identity;
+    public Vector3 orbitRotationV;
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = FrameRateTarget;
+        if (objectToRotateH is not null) orbitX = objectToRotateH.LocalEulerAngles.Y;
+        if (objectToRotateV is not null) orbitY = objectToRotateV.LocalEulerAngles.X;
+    }
+
+    public void OnDrag(PointerEventData eventData) => Drag(eventData.Delta);
+
+    /// <summary>One drag step of (dx, dy) pixels: right turns right, up tilts up.</summary>
+    public void Drag(Vector2 delta)
+    {
+        orbitX += delta.X * smoothing;
+        orbitY = Mathf.Clamp(orbitY - delta.Y * smoothing, minOrbitY, maxOrbitY);
+        orbitRotationH = Rotations.Euler(0f, orbitX, 0f);
+        if (objectToRotateH is not null) objectToRotateH.Rotation = orbitRotationH;
+        if (objectToRotateV is not null)
+        {
+            Vector3 current = objectToRotateV.EulerAngles;
+            orbitRotationV = new Vector3(orbitY, current.Y, current.Z);
+            objectToRotateV.EulerAngles = orbitRotationV;
+        }
+    }
+}
