@@ -1,0 +1,70 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Tests.Player;
+
+/// <summary>Counts the copies of a template that come to life, and when.</summary>
+internal sealed class SpawnLog
+{
+    public readonly List<float> Times = new();
+    public int Count => Times.Count;
+}
+
+internal sealed class SpawnCounter : Behaviour
+{
+    public SpawnLog? log;
+
+    protected override void OnEnable() => log?.Times.Add(Time.TimeSinceStart);
+}
+
+/// <summary>A runtime ticking at a fixed 60 frames a second, with a director in place for the combat pieces.</summary>
+internal sealed class CombatWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly Runtime Runtime = new();
+    public readonly GameManager Director;
+
+    public CombatWorld()
+    {
+        GameManager? director = null;
+        Runtime.Build(() => director = new GameObject("Director", Runtime).AddComponent<GameManager>());
+        Director = director!;
+        GameManager.instance = Director;
+    }
+
+    public float Now => Runtime.Time.TimeSinceStart;
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
+    }
+
+    /// <summary>Ticks until the game clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void Run(float seconds)
+    {
+        float end = Now + seconds;
+        while (Now < end - 1e-5f) Runtime.Tick(Frame);
+    }
+
+    public GameObject Template(string name, SpawnLog log)
+    {
+        GameObject template = GameObject.CreateTemplate(name, Runtime);
+        template.AddComponent<SpawnCounter>().log = log;
+        return template;
+    }
+
+    public GameObject Object(string name, Vector3 position = default, Transform? parent = null)
+    {
+        GameObject go = parent is null ? new GameObject(name, Runtime) : new GameObject(name, parent);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    public void Dispose()
+    {
+        if (GameManager.instance == Director) GameManager.instance = null;
+        Runtime.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using Ironshift.Engine;
+using Ironshift.Game.Combat.Pending;
+using Ironshift.Game.Player;
+
+namespace Ironshift.Game.Tests.Player;
+
+[Collection("Game statics")]
+public class PlayerFireTests
+{
+    [Fact]
+    public void Holding_fire_bullets_for_a_second_spawns_three_bullets_while_the_stream_runs_at_five_a_second()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        float start = world.Now;
+
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, true);
+        world.Run(1f);
+
+        Assert.Equal(3, rig.Bullets.Count);
+        Assert.InRange(rig.Bullets.Times[0] - start, 0f, 0.02f);
+        Assert.InRange(rig.Bullets.Times[1] - rig.Bullets.Times[0], 0.4f, 0.42f);
+        Assert.InRange(rig.Bullets.Times[2] - rig.Bullets.Times[1], 0.4f, 0.42f);
+        Assert.Equal(5f, rig.Player.bullets!.EmissionRate);
+        Assert.True(rig.Player.bullets.IsPlaying);
+        Assert.True(rig.Player.muzzle!.IsPlaying);
+        Assert.True(rig.Animator.GetBool("Shoot"));
+        Assert.True(world.Runtime.Log.Contains("Shoot"));
+
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, false);
+        world.Tick();
+        Assert.False(rig.Player.bullets.IsPlaying);
+        Assert.False(rig.Player.muzzle.IsPlaying);
+        Assert.False(rig.Animator.GetBool("Shoot"));
+        Assert.True(world.Runtime.Log.Contains("NotShoot"));
+    }
+
+    [Fact]
+    public void A_nuclear_missile_within_four_seconds_of_a_missile_is_not_fired_and_each_missile_shakes_the_camera()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        var shake = rig.Camera.GetComponent<KitCameraShake>()!;
+
+        rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
+        world.Tick();
+        world.Run(3.9f);
+        rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
+        world.Tick();
+
+        Assert.Equal(1, rig.Missiles.Count);
+        Assert.Equal(0, rig.Nukes.Count);
+        Assert.Equal(1, shake.shakes);
+        Assert.Equal((PlayerController.MissileShakePower, PlayerController.MissileShakeDuration), (shake.lastPower, shake.lastDuration));
+
+        world.Run(0.2f);
+        rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
+        world.Tick();
+        Assert.Equal(1, rig.Nukes.Count);
+        Assert.Equal(2, shake.shakes);
+    }
+
+    [Theory]
+    [InlineData(PlayerController.FireBulletsButton, 2f, 5)]
+    [InlineData(PlayerController.FireLaserButton, 2f, 5)]
+    [InlineData(PlayerController.FireMissileButton, 9f, 3)]
+    [InlineData(PlayerController.FireNuclearButton, 9f, 3)]
+    public void Each_kind_of_fire_keeps_its_own_spacing(string button, float seconds, int expected)
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        SpawnLog log = button switch
+        {
+            PlayerController.FireBulletsButton => rig.Bullets,
+            PlayerController.FireLaserButton => rig.Lasers,
+            PlayerController.FireMissileButton => rig.Missiles,
+            _ => rig.Nukes,
+        };
+        bool held = button is PlayerController.FireBulletsButton or PlayerController.FireLaserButton;
+        float end = world.Now + seconds;
+        if (held) rig.Input.SetVirtualButton(button, true);
+        while (world.Now < end - 1e-5f)
+        {
+            if (!held) rig.Input.PressVirtualButton(button);
+            world.Tick();
+        }
+
+        Assert.Equal(expected, log.Count);
+        float spacing = held ? 2 * rig.Player.fireRateSound : 2 * rig.Player.missileRate;
+        for (int i = 1; i < log.Count; i++) Assert.True(log.Times[i] - log.Times[i - 1] > spacing - 1e-4f);
+    }
+
+    [Fact]
+    public void Each_laser_lives_half_a_second_and_letting_go_removes_the_current_one_at_once()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+
+        rig.Input.SetVirtualButton(PlayerController.FireLaserButton, true);
+        world.Tick();
+        GameObject first = rig.Player.laserBeam!;
+        Assert.True(first.ActiveInHierarchy);
+        world.Run(0.38f);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Same(first, rig.Player.laserBeam);
+        world.Run(0.1f);
+        GameObject second = rig.Player.laserBeam!;
+        Assert.NotSame(first, second);
+        world.Run(0.1f);
+        Assert.False(first.ActiveInHierarchy);
+        Assert.True(second.ActiveInHierarchy);
+
+        rig.Input.SetVirtualButton(PlayerController.FireLaserButton, false);
+        world.Tick();
+        Assert.False(second.ActiveInHierarchy);
+        Assert.Null(rig.Player.laserBeam);
+    }
+
+    [Fact]
+    public void Bullets_and_laser_share_one_spacing_mark_and_the_bullet_goes_first()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, true);
+        rig.Input.SetVirtualButton(PlayerController.FireLaserButton, true);
+        world.Run(2f);
+
+        Assert.Equal(5, rig.Bullets.Count);
+        Assert.Equal(0, rig.Lasers.Count);
+    }
+}

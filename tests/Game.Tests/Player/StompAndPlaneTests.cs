@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ironshift.Game.Combat.Pending;
+
+namespace Ironshift.Game.Tests.Player;
+
+[Collection("Game statics")]
+public class StompAndPlaneTests
+{
+    [Fact]
+    public void Two_plane_presses_transform_once_and_the_plane_takes_over_after_1_2_seconds()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        Vector3 before = rig.Player.Transform.Position;
+
+        rig.Player.PlaneTransform();
+        world.Run(0.6f);
+        rig.Player.PlaneTransform();
+        rig.Player.Stomping();
+
+        Assert.Equal(1, rig.Audio.PlayCount);
+        Assert.Equal(0, rig.Animator.TriggerCount("Stomp"));
+        Assert.True(rig.Transformer.ActiveSelf);
+        Assert.False(rig.RobotBody.ActiveSelf);
+        Assert.All(rig.Controls, c => Assert.False(c.ActiveSelf));
+
+        world.Run(0.7f);
+
+        Assert.False(rig.Transformer.ActiveSelf);
+        Assert.True(rig.PlaneBody.ActiveSelf);
+        Assert.False(rig.Player.Enabled);
+        Assert.False(rig.Animator.Enabled);
+        Assert.False(rig.Player.GetComponent<ThirdPersonCharacter>()!.Enabled);
+        Assert.False(rig.Player.GetComponent<ThirdPersonUserControl>()!.Enabled);
+        Assert.False(rig.Camera.GetComponent<SmoothFollow>()!.Enabled);
+        Assert.True(rig.CrossHair.ActiveSelf);
+        var capsule = rig.Player.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((2, 3.5f, new Vector3(0f, 0.5f, 0f)), (capsule.Direction, capsule.Height, capsule.Center));
+        var body = rig.Player.GetComponent<Rigidbody>()!;
+        Assert.False(body.UseGravity);
+        Assert.Equal(before.Y + 0.5f, rig.Player.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void The_plane_take_over_waits_while_the_game_is_paused()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.PlaneTransform();
+        world.Runtime.Time.TimeScale = 0f;
+        for (int i = 0; i < 200; i++) world.Runtime.Tick(CombatWorld.Frame);
+        Assert.False(rig.PlaneBody.ActiveSelf);
+
+        world.Runtime.Time.TimeScale = 1f;
+        world.Run(1.25f);
+        Assert.True(rig.PlaneBody.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stomp_lands_for_0_8_seconds_and_shuts_out_a_second_stomp_and_the_plane()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+
+        rig.Player.Stomping();
+        rig.Player.Stomping();
+        rig.Player.PlaneTransform();
+        Assert.Equal(1, rig.Animator.TriggerCount("Stomp"));
+        Assert.False(rig.Transformer.ActiveSelf);
+
+        rig.Player.StompHit();
+        Assert.True(rig.StompArea.ActiveSelf);
+        Assert.Equal("stomp", rig.Audio.LastPlayed?.Name);
+        world.Run(0.75f);
+        Assert.True(rig.Player.transforming);
+        world.Run(0.1f);
+        Assert.False(rig.Player.transforming);
+        Assert.False(rig.StompArea.ActiveSelf);
+
+        rig.Player.Stomping();
+        Assert.Equal(2, rig.Animator.TriggerCount("Stomp"));
+    }
+
+    [Fact]
+    public void Enabling_the_robot_again_clears_the_exclusion_and_brings_the_controls_back()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.Stomping();
+        rig.Player.DisableAllControlles();
+
+        rig.Player.GameObject.SetActive(false);
+        rig.Player.GameObject.SetActive(true);
+
+        Assert.False(rig.Player.transforming);
+        Assert.All(rig.Controls, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Fact]
+    public void Footsteps_play_their_own_clips()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.LeftFoot();
+        Assert.Equal("left", rig.Audio.LastPlayed?.Name);
+        rig.Player.RightFoot();
+        Assert.Equal("right", rig.Audio.LastPlayed?.Name);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_plane_button_comes_up_two_seconds_after_it_is_allowed_unless_the_shooting_mode_starts(bool shootInBetween, bool shown)
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+
+        rig.Player.EnablePlaneButton();
+        world.Run(1.9f);
+        Assert.False(rig.PlaneButton.ActiveSelf);
+        if (shootInBetween) rig.Player.GroundShootingMode();
+        world.Run(0.2f);
+
+        Assert.Equal(shown, rig.PlaneButton.ActiveSelf);
+    }
+}
