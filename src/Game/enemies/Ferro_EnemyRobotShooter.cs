@@ -37,6 +37,11 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     public AudioSource? audioSource;
     public SphereCollider? sphereCollider;
 
+    /// <summary>The shortest burst before a reload: one step of the reload timer.</summary>
+    public const float ShortestBurst = 0.1f;
+
+    private float _shootRaisedAt = float.NegativeInfinity;
+
     private Animator? Anim => eRM?.animator;
 
     protected override void Start()
@@ -156,7 +161,11 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         {
             anim?.SetBool("StartWalk", false);
             anim?.SetFloat("Move", 0f);
-            if (shooting) anim?.SetBool("Shoot", true);
+            if (shooting && anim is not null && !anim.GetBool("Shoot"))
+            {
+                anim.SetBool("Shoot", true);
+                _shootRaisedAt = Time.TimeSinceStart;
+            }
         }
         if (director.gameOver) anim?.SetBool("Shoot", false);
     }
@@ -167,6 +176,9 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     {
         Animator? anim = Anim;
         if (anim is null || !anim.GetBool("Shoot")) return;
+        // Reload calls and the end of a reload fall on the same frame; without this the burst after a reload
+        // would be cut off before it is ever drawn.
+        if (Time.TimeSinceStart - _shootRaisedAt < ShortestBurst - 1e-4f) return;
         shooting = false;
         anim.SetBool("Shoot", false);
         anim.SetBool("Reload", true);
