@@ -1,5 +1,11 @@
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Enemies;
 
@@ -33,6 +39,8 @@ public sealed class Ferro_EnemyFireGroundedRobot : Behaviour
         animator?.SetTrigger("Dead");
         if (eRS?.eRM is { } mover) mover.Enabled = false;
         if (eRS?.agent is { } agent) agent.Enabled = false;
+        // The director counts the objective's children as the enemies still to come; leave before it looks.
+        Transform.SetParent(null, true);
         GameManager.instance?.ShootingCheckUpdate();
         if (rb is not null) rb.IsKinematic = false;
         if (anim is not null) Invoke(nameof(DisableComplete), RemoveAfterDeath);

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
+using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Player;
 
@@ -182,11 +189,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>Turns the crosshair, the spawn point and the gun to the point the aiming ray found.</summary>
     public void PointWeaponsAt(Vector3 point)
     {
-        if (crossHair is not null && camComponent is not null)
-        {
-            Vector3 screen = camComponent.WorldToScreenPoint(point);
-            crossHair.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
-        }
+        if (crossHair is not null && camComponent is not null) PlaceCrossHair(camComponent.WorldToScreenPoint(point));
         bulletSpawnPoint?.LookAt(point);
         gunMesh?.Transform.LookAt(point);
         if (bulletSpawnPoint is null || mainCam is null) return;
@@ -197,6 +200,18 @@ public sealed class PlayerController : Behaviour
             bulletSpawnPoint.LocalRotation = Quaternion.Identity;
             if (gunMesh is not null) gunMesh.Transform.LocalEulerAngles = FlippedGunAngles;
         }
+    }
+
+    // On a screen canvas the crosshair moves in canvas units; anywhere else it stands at the pixel itself.
+    private void PlaceCrossHair(Vector3 screen)
+    {
+        if (crossHair!.GetComponent<RectTransform>() is { Canvas: { } canvas } rect)
+        {
+            Vector2 offset = new Vector2(screen.X, screen.Y) - rect.ScreenCenter;
+            rect.AnchoredPosition += canvas.ScreenToCanvas(offset);
+            return;
+        }
+        crossHair.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
     }
 
     /// <summary>Turns the camera (and with it the robot and its upper body) to look at a world point; for the autoplay.</summary>
@@ -227,7 +242,7 @@ public sealed class PlayerController : Behaviour
             SetCameraHelper<SmoothFollow>(false);
             if (mainCam?.GetComponent<MouseLook>() is { } look)
             {
-                look.ResetLook();
+                look.Reset();
                 look.Enabled = true;
             }
             if (mainCam is not null && camTargetObject.Length > 1)
@@ -268,7 +283,8 @@ public sealed class PlayerController : Behaviour
         if (fully) fireButton?.SetActive(false);
         if (fireModeBtn?.GetComponent<Image>() is { } image) image.OverrideSprite = null;
         gunMesh?.SetActive(false);
-        if (crossHair is not null) crossHair.Transform.LocalPosition = Vector3.Zero;
+        if (crossHair?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = Vector2.Zero;
+        else if (crossHair is not null) crossHair.Transform.LocalPosition = Vector3.Zero;
         if (dumyUperRotation is not null) dumyUperRotation.LocalEulerAngles = Vector3.Zero;
         if (bullets is not null) bullets.Transform.LocalEulerAngles = Vector3.Zero;
     }
@@ -355,7 +371,7 @@ public sealed class PlayerController : Behaviour
     private void FireRocket(GameObject? template, float now)
     {
         nextFireTime = now;
-        mainCam?.GetComponent<KitCameraShake>()?.Shake(MissileShakePower, MissileShakeDuration);
+        mainCam?.GetComponent<KitShake>()?.Shake(MissileShakePower, MissileShakeDuration);
         SpawnShot(template, null, 0f);
         nextFireTime += missileRate;
     }

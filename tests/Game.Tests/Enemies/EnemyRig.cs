@@ -1,6 +1,14 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Combat.Pending;
+using Ironshift.Game.Content;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Tests.Player;
 
@@ -34,7 +42,7 @@ internal sealed class EnemyRig
             robot.AddComponent<Rigidbody>().IsKinematic = true;
             robot.AddComponent<SphereCollider>().IsTrigger = true;
             robot.AddComponent<AudioSource>();
-            robot.AddComponent<Animator>();
+            robot.AddComponent<Animator>().Controller = CombatGraphs.EnemyRobot(idleVariants);
             var spine = new GameObject("Spine", robot.Transform);
             spine.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
             var shooter = robot.AddComponent<Ferro_EnemyRobotShooter>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Physics;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Tests.Player;
 
@@ -133,27 +134,36 @@ public class EnemyShooterTests
     }
 
     [Fact]
-    public void Death_at_exactly_zero_reports_the_kill_once_and_removes_the_robot_later()
+    public void Death_at_exactly_zero_wakes_the_next_enemy_of_the_objective_once_and_removes_the_robot_later()
     {
         using var world = new CombatWorld();
         var rig = new EnemyRig(world, health: 30f);
+        GameObject objective = world.Object("Objective");
+        rig.Robot.Transform.SetParent(objective.Transform);
+        GameObject next = world.Object("Next enemy", parent: objective.Transform);
+        next.SetActive(false);
+        world.Director.activeObjective = objective;
 
         rig.Robot.SendMessage("ReduceEnemyHealth", 10f);
         Assert.False(rig.Health.dead);
         rig.Robot.SendMessage("ReduceEnemyHealth", 20f);
 
         Assert.True(rig.Health.dead);
-        Assert.Equal(1, world.Director.shootingChecks);
-        Assert.Equal(1, rig.Animator.TriggerCount("Dead"));
+        Assert.True(next.ActiveSelf);
+        Assert.Null(rig.Robot.Transform.Parent);
+        Assert.True(rig.Animator.GetBool("Dead"));
         Assert.False(rig.Animator.GetBool("Shoot"));
         Assert.False(rig.Mover.Enabled);
         Assert.False(rig.Agent.Enabled);
-        Assert.False(rig.Robot.GetComponent<Ironshift.Game.Combat.Pending.Rigidbody>()!.IsKinematic);
+        Assert.False(rig.Robot.GetComponent<Rigidbody>()!.IsKinematic);
+        world.Tick();
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Death") || rig.Animator.GetNextAnimatorStateInfo(0).IsName("Death"));
 
+        next.SetActive(false);
         rig.Robot.SendMessage("ReduceEnemyHealth", 50f);
         Assert.Equal(0f, rig.Health.enemyHealth);
-        Assert.Equal(1, world.Director.shootingChecks);
-        Assert.Equal(1, rig.Animator.TriggerCount("Dead"));
+        Assert.False(next.ActiveSelf);
+        Assert.False(rig.Animator.GetBool("Dead"));
 
         world.Run(2.4f);
         Assert.False(rig.Robot.IsDestroyed);
@@ -168,8 +178,10 @@ public class EnemyShooterTests
         var rig = new EnemyRig(world, health: 400f);
         rig.Shooter.DisableThings();
         Assert.True(rig.Health.dead);
-        var body = rig.Robot.GetComponent<Ironshift.Game.Combat.Pending.Rigidbody>()!;
-        Assert.True(body.Velocity.Y > 0f && body.Velocity.Z < 0f);
+        Assert.False(rig.Agent.Enabled);
+        world.Tick();
+        var body = rig.Robot.GetComponent<Rigidbody>()!;
+        Assert.True(body.Velocity.Y > 3f && body.Velocity.Z < -3f, $"{body.Velocity}");
     }
 
     [Fact]
@@ -242,7 +254,7 @@ public class EnemyShooterTests
         var rig = new EnemyRig(world);
         var other = world.Object("Decoy");
         rig.Shooter.targetOther = other.Transform;
-        var stranger = world.Object("Car").AddComponent<Ironshift.Game.Combat.Pending.BoxCollider>();
+        var stranger = world.Object("Car").AddComponent<BoxCollider>();
 
         rig.Shooter.Detect(stranger);
         Assert.True(rig.Shooter.isTarget);

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -25,12 +31,23 @@ internal sealed class CombatWorld : IDisposable
 
     public readonly Runtime Runtime = new();
     public readonly GameManager Director;
+    public readonly LevelStats Level;
 
+    /// <summary>
+    /// The director's object stays switched off, so it never sets a mission up: the combat pieces only read its
+    /// flags and player and report kills to it. Its level is a shooting level.
+    /// </summary>
     public CombatWorld()
     {
-        GameManager? director = null;
-        Runtime.Build(() => director = new GameObject("Director", Runtime).AddComponent<GameManager>());
-        Director = director!;
+        var holder = new GameObject("Director", Runtime);
+        holder.SetActive(false);
+        Director = holder.AddComponent<GameManager>();
+        Level = holder.AddComponent<LevelStats>();
+        Level.isShootingLevel = true;
+        Director.levelStats = Level;
+        // A reserve enemy in the objective keeps a kill from ending it, which would need the whole mission.
+        Director.activeObjective = new GameObject("Objective", Runtime);
+        new GameObject("Reserve", Director.activeObjective.Transform).SetActive(false);
         GameManager.instance = Director;
     }
 

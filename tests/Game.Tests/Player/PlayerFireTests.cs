@@ -1,6 +1,13 @@
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
+using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -40,24 +47,25 @@ public class PlayerFireTests
     {
         using var world = new CombatWorld();
         var rig = new RobotRig(world);
-        var shake = rig.Camera.GetComponent<KitCameraShake>()!;
+        var shake = rig.Camera.GetComponent<KitShake>()!;
 
         rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
         world.Tick();
+        Assert.InRange(shake.Remaining, PlayerController.MissileShakeDuration - 2 * CombatWorld.Frame, PlayerController.MissileShakeDuration);
         world.Run(3.9f);
         rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
         world.Tick();
 
         Assert.Equal(1, rig.Missiles.Count);
         Assert.Equal(0, rig.Nukes.Count);
-        Assert.Equal(1, shake.shakes);
-        Assert.Equal((PlayerController.MissileShakePower, PlayerController.MissileShakeDuration), (shake.lastPower, shake.lastDuration));
+        Assert.Equal(PlayerController.MissileShakePower, shake.Power);
+        Assert.True(shake.Remaining <= 0f);
 
         world.Run(0.2f);
         rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
         world.Tick();
         Assert.Equal(1, rig.Nukes.Count);
-        Assert.Equal(2, shake.shakes);
+        Assert.True(shake.Remaining > 0f);
     }
 
     [Theory]

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
+using Ironshift.Game.Content;
 using Ironshift.Game.Player;
+using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -38,8 +46,10 @@ internal sealed class RobotRig
             robot.AddComponent<ThirdPersonCharacter>();
             robot.AddComponent<Rigidbody>().IsKinematic = true;
             robot.AddComponent<CapsuleCollider>();
-            robot.AddComponent<Animator>();
-            robot.AddComponent<AudioSource>().Clip = new AudioClip("transform");
+            robot.AddComponent<Animator>().Controller = CombatGraphs.Robot();
+            var voice = robot.AddComponent<AudioSource>();
+            voice.PlayOnAwake = false;
+            voice.Clip = AudioClip.Tone("transform", 300f, 1f);
 
             GameObject rig = new("CameraRig", runtime);
             rig.Transform.Position = new Vector3(0f, 2f, -4f);
@@ -50,8 +60,8 @@ internal sealed class RobotRig
             cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow>();
             cam.AddComponent<MouseLook>().Enabled = false;
-            cam.AddComponent<KitCameraShake>();
-            cam.AddComponent<AudioSource>();
+            cam.AddComponent<KitShake>();
+            cam.AddComponent<AudioSource>().PlayOnAwake = false;
             camera = cam.Transform;
 
             cross = new GameObject("CrossHair", runtime);
@@ -59,7 +69,7 @@ internal sealed class RobotRig
             fire = new GameObject("FireButton", runtime);
             mode = new GameObject("FireModeButton", runtime);
             mode.AddComponent<Button>();
-            mode.AddComponent<Image>().OverrideSprite = new Sprite();
+            mode.AddComponent<Image>().OverrideSprite = Sprite.Create(Texture.SolidColor("on", Color.White));
             transformer = new GameObject("Transformer", runtime);
             transformer.SetActive(false);
             stomp = new GameObject("StompArea", runtime);
@@ -90,9 +100,9 @@ internal sealed class RobotRig
             player.transformer = transformer;
             player.disableControlles = controls;
             player.stompObj = stomp;
-            player.stompSound = new AudioClip("stomp");
-            player.leftFootStep = new AudioClip("left");
-            player.rightFootStep = new AudioClip("right");
+            player.stompSound = AudioClip.Tone("stomp", 80f, 0.5f);
+            player.leftFootStep = AudioClip.Tone("left", 120f, 0.2f);
+            player.rightFootStep = AudioClip.Tone("right", 130f, 0.2f);
         });
         Player = player!;
         Camera = camera!;
@@ -116,5 +126,13 @@ internal sealed class RobotRig
     public Input Input => World.Runtime.Input;
     public Animator Animator => Player.GetComponent<Animator>()!;
     public AudioSource Audio => Player.GetComponent<AudioSource>()!;
+
+    /// <summary>Whether the robot's own sound source is sounding a clip of that name.</summary>
+    public bool Sounding(string clip)
+    {
+        foreach (AudioVoice voice in World.Runtime.Audio.Voices)
+            if (voice.Source == Audio && voice.Clip.Name == clip) return true;
+        return false;
+    }
     public float CameraVolume => Camera.GetComponent<AudioSource>()!.Volume;
 }

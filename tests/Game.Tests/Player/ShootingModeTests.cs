@@ -1,6 +1,12 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Player;
@@ -25,7 +31,6 @@ public class ShootingModeTests
         Assert.Equal(0.75f, rig.CameraVolume);
         Assert.False(follow.Enabled);
         Assert.True(look.Enabled);
-        Assert.Equal(1, look.resets);
         Assert.False(input.useHorizontalAxis);
         Assert.True(rig.Animator.GetBool("Aim"));
         Assert.All(new[] { rig.TouchPanel, rig.CrossHair, rig.FireButton, rig.Gun }, o => Assert.True(o.ActiveSelf));

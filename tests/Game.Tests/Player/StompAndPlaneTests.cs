@@ -1,5 +1,11 @@
 using System.Numerics;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Engine.Rendering;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -14,12 +20,12 @@ public class StompAndPlaneTests
         Vector3 before = rig.Player.Transform.Position;
 
         rig.Player.PlaneTransform();
+        Assert.True(rig.Sounding("transform"));
         world.Run(0.6f);
         rig.Player.PlaneTransform();
         rig.Player.Stomping();
 
-        Assert.Equal(1, rig.Audio.PlayCount);
-        Assert.Equal(0, rig.Animator.TriggerCount("Stomp"));
+        Assert.False(rig.Animator.GetBool("Stomp"));
         Assert.True(rig.Transformer.ActiveSelf);
         Assert.False(rig.RobotBody.ActiveSelf);
         Assert.All(rig.Controls, c => Assert.False(c.ActiveSelf));
@@ -57,28 +63,37 @@ public class StompAndPlaneTests
     }
 
     [Fact]
-    public void A_stomp_lands_for_0_8_seconds_and_shuts_out_a_second_stomp_and_the_plane()
+    public void The_stomp_animation_lands_the_stomp_which_lasts_0_8_seconds_and_shuts_out_a_second_stomp_and_the_plane()
     {
         using var world = new CombatWorld();
         var rig = new RobotRig(world);
 
         rig.Player.Stomping();
+        Assert.True(rig.Animator.GetBool("Stomp"));
+        world.Tick();
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Stomp") || rig.Animator.GetNextAnimatorStateInfo(0).IsName("Stomp"));
         rig.Player.Stomping();
         rig.Player.PlaneTransform();
-        Assert.Equal(1, rig.Animator.TriggerCount("Stomp"));
+        Assert.False(rig.Animator.GetBool("Stomp"));
         Assert.False(rig.Transformer.ActiveSelf);
 
-        rig.Player.StompHit();
-        Assert.True(rig.StompArea.ActiveSelf);
-        Assert.Equal("stomp", rig.Audio.LastPlayed?.Name);
+        float landed = -1f;
+        while (landed < 0f && world.Now < 20f)
+        {
+            world.Tick();
+            if (rig.StompArea.ActiveSelf) landed = world.Now;
+        }
+        Assert.True(landed > 0f);
+        Assert.True(rig.Sounding("stomp"));
         world.Run(0.75f);
         Assert.True(rig.Player.transforming);
+        Assert.True(rig.StompArea.ActiveSelf);
         world.Run(0.1f);
         Assert.False(rig.Player.transforming);
         Assert.False(rig.StompArea.ActiveSelf);
 
         rig.Player.Stomping();
-        Assert.Equal(2, rig.Animator.TriggerCount("Stomp"));
+        Assert.True(rig.Animator.GetBool("Stomp"));
     }
 
     [Fact]
@@ -102,9 +117,10 @@ public class StompAndPlaneTests
         using var world = new CombatWorld();
         var rig = new RobotRig(world);
         rig.Player.LeftFoot();
-        Assert.Equal("left", rig.Audio.LastPlayed?.Name);
+        Assert.True(rig.Sounding("left"));
+        Assert.False(rig.Sounding("right"));
         rig.Player.RightFoot();
-        Assert.Equal("right", rig.Audio.LastPlayed?.Name);
+        Assert.True(rig.Sounding("right"));
     }
 
     [Theory]

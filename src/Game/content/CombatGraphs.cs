@@ -1,0 +1,119 @@
+using Ironshift.Engine.Animation;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The animation graphs of the fighting bodies, with the parameter, state and event names the combat code drives.
+/// Clips carry timing and events only; the bodies are simple shapes, so poses stay as the code and physics leave them.
+/// </summary>
+public static class CombatGraphs
+{
+    /// <summary>The player's robot: walk with its footstep events, the stomp with its landing event, the aim and shoot layer.</summary>
+    public static AnimatorController Robot()
+    {
+        var graph = new AnimatorController("Robot");
+        graph.AddParameter("Shoot", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Aim", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Stomp", AnimatorControllerParameterType.Trigger);
+        AnimatorStateMachine body = graph.Layers[0].StateMachine;
+
+        var walkClip = new AnimationClip("Walk", 0.8f) { Loop = true };
+        walkClip.AddEvent(0.2f, "LeftFoot");
+        walkClip.AddEvent(0.6f, "RightFoot");
+        AnimatorState walk = body.AddState("Walk", walkClip);
+        body.DefaultState = walk;
+
+        var stompClip = new AnimationClip("Stomp", 1.2f);
+        stompClip.AddEvent(0.45f, "StompHit");
+        AnimatorState stomp = body.AddState("Stomp", stompClip);
+        body.AddAnyStateTransition(stomp).AddCondition(AnimatorConditionMode.If, 0f, "Stomp").Duration = 0.1f;
+        stomp.AddTransition(walk, hasExitTime: true).Duration = 0.2f;
+
+        AnimatorStateMachine upper = graph.AddLayer("UpperBody").StateMachine;
+        AnimatorState relaxed = upper.AddState("Relaxed", new AnimationClip("Relaxed", 1f) { Loop = true });
+        AnimatorState aim = upper.AddState("Aim", new AnimationClip("Aim", 1f) { Loop = true });
+        AnimatorState shoot = upper.AddState("Shoot", new AnimationClip("Shoot", 0.4f) { Loop = true });
+        upper.DefaultState = relaxed;
+        relaxed.AddTransition(aim).AddCondition(AnimatorConditionMode.If, 0f, "Aim").Duration = 0.15f;
+        aim.AddTransition(relaxed).AddCondition(AnimatorConditionMode.IfNot, 0f, "Aim").Duration = 0.15f;
+        aim.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Duration = 0.05f;
+        relaxed.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Duration = 0.05f;
+        shoot.AddTransition(aim).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot").Duration = 0.1f;
+        return graph;
+    }
+
+    /// <summary>The enemy robot shooter: idle variants blended by "Idle", walking, firing, reload, electrocution and death.</summary>
+    public static AnimatorController EnemyRobot(int idleVariants)
+    {
+        var graph = new AnimatorController("EnemyRobot");
+        graph.AddParameter("StartWalk", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Move", AnimatorControllerParameterType.Float);
+        graph.AddParameter("Shoot", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Reload", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Electricuted", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Idle", AnimatorControllerParameterType.Float);
+        graph.AddParameter("Dead", AnimatorControllerParameterType.Trigger);
+        AnimatorStateMachine states = graph.Layers[0].StateMachine;
+
+        var idles = new BlendTree("Idles", BlendTreeType.Simple1D, "Idle");
+        for (int i = 0; i < Math.Max(1, idleVariants); i++) idles.AddChild(new AnimationClip($"Idle{i}", 2f) { Loop = true }, i);
+        AnimatorState idle = states.AddState("Idle", idles);
+        states.DefaultState = idle;
+
+        var moving = new BlendTree("Moving", BlendTreeType.Simple1D, "Move");
+        moving.AddChild(new AnimationClip("Walk", 1f) { Loop = true }, 0f);
+        moving.AddChild(new AnimationClip("Run", 0.6f) { Loop = true }, 1f);
+        AnimatorState walk = states.AddState("Walk", moving);
+        AnimatorState fire = states.AddState("Fire", new AnimationClip("Fire", 0.5f) { Loop = true });
+        fire.Tag = "Fire";
+        AnimatorState reload = states.AddState("Reload", new AnimationClip("Reload", 3f) { Loop = true });
+        AnimatorState shocked = states.AddState("Electrocuted", new AnimationClip("Electrocuted", 1f) { Loop = true });
+        AnimatorState death = states.AddState("Death", new AnimationClip("Death", 1.5f));
+
+        idle.AddTransition(walk).AddCondition(AnimatorConditionMode.If, 0f, "StartWalk");
+        walk.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "StartWalk");
+        foreach (AnimatorState from in new[] { idle, walk, reload })
+            from.AddTransition(fire).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Duration = 0.05f;
+        fire.AddTransition(reload).AddCondition(AnimatorConditionMode.If, 0f, "Reload");
+        fire.AddTransition(idle, hasExitTime: true).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot");
+        reload.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "Reload");
+        states.AddAnyStateTransition(shocked).AddCondition(AnimatorConditionMode.If, 0f, "Electricuted");
+        shocked.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "Electricuted");
+        states.AddAnyStateTransition(death).AddCondition(AnimatorConditionMode.If, 0f, "Dead").Duration = 0.1f;
+        return graph;
+    }
+
+    /// <summary>The chasing robot: idle, walking and shooting.</summary>
+    public static AnimatorController Chaser()
+    {
+        var graph = new AnimatorController("Chaser");
+        graph.AddParameter("Walking", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        graph.AddParameter("Shoot", AnimatorControllerParameterType.Bool);
+        AnimatorStateMachine states = graph.Layers[0].StateMachine;
+        AnimatorState idle = states.AddState("Idle", new AnimationClip("Idle", 2f) { Loop = true });
+        AnimatorState walk = states.AddState("Walk", new AnimationClip("Walk", 1f) { Loop = true });
+        var shootClip = new AnimationClip("Shoot", 0.6f) { Loop = true };
+        shootClip.AddEvent(0.3f, "Fire");
+        AnimatorState shoot = states.AddState("Shoot", shootClip);
+        states.DefaultState = idle;
+        idle.AddTransition(walk).AddCondition(AnimatorConditionMode.If, 0f, "Walking");
+        walk.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "Walking");
+        foreach (AnimatorState from in new[] { idle, walk })
+            from.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot");
+        shoot.AddTransition(walk).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot");
+        return graph;
+    }
+
+    /// <summary>A body guard: alive, then dead.</summary>
+    public static AnimatorController BodyGuard()
+    {
+        var graph = new AnimatorController("BodyGuard");
+        graph.AddParameter("Dead", AnimatorControllerParameterType.Trigger);
+        AnimatorStateMachine states = graph.Layers[0].StateMachine;
+        states.DefaultState = states.AddState("Idle", new AnimationClip("Idle", 2f) { Loop = true });
+        AnimatorState death = states.AddState("Death", new AnimationClip("Death", 0.7f));
+        states.AddAnyStateTransition(death).AddCondition(AnimatorConditionMode.If, 0f, "Dead");
+        return graph;
+    }
+}
