@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Engine.UI;
 
 namespace Ironshift.Game.Platform;
 
@@ -11,6 +12,9 @@ public sealed class ScreenFader : Behaviour
     public float Alpha { get; private set; }
 
     public float TargetAlpha { get; private set; }
+
+    /// <summary>The full-screen image whose alpha shows the cover, when there is one.</summary>
+    public Image? image;
 
     private float _speed;
 
@@ -39,7 +43,7 @@ public sealed class ScreenFader : Behaviour
 
     protected override void Update()
     {
-        if (Alpha == TargetAlpha) return;
-        Alpha = Mathf.MoveTowards(Alpha, TargetAlpha, _speed * Time.UnscaledDeltaTime);
+        if (Alpha != TargetAlpha) Alpha = Mathf.MoveTowards(Alpha, TargetAlpha, _speed * Time.UnscaledDeltaTime);
+        if (image is not null && image.Color.A != Alpha) image.Color = image.Color with { A = Alpha };
     }
 }
