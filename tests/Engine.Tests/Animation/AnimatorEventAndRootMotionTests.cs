@@ -5,13 +5,6 @@ namespace Ironshift.Engine.Tests.Animation;
 
 public class AnimatorEventAndRootMotionTests
 {
-    private const float Dt = 1 / 60f;
-
-    private static void Frames(Runtime runtime, int count)
-    {
-        for (int i = 0; i < count; i++) runtime.Tick(Dt);
-    }
-
     private sealed class Feet : Behaviour
     {
         public readonly List<(string Name, float At)> Heard = new();
@@ -54,7 +47,7 @@ public class AnimatorEventAndRootMotionTests
         using var runtime = new Runtime();
         Make(runtime, walk, out GameObject body);
         Feet feet = body.AddComponent<Feet>();
-        Frames(runtime, 150);
+        Clock.Frames(runtime, 150);
 
         Assert.Equal(3, feet.Heard.Count(h => h.Name == "Step"));
         float[] left = feet.Heard.Where(h => h.Name == "LeftFoot").Select(h => h.At).ToArray();
@@ -62,8 +55,8 @@ public class AnimatorEventAndRootMotionTests
         Assert.Equal(3, left.Length);
         Assert.Equal(2, right.Length);
         float[] expectedLeft = [0.25f, 1.25f, 2.25f];
-        for (int i = 0; i < left.Length; i++) Assert.InRange(left[i], expectedLeft[i] - 0.001f, expectedLeft[i] + Dt + 0.001f);
-        Assert.InRange(right[1], 1.75f - 0.001f, 1.75f + Dt + 0.001f);
+        for (int i = 0; i < left.Length; i++) Assert.InRange(left[i], expectedLeft[i] - 0.001f, expectedLeft[i] + Clock.Dt + 0.001f);
+        Assert.InRange(right[1], 1.75f - 0.001f, 1.75f + Clock.Dt + 0.001f);
     }
 
     [Fact]
@@ -74,7 +67,7 @@ public class AnimatorEventAndRootMotionTests
         using var runtime = new Runtime();
         Make(runtime, stomp, out GameObject body);
         Feet feet = body.AddComponent<Feet>();
-        Frames(runtime, 120);
+        Clock.Frames(runtime, 120);
         Assert.Equal([2.5f], feet.Stomps);
     }
 
@@ -92,9 +85,9 @@ public class AnimatorEventAndRootMotionTests
         using var runtime = new Runtime();
         Make(runtime, Stride(), out GameObject body);
         body.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), body.Transform.Position) < 0.01f, body.Transform.Position.ToString());
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.True(Vector3.Distance(new Vector3(4f, 0f, 0f), body.Transform.Position) < 0.01f, body.Transform.Position.ToString());
     }
 
@@ -103,10 +96,10 @@ public class AnimatorEventAndRootMotionTests
     {
         using var runtime = new Runtime();
         Make(runtime, Stride(90f), out GameObject body);
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.Equal(90f, Rotations.ToEuler(body.Transform.Rotation).Y, 0);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f), body.Transform.Position) < 0.01f, body.Transform.Position.ToString());
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.Equal(180f, Rotations.ToEuler(body.Transform.Rotation).Y, 0);
         Assert.True(Vector3.Distance(new Vector3(2f, 0f, 2f), body.Transform.Position) < 0.02f, body.Transform.Position.ToString());
     }
@@ -118,7 +111,7 @@ public class AnimatorEventAndRootMotionTests
         Animator a = Make(runtime, Stride(), out GameObject body);
         MoveTaker taker = body.AddComponent<MoveTaker>();
         taker.Animator = a;
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.Equal(Vector3.Zero, body.Transform.Position);
         Assert.Equal(60, taker.Calls);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f), taker.Travel) < 0.01f, taker.Travel.ToString());
@@ -130,7 +123,7 @@ public class AnimatorEventAndRootMotionTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, Stride(), out GameObject body);
         a.ApplyRootMotion = false;
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.Equal(Vector3.Zero, body.Transform.Position);
         Assert.True(a.DeltaPosition.Z > 0f);
     }

@@ -5,8 +5,6 @@ namespace Ironshift.Engine.Tests.Animation;
 
 public class AnimatorIKTests
 {
-    private const float Dt = 1 / 60f;
-
     /// <summary>Goals and look-at set by the test, handed to the animator at the IK pass of layer 1.</summary>
     private sealed class Planter : Behaviour
     {
@@ -90,8 +88,8 @@ public class AnimatorIKTests
         (Runtime runtime, Animator a, Planter planter) = Humanoid();
         using (runtime)
         {
-            runtime.Tick(Dt);
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
+            runtime.Tick(Clock.Dt);
             Assert.Equal([1, 1], planter.Layers);
             Assert.Equal("LeftLowerLeg", a.GetBoneTransform(HumanBodyBones.LeftLowerLeg)?.Name);
             Assert.Null(a.GetBoneTransform(HumanBodyBones.Jaw));
@@ -111,7 +109,7 @@ public class AnimatorIKTests
             var step = new Vector3(-0.1f, 0.4f, 0.05f);
             planter.LeftFoot = step;
             planter.LeftFootRotation = Rotations.Euler(-20f, 0f, 0f);
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
             Near(step, leftFoot.Position);
             Assert.True(a.GetBoneTransform(HumanBodyBones.LeftLowerLeg)!.Position.Z > 0.1f);
             Assert.True(Mathf.Angle(leftFoot.Rotation, Rotations.Euler(-20f, 0f, 0f)) < 0.5f);
@@ -119,7 +117,7 @@ public class AnimatorIKTests
 
             planter.LeftFoot = null;
             planter.LeftFootRotation = null;
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
             Near(new Vector3(-0.1f, 0.1f, 0f), leftFoot.Position);
         }
     }
@@ -133,7 +131,7 @@ public class AnimatorIKTests
             planter.LeftFoot = new Vector3(-0.1f, 0.1f, 0f);
             planter.RightFoot = new Vector3(0.1f, 0.1f, 0f);
             planter.BodyDrop = 0.3f;
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
             Near(new Vector3(0f, 0.7f, 0f), a.GetBoneTransform(HumanBodyBones.Hips)!.Position);
             Near(new Vector3(-0.1f, 0.1f, 0f), a.GetBoneTransform(HumanBodyBones.LeftFoot)!.Position);
             Near(new Vector3(0.1f, 0.1f, 0f), a.GetBoneTransform(HumanBodyBones.RightFoot)!.Position);
@@ -150,12 +148,12 @@ public class AnimatorIKTests
         using (runtime)
         {
             Transform head = a.GetBoneTransform(HumanBodyBones.Head)!;
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
             Vector3 direction = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0f, bearing, 0f));
             planter.LookAt = head.Position + direction * 10f;
             planter.LookBody = body;
             planter.LookClamp = clamp;
-            runtime.Tick(Dt);
+            runtime.Tick(Clock.Dt);
             Vector3 facing = Vector3.Transform(Vector3.UnitZ, head.Rotation);
             Assert.Equal(expectedTurn, Mathf.SignedAngle(Vector3.UnitZ, facing, Vector3.UnitY), 0);
             float chestTurn = Mathf.Angle(Quaternion.Identity, a.GetBoneTransform(HumanBodyBones.Chest)!.Rotation);

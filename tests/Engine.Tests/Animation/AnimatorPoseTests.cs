@@ -5,13 +5,6 @@ namespace Ironshift.Engine.Tests.Animation;
 
 public class AnimatorPoseTests
 {
-    private const float Dt = 1 / 60f;
-
-    private static void Frames(Runtime runtime, int count)
-    {
-        for (int i = 0; i < count; i++) runtime.Tick(Dt);
-    }
-
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
@@ -47,11 +40,11 @@ public class AnimatorPoseTests
         c.Layers[0].StateMachine.AddState("Swing", clip);
         using var runtime = new Runtime();
         (Animator a, Transform arm, Transform leg) = Rig(runtime, c);
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Near(new Vector3(1f, 0f, 0f), arm.LocalPosition);
         Assert.Equal(45f, Yaw(leg.LocalRotation), 1);
         Near(new Vector3(0f, -1f, 0f), leg.LocalPosition);
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Near(new Vector3(2f, 0f, 0f), arm.LocalPosition);
     }
 
@@ -65,9 +58,9 @@ public class AnimatorPoseTests
         c.Layers[0].StateMachine.AddState("Swing", clip);
         using var runtime = new Runtime();
         (Animator a, Transform arm, _) = Rig(runtime, c);
-        Frames(runtime, 3);
+        Clock.Frames(runtime, 3);
         a.Play("Swing", 0, 0.25f);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Near(new Vector3(1f, 0f, 0f), arm.LocalPosition);
     }
 
@@ -83,13 +76,13 @@ public class AnimatorPoseTests
         t.Duration = 0.5f;
         using var runtime = new Runtime();
         (Animator a, Transform arm, _) = Rig(runtime, c);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Near(new Vector3(1f, 0f, 0f), arm.LocalPosition);
         a.SetTrigger("Go");
-        Frames(runtime, 1);
-        Frames(runtime, 15);
+        Clock.Frames(runtime, 1);
+        Clock.Frames(runtime, 15);
         Near(new Vector3(2f, 0f, 0f), arm.LocalPosition, 0.01f);
-        Frames(runtime, 20);
+        Clock.Frames(runtime, 20);
         Near(new Vector3(3f, 0f, 0f), arm.LocalPosition);
     }
 
@@ -109,7 +102,7 @@ public class AnimatorPoseTests
         using var runtime = new Runtime();
         (Animator a, Transform arm, _) = Rig(runtime, c);
         a.SetFloat("Move", move);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Near(new Vector3(expectedX, 0f, 0f), arm.LocalPosition);
     }
 
@@ -131,7 +124,7 @@ public class AnimatorPoseTests
         (Animator a, Transform arm, _) = Rig(runtime, c);
         a.SetFloat("AxisX", x);
         a.SetFloat("AxisY", y);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Near(new Vector3(expectedX, 0f, 0f), arm.LocalPosition);
     }
 
@@ -146,7 +139,7 @@ public class AnimatorPoseTests
         c.Layers[0].StateMachine.AddState("Mix", tree);
         using var runtime = new Runtime();
         (_, Transform arm, Transform leg) = Rig(runtime, c);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Near(new Vector3(1f, 5f, 0f), arm.LocalPosition);
         Near(new Vector3(0f, -2f, 0f), leg.LocalPosition);
     }
@@ -167,11 +160,11 @@ public class AnimatorPoseTests
         legsOnly.StateMachine.AddState("Aim", both);
         using var runtime = new Runtime();
         (Animator a, Transform arm, Transform leg) = Rig(runtime, c);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Near(new Vector3(2f, 0f, 0f), arm.LocalPosition);
         Near(new Vector3(0f, -5f, 0f), leg.LocalPosition);
         a.SetLayerWeight(1, 0f);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Near(new Vector3(1f, 0f, 0f), arm.LocalPosition);
     }
 
@@ -185,7 +178,7 @@ public class AnimatorPoseTests
         using var runtime = new Runtime();
         (Animator a, Transform arm, _) = Rig(runtime, c);
         a.Enabled = false;
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Near(new Vector3(0f, 5f, 0f), arm.LocalPosition);
     }
 
@@ -203,7 +196,7 @@ public class AnimatorPoseTests
         runtime.Animation.VisibilityTest = static _ => false;
         (Animator a, Transform arm, _) = Rig(runtime, c);
         a.CullingMode = mode;
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.Equal(moved, arm.LocalPosition.X > 0.5f);
         Assert.Equal(expectedTime, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
@@ -218,11 +211,11 @@ public class AnimatorPoseTests
         c.Layers[0].StateMachine.AddState("Swing", clip);
         using var runtime = new Runtime();
         (Animator a, Transform arm, _) = Rig(runtime, c);
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         a.SetBool("Go", true);
         GameObject copy = runtime.Instantiate(a.GameObject);
         Animator b = copy.GetComponent<Animator>()!;
-        Frames(runtime, 15);
+        Clock.Frames(runtime, 15);
         Near(new Vector3(1.5f, 0f, 0f), arm.LocalPosition);
         Near(new Vector3(0.5f, 0f, 0f), copy.Transform.Find("Arm")!.LocalPosition);
         Assert.False(b.GetBool("Go"));

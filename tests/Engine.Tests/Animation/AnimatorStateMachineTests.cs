@@ -4,13 +4,6 @@ namespace Ironshift.Engine.Tests.Animation;
 
 public class AnimatorStateMachineTests
 {
-    private const float Dt = 1 / 60f;
-
-    private static void Frames(Runtime runtime, int count)
-    {
-        for (int i = 0; i < count; i++) runtime.Tick(Dt);
-    }
-
     private static Animator Make(Runtime runtime, AnimatorController controller)
     {
         var animator = new GameObject("hero", runtime).AddComponent<Animator>();
@@ -36,13 +29,13 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
         a.SetTrigger("Stomp");
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Stomp"));
         Assert.False(a.GetBool("Stomp"));
 
-        Frames(runtime, 40);
+        Clock.Frames(runtime, 40);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
@@ -60,10 +53,10 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
         a.SetTrigger("Dead");
-        Frames(runtime, 10);
+        Clock.Frames(runtime, 10);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
         Assert.True(a.GetBool("Dead"));
-        Frames(runtime, 40);
+        Clock.Frames(runtime, 40);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Dead"));
         Assert.False(a.GetBool("Dead"));
     }
@@ -97,7 +90,7 @@ public class AnimatorStateMachineTests
             case AnimatorControllerParameterType.Int: a.SetInteger("P", (int)value); break;
             default: a.SetFloat("P", value); break;
         }
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Assert.Equal(fires, a.GetCurrentAnimatorStateInfo(0).IsName("To"));
     }
 
@@ -117,18 +110,18 @@ public class AnimatorStateMachineTests
 
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
-        Frames(runtime, 3);
+        Clock.Frames(runtime, 3);
         Assert.False(a.IsInTransition(0));
         a.SetBool("Walk", true);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Assert.True(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.True(a.GetNextAnimatorStateInfo(0).IsName("Walk"));
 
-        int frames = (int)MathF.Round(expectedSeconds / Dt);
-        Frames(runtime, frames - 1);
+        int frames = (int)MathF.Round(expectedSeconds / Clock.Dt);
+        Clock.Frames(runtime, frames - 1);
         Assert.True(a.IsInTransition(0));
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Assert.False(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
         Assert.False(a.GetNextAnimatorStateInfo(0).IsName("Walk"));
@@ -146,12 +139,12 @@ public class AnimatorStateMachineTests
 
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
-        Frames(runtime, 44);
+        Clock.Frames(runtime, 44);
         Assert.False(a.IsInTransition(0));
         Assert.InRange(a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 0.72f, 0.74f);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Assert.True(a.IsInTransition(0));
-        Frames(runtime, 6);
+        Clock.Frames(runtime, 6);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
@@ -169,12 +162,12 @@ public class AnimatorStateMachineTests
 
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
-        Frames(runtime, 40);
+        Clock.Frames(runtime, 40);
         a.SetBool("Stop", true);
-        Frames(runtime, 49);
+        Clock.Frames(runtime, 49);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Run"));
         Assert.InRange(a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1.45f, 1.5f);
-        Frames(runtime, 2);
+        Clock.Frames(runtime, 2);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
@@ -193,7 +186,7 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
         a.SetBool("Attack1", true);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         AnimatorStateInfo st = a.GetCurrentAnimatorStateInfo(0);
         Assert.True(st.IsName("SwordCombo_L.slash2.5"));
         Assert.True(st.IsName("slash2.5"));
@@ -216,7 +209,7 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
         a.Speed = 1.5f;
-        Frames(runtime, 60);
+        Clock.Frames(runtime, 60);
         Assert.Equal(6f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
         Assert.Equal(2f, a.GetCurrentAnimatorStateInfo(0).Speed);
     }
@@ -231,15 +224,15 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
         a.Play("WallRun.RunL", 0, 0.25f);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Assert.False(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("WallRun.RunL"));
         Assert.Equal(0.25f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
 
         a.CrossFade("Idle", 0.5f);
-        Frames(runtime, 1);
+        Clock.Frames(runtime, 1);
         Assert.True(a.IsInTransition(0));
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.False(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
@@ -251,12 +244,12 @@ public class AnimatorStateMachineTests
         c.Layers[0].StateMachine.AddState("Idle", Clip("idle", 1f, true));
         using var runtime = new Runtime();
         Animator a = Make(runtime, c);
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         a.Enabled = false;
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
         a.Enabled = true;
-        Frames(runtime, 30);
+        Clock.Frames(runtime, 30);
         Assert.Equal(1f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
 
@@ -276,7 +269,7 @@ public class AnimatorStateMachineTests
         using var runtime = new Runtime();
         Animator a = Make(runtime, ground);
         a.SetInteger("RandomM", 2);
-        Frames(runtime, 20);
+        Clock.Frames(runtime, 20);
         a.Controller = climb;
         Assert.Equal(1, a.GetInteger("RandomM"));
         Assert.Equal(2, a.LayerCount);
