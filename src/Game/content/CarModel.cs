@@ -31,29 +31,18 @@ public static class CarModel
     public static readonly string[] WheelNames = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
 
     /// <summary>Builds the car's parts under a new object named <paramref name="name"/>.</summary>
-    public static GameObject Build(Transform parent, string name = "Car", int paint = 0)
-    {
-        var root = new GameObject(name, parent);
-        Dress(root.Transform, paint);
-        return root;
-    }
+    public static GameObject Build(Transform parent, string name = "Car", int paint = 0) => Dress(new GameObject(name, parent), paint);
 
-    public static GameObject Build(Runtime runtime, string name = "Car", int paint = 0)
-    {
-        var root = new GameObject(name, runtime);
-        Dress(root.Transform, paint);
-        return root;
-    }
+    public static GameObject Build(Runtime runtime, string name = "Car", int paint = 0) => Dress(new GameObject(name, runtime), paint);
 
-    private static void Dress(Transform root, int paint)
+    private static GameObject Dress(GameObject car, int paint)
     {
+        Transform root = car.Transform;
         CityModelKit kit = CityModelKit.For(root.Runtime);
         Color colour = Paints[((paint % Paints.Length) + Paints.Length) % Paints.Length];
         Material body = kit.Paint("Car Paint " + colour, colour);
-        Material glass = kit.Paint("Car Glass", new Color(0.1f, 0.14f, 0.2f));
-        Material tyre = kit.Paint("Car Tyre", new Color(0.08f, 0.08f, 0.08f));
-        Material head = kit.Paint("Car Headlight", new Color(1f, 0.97f, 0.8f), new Color(0.9f, 0.85f, 0.6f));
-        Material tail = kit.Paint("Car Taillight", new Color(0.8f, 0.05f, 0.05f), new Color(0.6f, 0.02f, 0.02f));
+        RobotLook look = RobotLook.Of(kit);
+        Material glass = look.Glass, tyre = look.Tyre, head = look.Headlight, tail = look.Taillight;
 
         kit.Part("Body", root, CityShape.Box, new Vector3(0f, 0.65f, 0f), new Vector3(Width, 0.6f, Length), body);
         kit.Part("Cabin", root, CityShape.Box, new Vector3(0f, 1.22f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f), glass);
@@ -61,5 +50,6 @@ public static class CarModel
             kit.Part(WheelNames[i], root, CityShape.Cylinder, WheelPositions[i], new Vector3(2f * WheelRadius, 0.35f, 2f * WheelRadius), tyre, new Vector3(0f, 0f, 90f));
         kit.Part("Headlights", root, CityShape.Box, new Vector3(0f, 0.72f, Length / 2f + 0.01f), new Vector3(1.4f, 0.14f, 0.04f), head);
         kit.Part("Taillights", root, CityShape.Box, new Vector3(0f, 0.78f, -Length / 2f - 0.01f), new Vector3(1.4f, 0.12f, 0.04f), tail);
+        return car;
     }
 }
