@@ -29,6 +29,6 @@ public static class GameSetup
         scenes.Add(SceneNames.LevelSelection, rt => FrontEndLevelSelectionScene.Build(rt, training: false));
         scenes.Add(SceneNames.ChallengeSelection, rt => FrontEndLevelSelectionScene.Build(rt, training: true));
         scenes.Add(SceneNames.NewMainMenu, FrontEndPlaceholderScene.Build);
-        scenes.Add(SceneNames.GamePlay, gamePlay ?? (rt => FrontEndPlaceholderScene.Build(rt, "MISSIONS", "The city's missions are on their way.")));
+        scenes.Add(SceneNames.GamePlay, gamePlay ?? GamePlayScene.Build);
     }
 }

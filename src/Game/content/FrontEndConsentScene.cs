@@ -12,7 +12,7 @@ public static class FrontEndConsentScene
 
     public static void Build(Runtime runtime, FrontEndSettings settings, int nextSceneIndex)
     {
-        GameObject canvas = FrontEndUi.Canvas(runtime, "ConsentCanvas");
+        GameObject canvas = FrontEndUi.Canvas(runtime, "ConsentCanvas", navigation: true);
         FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
         GameObject root = FrontEndUi.Group("Consent", canvas);
 

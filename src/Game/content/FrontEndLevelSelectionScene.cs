@@ -16,7 +16,7 @@ public static class FrontEndLevelSelectionScene
 
     public static void Build(Runtime runtime, bool training)
     {
-        GameObject canvas = FrontEndUi.Canvas(runtime, training ? "ChallengeSelectionCanvas" : "LevelSelectionCanvas");
+        GameObject canvas = FrontEndUi.Canvas(runtime, training ? "ChallengeSelectionCanvas" : "LevelSelectionCanvas", navigation: true);
         FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
         var selection = canvas.AddComponent<LevelSelection>();
         selection.training_mode = training;

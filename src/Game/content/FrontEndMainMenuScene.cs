@@ -11,7 +11,7 @@ public static class FrontEndMainMenuScene
 {
     public static void Build(Runtime runtime, FrontEndSettings settings)
     {
-        GameObject canvas = FrontEndUi.Canvas(runtime, "MainMenuCanvas");
+        GameObject canvas = FrontEndUi.Canvas(runtime, "MainMenuCanvas", navigation: true);
         FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
         var menu = canvas.AddComponent<MainMenu>();
         menu.RateUsLink = settings.RateUsLink;

@@ -26,7 +26,7 @@ public static class FrontEndServices
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)
     {
-        GameObject canvas = FrontEndUi.Canvas(runtime, "DesktopAds", AdsSortingOrder);
+        GameObject canvas = FrontEndUi.Canvas(runtime, "DesktopAds", AdsSortingOrder, navigation: true);
         var ads = canvas.AddComponent<DesktopAds>();
         ads.InterstitialSeconds = settings.InterstitialSeconds;
         ads.RewardedVideoSeconds = settings.RewardedVideoSeconds;

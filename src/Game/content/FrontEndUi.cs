@@ -35,13 +35,14 @@ public static class FrontEndUi
         DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.85f),
     };
 
-    public static GameObject Canvas(Runtime runtime, string name, int sortingOrder = 0)
+    /// <summary>A screen canvas; a <paramref name="navigation"/> one is a menu that arrows, stick and Enter move through.</summary>
+    public static GameObject Canvas(Runtime runtime, string name, int sortingOrder = 0, bool navigation = false)
     {
         var go = new GameObject(name, runtime);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        canvas.Navigation = true;
+        canvas.Navigation = navigation;
         return go;
     }
 
