@@ -40,6 +40,7 @@ public sealed class Input
     {
         _runtime = runtime;
         Map = InputMap.CreateDefault();
+        if (runtime.Options.Directories.ConfigDir is { } configDir) LoadConfiguration(configDir);
     }
 
     private readonly record struct PendingChange(KeyCode Key, string? Name, bool Down, bool OneFrame);

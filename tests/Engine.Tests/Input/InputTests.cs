@@ -149,9 +149,9 @@ public class InputTests
         {
             File.WriteAllText(Path.Combine(dir, "input.json"),
                 """{ "axes": { "Jump": ["j"], "Horizontal": { "positive": ["l"], "invert": true } } }""");
-            var (runtime, device) = Create();
-            using var _ = runtime;
-            Assert.True(runtime.Input.LoadConfiguration(dir));
+            using var runtime = new Runtime(new RuntimeOptions { Directories = DataDirectories.InFolder(dir) });
+            var device = new FakeDevice();
+            runtime.Input.Device = device;
             device.Next.Add(i => i.FeedKey(KeyCode.J, true));
             device.Next.Add(i => i.FeedKey(KeyCode.Space, true));
             device.Next.Add(i => i.FeedKey(KeyCode.L, true));
