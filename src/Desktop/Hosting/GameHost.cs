@@ -1,0 +1,166 @@
+using System.Globalization;
+using Ironshift.Desktop.Audio;
+using Ironshift.Desktop.Input;
+using Ironshift.Desktop.Rendering;
+using Ironshift.Desktop.Scripting;
+using Ironshift.Engine;
+
+namespace Ironshift.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game from the command line: makes the runtime, lets the game register its scenes, starts the
+/// asked scene, then runs frames in a window or headless (fixed 1/60 s frames, as fast as possible) until the
+/// window closes, the game quits, a frame or time limit is reached, or the script ends.
+/// </summary>
+public sealed class GameHost : IScriptHost, IDisposable
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    private readonly LaunchOptions _options;
+    private readonly TextWriter _errors;
+    private GameWindow? _window;
+    private RaylibRenderer? _renderer;
+    private RaylibAudioBackend? _audio;
+    private ScriptRunner? _script;
+
+    public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null)
+    {
+        _options = options;
+        _errors = errors ?? Console.Error;
+        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
+        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = Environment.TickCount });
+        (register ?? Ironshift.Game.GameSetup.Configure)(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    public int Run()
+    {
+        if (!StartScene()) return 2;
+        if (_options.Script is { } path)
+        {
+            if (!File.Exists(path))
+            {
+                _errors.WriteLine($"Script not found: {path}");
+                return 2;
+            }
+            _script = ScriptRunner.FromFile(path, Runtime, this, _errors);
+            _script.Attach();
+        }
+        if (!_options.Headless && !OpenWindow()) return 1;
+        try
+        {
+            while (!ShouldStop()) Frame();
+            if (_options.Screenshot is { } shot) FinalScreenshot(shot);
+        }
+        finally
+        {
+            _script?.Detach();
+        }
+        return _script?.ExitCode ?? 0;
+    }
+
+    private bool StartScene()
+    {
+        SceneManager scenes = Runtime.Scenes;
+        if (_options.Scene is { } scene)
+        {
+            bool byIndex = int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index);
+            if (byIndex ? index < 0 || index >= scenes.SceneCountInBuildSettings : scenes.GetBuildIndex(scene) < 0)
+            {
+                _errors.WriteLine($"No scene '{scene}'. Scenes: {string.Join(", ", SceneNames())}");
+                return false;
+            }
+            if (byIndex) scenes.LoadScene(index);
+            else scenes.LoadScene(scene);
+        }
+        else if (scenes.SceneCountInBuildSettings > 0)
+        {
+            scenes.LoadScene(0);
+        }
+        return true;
+    }
+
+    private IEnumerable<string> SceneNames()
+    {
+        for (int i = 0; i < Runtime.Scenes.BuildList.Count; i++) yield return $"{i} {Runtime.Scenes.BuildList[i].Name}";
+    }
+
+    private bool OpenWindow()
+    {
+        _window = new GameWindow(_options, Runtime.Services.ProductName);
+        if (!_window.IsOpen)
+        {
+            _errors.WriteLine("The window could not be opened (is there a display?). Use --headless to run without one.");
+            return false;
+        }
+        _renderer = new RaylibRenderer(Runtime.Log);
+        Runtime.Renderer = _renderer;
+        Runtime.Input.Device = new RaylibInputDevice();
+        _audio = RaylibAudioBackend.TryOpen(Runtime.Log);
+        Runtime.Audio.Backend = _audio;
+        return true;
+    }
+
+    private void Frame()
+    {
+        if (_window is null)
+        {
+            Runtime.Tick(HeadlessFrame);
+        }
+        else
+        {
+            _window.BeforeFrame(Runtime);
+            Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+        }
+        Frames++;
+    }
+
+    private bool ShouldStop()
+    {
+        if (_script is { Finished: true }) return true;
+        if (Runtime.Services.QuitRequested) return true;
+        if (_window is not null && _window.CloseRequested) return true;
+        if (_options.Frames is { } n && Frames >= n) return true;
+        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return true;
+        return false;
+    }
+
+    private void FinalScreenshot(string path)
+    {
+        if (_renderer is null)
+        {
+            Runtime.Log.Warning($"No window to take the screenshot {path} from; skipped.");
+            return;
+        }
+        _renderer.RequestScreenshot(path);
+        Frame();
+    }
+
+    public bool RequestScreenshot(string path, Action saved)
+    {
+        if (_renderer is null) return false;
+        void OnSaved(string p)
+        {
+            if (p != path) return;
+            _renderer.ScreenshotSaved -= OnSaved;
+            saved();
+        }
+        _renderer.ScreenshotSaved += OnSaved;
+        _renderer.RequestScreenshot(path);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Renderer = null;
+        Runtime.Audio.Backend = null;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _window?.Dispose();
+        Runtime.Dispose();
+    }
+}

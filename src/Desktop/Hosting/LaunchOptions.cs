@@ -1,0 +1,19 @@
+namespace Ironshift.Desktop.Hosting;
+
+/// <summary>What the command line asked for. Game-specific flags add their fields here and their entries to <see cref="CommandLine.Flags"/>.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>A scene name or build index to start in instead of the first scene.</summary>
+    public string? Scene { get; set; }
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
+}

@@ -1,0 +1,86 @@
+using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
+using Raylib_cs;
+
+namespace Ironshift.Desktop.Rendering;
+
+/// <summary>
+/// Draws each frame into the window: sky, the lit 3D scene from the drawing camera, particles, world canvases,
+/// then screen canvases on top. A screenshot asked for is read back from the finished frame before it is shown.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+    private readonly Font _font;
+    private readonly List<string> _screenshots = new();
+
+    public RaylibRenderer(Log log)
+    {
+        _gpu = new GpuResources(log);
+        _scene = new SceneRenderer(_gpu);
+        _font = FontLoader.Load(log);
+        _ui = new UiPainter(_gpu, _font);
+        if (!_scene.ShaderReady) log.Error("The scene shader did not compile; 3D objects will not show.");
+    }
+
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Saves the next finished frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    public bool ScreenshotPending => _screenshots.Count > 0;
+
+    /// <summary>Paths saved by the last frame; scripted runs wait on them.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    public void Render(Runtime runtime)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Camera? camera = runtime.Rendering.DrawingCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else
+        {
+            _scene.DrawSky(runtime, camera, width, height);
+            Camera3D view = _scene.ToRaylib(camera);
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(view);
+            _scene.DrawWorld(runtime, camera);
+            _scene.DrawParticles(runtime, view);
+            _ui.DrawWorldCanvases(runtime);
+            Raylib.EndMode3D();
+            _ui.DrawWorldTexts(camera, height);
+        }
+        _ui.DrawScreenCanvases(runtime, height);
+        Rlgl.DrawRenderBatchActive();
+        if (_screenshots.Count > 0) SaveScreenshots(runtime.Log);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshots(Log log)
+    {
+        Image image = Raylib.LoadImageFromScreen();
+        foreach (string path in _screenshots)
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) log.Info($"Screenshot saved to {path}");
+            else log.Error($"Screenshot could not be saved to {path}");
+            ScreenshotSaved?.Invoke(path);
+        }
+        _screenshots.Clear();
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _gpu.Dispose();
+        if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
+    }
+}

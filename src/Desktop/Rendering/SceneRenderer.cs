@@ -1,0 +1,152 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Ironshift.Engine.Rendering.Material;
+using EngineMesh = Ironshift.Engine.Rendering.Mesh;
+
+namespace Ironshift.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: sky, opaque renderers batched by mesh and material into instanced draws,
+/// transparent ones one by one from far to near, then particles as camera-facing sprites.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
+    {
+        public readonly EngineMesh Mesh = mesh;
+        public readonly EngineMaterial Material = material;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private readonly GpuResources _gpu;
+    private readonly SceneShader _shader;
+    private readonly Dictionary<(int, int), Batch> _batches = new();
+    private readonly List<Batch> _batchList = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _shader = new SceneShader();
+    }
+
+    public bool ShaderReady => _shader.IsValid;
+
+    public int DrawCalls { get; private set; }
+
+    public Camera3D ToRaylib(Camera camera) => new()
+    {
+        Position = RaylibSpace.Point(camera.Transform.Position),
+        Target = RaylibSpace.Point(camera.Transform.Position + camera.Transform.Forward),
+        Up = RaylibSpace.Direction(camera.Transform.Up),
+        FovY = camera.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    public void DrawSky(Runtime runtime, Camera camera, int width, int height)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor || runtime.RenderSettings.Skybox is not { } sky)
+        {
+            Raylib.ClearBackground(RaylibSpace.Color(camera.BackgroundColor));
+            return;
+        }
+        Raylib.ClearBackground(RaylibSpace.Color(sky.SecondaryColor));
+        if (sky.Texture is { } texture)
+        {
+            Texture2D t = _gpu.Get(texture);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RaylibSpace.Color(sky.Color));
+            return;
+        }
+        // The gradient ends where the horizon crosses the view, so the sky stays put as the camera pitches.
+        Vector3 forward = camera.Transform.Forward;
+        Vector3 flat = new(forward.X, 0f, forward.Z);
+        float horizon;
+        if (flat.LengthSquared() < 1e-6f) horizon = forward.Y > 0 ? height * 2f : -height;
+        else
+        {
+            Vector3 screen = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(flat) * 1000f);
+            horizon = height - screen.Y;
+        }
+        int bottom = (int)Math.Clamp(horizon, 1f, height * 4f);
+        int top = Math.Min(0, bottom - height * 2);
+        Raylib.DrawRectangleGradientV(0, top, width, bottom - top, RaylibSpace.Color(sky.Color), RaylibSpace.Color(sky.SecondaryColor));
+    }
+
+    public void DrawWorld(Runtime runtime, Camera camera)
+    {
+        DrawCalls = 0;
+        foreach (Batch b in _batchList) b.Count = 0;
+        _transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) continue;
+            if (material.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+                continue;
+            }
+            if (!_batches.TryGetValue((mesh.Id, material.Id), out Batch? batch))
+            {
+                batch = new Batch(mesh, material);
+                _batches.Add((mesh.Id, material.Id), batch);
+                _batchList.Add(batch);
+            }
+            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
+            batch.Matrices[batch.Count++] = RaylibSpace.Matrix(r.Transform.LocalToWorldMatrix);
+        }
+
+        _shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
+        foreach (Batch b in _batchList)
+        {
+            if (b.Count == 0) continue;
+            Draw(b.Mesh, b.Material, b.Matrices, b.Count);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(FarToNear);
+            Rlgl.DisableDepthMask();
+            foreach ((_, MeshRenderer r) in _transparent)
+            {
+                _single[0] = RaylibSpace.Matrix(r.Transform.LocalToWorldMatrix);
+                Draw(r.Mesh!, r.SharedMaterial!, _single, 1);
+            }
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void Draw(EngineMesh mesh, EngineMaterial material, Matrix4x4[] matrices, int count)
+    {
+        _shader.SetMaterial(material, _gpu.Get(material.Texture));
+        Raylib.DrawMeshInstanced(_gpu.Get(mesh), _shader.Material, matrices, count);
+        DrawCalls++;
+    }
+
+    public void DrawParticles(Runtime runtime, Camera3D camera)
+    {
+        IReadOnlyList<ParticleSystem> systems = runtime.Rendering.ParticleSystems;
+        if (systems.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (ParticleSystem ps in systems)
+        {
+            Texture2D texture = ps.Material?.Texture is { } t ? _gpu.Get(t) : _gpu.Dot;
+            ReadOnlySpan<Particle> particles = ps.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly Particle p = ref particles[i];
+                Raylib.DrawBillboard(camera, texture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose() => _shader.Dispose();
+}

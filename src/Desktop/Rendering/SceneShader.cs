@@ -1,0 +1,129 @@
+using System.Numerics;
+using Ironshift.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Ironshift.Engine.Rendering.Color;
+
+namespace Ironshift.Desktop.Rendering;
+
+/// <summary>The lit, fogged surface shader; every mesh is drawn instanced through it, with per-instance model matrices.</summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fog;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 lit = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
+                lit = albedo.rgb * (ambient + sunColor * diffuse);
+            }
+            lit += emission;
+            float f = 0.0;
+            if (unlit < 0.5)
+            {
+                float d = length(fragPosition - viewPosition);
+                if (fog.x > 0.5 && fog.x < 1.5) f = clamp((d - fog.y) / max(fog.z - fog.y, 0.0001), 0.0, 1.0);
+                else if (fog.x > 1.5) f = 1.0 - exp(-fog.w * d);
+            }
+            finalColor = vec4(mix(lit, fogColor, f), albedo.a);
+        }
+        """;
+
+    private readonly int _uvOffset, _uvScale, _emission, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fog, _unlit;
+
+    public SceneShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+        _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fog = Raylib.GetShaderLocation(Shader, "fog");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>One raylib material reused for every draw; its colour and texture are set per batch.</summary>
+    public Raylib_cs.Material Material;
+
+    public bool IsValid => Shader.Id > 0 && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+
+    public void SetFrame(RenderSettings settings, Light? sun, Vector3 viewPosition)
+    {
+        Vector3 direction = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : RaylibSpace.Direction(sun.Transform.Forward);
+        EngineColor sunColor = sun is null ? EngineColor.Black : sun.Color * sun.Intensity;
+        Set(_sunDirection, direction);
+        Set(_sunColor, Rgb(sunColor));
+        Set(_ambient, Rgb(settings.AmbientLight));
+        Set(_viewPosition, viewPosition);
+        Set(_fogColor, Rgb(settings.FogColor));
+        float mode = !settings.Fog ? 0f : settings.FogMode == FogMode.Linear ? 1f : 2f;
+        Raylib.SetShaderValue(Shader, _fog, new Vector4(mode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity), ShaderUniformDataType.Vec4);
+    }
+
+    public void SetMaterial(Ironshift.Engine.Rendering.Material material, Texture2D texture)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Color);
+        Raylib.SetShaderValue(Shader, _uvOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _uvScale, material.TextureScale, ShaderUniformDataType.Vec2);
+        Set(_emission, Rgb(material.Emission));
+        Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Raylib.UnloadShader(Shader);
+    }
+}

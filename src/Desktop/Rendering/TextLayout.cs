@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ironshift.Engine.UI;
+using Raylib_cs;
+
+namespace Ironshift.Desktop.Rendering;
+
+/// <summary>
+/// Breaks a label into lines at its rectangle's width (when it wraps) and measures them. Layouts are kept per
+/// label and redone only when its text, size or width change, so steady frames measure nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    private readonly Dictionary<Text, Entry> _cache = new(ReferenceEqualityComparer.Instance);
+    private readonly Font _font;
+
+    private sealed class Entry
+    {
+        public string Value = "";
+        public int FontSize;
+        public float Width;
+        public bool Wrap;
+        public readonly List<(string Line, float Width)> Lines = new();
+    }
+
+    public TextLayout(Font font) => _font = font;
+
+    public static float Spacing(float size) => size * 0.02f;
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+
+    public List<(string Line, float Width)> Lines(Text text, float width)
+    {
+        if (!_cache.TryGetValue(text, out Entry? e))
+        {
+            e = new Entry();
+            _cache.Add(text, e);
+        }
+        else if (ReferenceEquals(e.Value, text.Value) && e.FontSize == text.FontSize && MathF.Abs(e.Width - width) < 0.5f && e.Wrap == text.Wrap)
+        {
+            return e.Lines;
+        }
+        e.Value = text.Value;
+        e.FontSize = text.FontSize;
+        e.Width = width;
+        e.Wrap = text.Wrap;
+        e.Lines.Clear();
+        foreach (string paragraph in (text.Value ?? "").Split('\n'))
+        {
+            if (!text.Wrap)
+            {
+                e.Lines.Add((paragraph, Measure(paragraph, text.FontSize).X));
+                continue;
+            }
+            string line = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, text.FontSize).X > width)
+                {
+                    e.Lines.Add((line, Measure(line, text.FontSize).X));
+                    line = word;
+                }
+                else line = candidate;
+            }
+            e.Lines.Add((line, Measure(line, text.FontSize).X));
+        }
+        return e.Lines;
+    }
+
+    /// <summary>Forgets labels that are gone, so destroyed screens do not pin their texts.</summary>
+    public void Sweep()
+    {
+        if (_cache.Count < 256) return;
+        foreach (Text t in _cache.Keys.ToArray())
+            if (t.IsDestroyed) _cache.Remove(t);
+    }
+}

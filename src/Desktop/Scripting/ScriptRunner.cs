@@ -1,0 +1,155 @@
+using Ironshift.Engine;
+
+namespace Ironshift.Desktop.Scripting;
+
+/// <summary>
+/// Runs a script against a runtime, a few commands at the end of each frame: everything up to the next command
+/// that waits (for time, a condition, a screenshot) runs at once. A failed check ends the run with exit status
+/// 1 after printing the line, what it expected and what it found; reaching the end or "quit" ends it with 0.
+/// Commands live in <see cref="ScriptCommands.Table"/>.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly List<ScriptLine> _lines;
+    private readonly List<(int Frame, double At, Action Run)> _scheduled = new();
+    private readonly TextWriter _errors;
+    private int _next;
+    private Func<bool>? _waitUntil;
+    private double _deadline = double.PositiveInfinity;
+    private Func<string>? _timeoutFinding;
+    private string? _timeoutExpectation;
+    private ScriptLine? _waitingLine;
+
+    public ScriptRunner(string name, IEnumerable<string> lines, Runtime runtime, IScriptHost? host = null, TextWriter? errors = null)
+    {
+        Name = name;
+        Runtime = runtime;
+        Host = host;
+        _errors = errors ?? Console.Error;
+        _lines = new List<ScriptLine>();
+        int number = 0;
+        foreach (string raw in lines)
+        {
+            number++;
+            int hash = raw.IndexOf('#');
+            string text = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (text.Length > 0) _lines.Add(new ScriptLine(number, text));
+        }
+    }
+
+    public static ScriptRunner FromFile(string path, Runtime runtime, IScriptHost? host = null, TextWriter? errors = null) =>
+        new(path, File.ReadAllLines(path), runtime, host, errors);
+
+    public string Name { get; }
+    public Runtime Runtime { get; }
+    public IScriptHost? Host { get; }
+    public bool Finished { get; private set; }
+
+    /// <summary>0 when the script ran to its end or quit, 1 when a check failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    public double Now => Runtime.Time.RealtimeSinceStartup;
+
+    public void Attach() => Runtime.FrameEnded += OnFrameEnded;
+
+    public void Detach() => Runtime.FrameEnded -= OnFrameEnded;
+
+    public static IEnumerable<string> CommandHelp()
+    {
+        foreach (ScriptCommands.Command c in ScriptCommands.Table.Values) yield return c.Usage;
+    }
+
+    /// <summary>Holds the script until <paramref name="condition"/> holds; with a timeout (seconds of real time) it fails after it.</summary>
+    public void WaitUntil(Func<bool> condition, float? timeout = null, string? expectation = null, Func<string>? finding = null)
+    {
+        _waitUntil = condition;
+        _deadline = timeout is { } t ? Now + t : double.PositiveInfinity;
+        _timeoutExpectation = expectation;
+        _timeoutFinding = finding;
+    }
+
+    /// <summary>Runs an action at the end of a later frame (<paramref name="frames"/> from now) or once real time reaches <paramref name="at"/>.</summary>
+    public void Schedule(Action action, int frames = 0, double at = 0) =>
+        _scheduled.Add((Runtime.Time.FrameCount + frames, at, action));
+
+    /// <summary>Ends the run as a failure, reporting the current line.</summary>
+    public void Fail(string expected, string found) => Fail(_waitingLine ?? CurrentLine, expected, found);
+
+    private ScriptLine? CurrentLine => _next > 0 && _next <= _lines.Count ? _lines[_next - 1] : null;
+
+    public void Quit()
+    {
+        Finished = true;
+        ExitCode = 0;
+    }
+
+    private void Fail(ScriptLine? line, string expected, string found)
+    {
+        if (Finished) return;
+        Finished = true;
+        ExitCode = 1;
+        string where = line is null ? Name : $"{Name}:{line.Number}: {line.Text}";
+        Failure = $"{where}\n  expected: {expected}\n  found:    {found}";
+        _errors.WriteLine("script failed: " + Failure);
+        Runtime.Log.Error("Script failed: " + Failure.Replace('\n', ' '));
+    }
+
+    private void OnFrameEnded(Runtime runtime) => Step();
+
+    /// <summary>Runs what is due; called at the end of every frame once attached.</summary>
+    public void Step()
+    {
+        if (Finished) return;
+        RunScheduled();
+        if (_waitUntil is not null)
+        {
+            if (_waitUntil())
+            {
+                _waitUntil = null;
+                _waitingLine = null;
+            }
+            else if (Now >= _deadline)
+            {
+                Fail(_waitingLine, _timeoutExpectation ?? "the wait to end", _timeoutFinding?.Invoke() ?? "it timed out");
+                return;
+            }
+            else return;
+        }
+        while (!Finished && _waitUntil is null && _next < _lines.Count)
+        {
+            ScriptLine line = _lines[_next++];
+            try
+            {
+                if (!ScriptCommands.TryFind(line, out ScriptCommands.Command? command, out int words))
+                {
+                    Fail(line, "a command (" + string.Join(", ", ScriptCommands.Table.Keys) + ")", $"'{line.Words[0]}'");
+                    return;
+                }
+                _waitingLine = line;
+                command.Run(this, line.Args(words));
+                if (_waitUntil is null) _waitingLine = null;
+            }
+            catch (FormatException e)
+            {
+                Fail(line, ScriptCommands.UsageOf(line), e.Message);
+                return;
+            }
+        }
+        if (!Finished && _waitUntil is null && _next >= _lines.Count && _scheduled.Count == 0) Quit();
+    }
+
+    private void RunScheduled()
+    {
+        int frame = Runtime.Time.FrameCount;
+        double now = Now;
+        for (int i = 0; i < _scheduled.Count; i++)
+        {
+            (int f, double at, Action run) = _scheduled[i];
+            if (frame < f || now < at) continue;
+            _scheduled.RemoveAt(i--);
+            run();
+        }
+    }
+}
