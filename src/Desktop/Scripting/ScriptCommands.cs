@@ -124,18 +124,28 @@ public static class ScriptCommands
         float seconds = a.Count == 4 ? a.Seconds(3) : DragSeconds;
         double began = r.Now;
         r.Runtime.Input.SetVirtualPointer(start, true);
-        bool released = false;
+        // The pointer reaches the end while still pressed, so the control sees the last move, then lets go.
+        int framesAtEnd = 0;
         r.WaitUntil(() =>
         {
             float t = seconds <= 0f ? 1f : (float)Math.Clamp((r.Now - began) / seconds, 0, 1);
-            if (released)
+            if (t < 1f)
             {
-                r.Runtime.Input.SetVirtualPointer(null, false);
-                return true;
+                r.Runtime.Input.SetVirtualPointer(start + move * t, true);
+                return false;
             }
-            r.Runtime.Input.SetVirtualPointer(start + move * t, t < 1f);
-            released = t >= 1f;
-            return false;
+            switch (framesAtEnd++)
+            {
+                case 0:
+                    r.Runtime.Input.SetVirtualPointer(start + move, true);
+                    return false;
+                case 1:
+                    r.Runtime.Input.SetVirtualPointer(start + move, false);
+                    return false;
+                default:
+                    r.Runtime.Input.SetVirtualPointer(null, false);
+                    return true;
+            }
         });
     }
 

@@ -1,0 +1,99 @@
+using Ironshift.Desktop.Hosting;
+
+namespace Ironshift.Desktop.Tests;
+
+/// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
+public class HeadlessScriptTests
+{
+    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string? scene = null)
+    {
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
+        var host = new GameHost(options, errors);
+        int code = host.Run();
+        return (code, errors.ToString(), host);
+    }
+
+    [Fact]
+    public void Clicks_drags_prefs_and_waits_run_in_order_and_the_script_ends_with_0()
+    {
+        using var temp = new TempFolder();
+        var (code, errors, host) = Run(temp, """
+            expect scene Showcase
+            click "Showcase Button"
+            expect text "Click Label" Clicked 1 time
+            drag "Showcase Slider" -75 0 0.1
+            expect text "Slider Label" Slider 0.25
+            set pref Lives 3
+            expect pref Lives 3
+            log checkpoint reached
+            await log checkpoint reached 1
+            wait 0.5
+            expect active "Showcase Button"
+            expect inactive "Nothing Here"
+            """);
+        using var _ = host;
+        Assert.True(code == 0, errors);
+        Assert.Equal(3, host.Runtime.Prefs.GetInt("Lives"));
+        Assert.InRange(host.Runtime.Time.RealtimeSinceStartup, 0.6f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData("expect text \"Click Label\" Clicked 9 times", "\"Not clicked yet\"")]
+    [InlineData("click \"Disabled Button\"", "not interactable")]
+    [InlineData("click Nobody", "no active object")]
+    [InlineData("await pref Score 10 0.3", "no key Score")]
+    [InlineData("await active Ghost 0.2", "within 0.2 s")]
+    [InlineData("expect scene MainMenu", "scene Showcase")]
+    [InlineData("dance wildly", "'dance'")]
+    [InlineData("wait soon", "not a number of seconds")]
+    public void A_failed_line_ends_the_run_with_1_and_reports_the_line_and_what_it_found(string line, string found)
+    {
+        using var temp = new TempFolder();
+        var (code, errors, host) = Run(temp, "wait 0.1\n" + line + "\nquit\n");
+        host.Dispose();
+        Assert.Equal(1, code);
+        Assert.Contains("script.txt:2: " + line, errors);
+        Assert.Contains(found, errors);
+    }
+
+    [Fact]
+    public void Keys_presses_holds_and_axes_reach_the_input_layer()
+    {
+        using var temp = new TempFolder();
+        var seen = new List<string>();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("s.txt", """
+            press Jump
+            wait 0.05
+            hold FireBullets 0.1
+            key W down
+            axis Horizontal 0.5
+            wait 0.05
+            key W up
+            wait 0.2
+            """) };
+        using var host = new GameHost(options, errors);
+        host.Runtime.FrameEnded += r =>
+        {
+            if (r.Input.GetButtonDown("Jump")) seen.Add("jump");
+            if (r.Input.GetButtonDown("FireBullets")) seen.Add("fire down");
+            if (r.Input.GetButtonUp("FireBullets")) seen.Add("fire up");
+            if (r.Input.GetKeyDown("W")) seen.Add($"w down {r.Input.GetAxisRaw("Horizontal")}");
+            if (r.Input.GetKeyUp("W")) seen.Add("w up");
+        };
+        Assert.Equal(0, host.Run());
+        Assert.Equal(["jump", "fire down", "w down 0.5", "w up", "fire up"], seen);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_window_is_skipped_with_a_warning()
+    {
+        using var temp = new TempFolder();
+        var (code, _, host) = Run(temp, "screenshot " + temp.File("x.png") + "\n");
+        using var _h = host;
+        Assert.Equal(0, code);
+        Assert.True(host.Runtime.Log.Contains("No window to take the screenshot"));
+        Assert.False(File.Exists(temp.File("x.png")));
+    }
+}
