@@ -5,7 +5,7 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
-    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string? scene = null)
+    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
     {
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
@@ -63,7 +63,7 @@ public class HeadlessScriptTests
         using var temp = new TempFolder();
         var seen = new List<string>();
         var errors = new StringWriter();
-        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("s.txt", """
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", """
             press Jump
             wait 0.05
             hold FireBullets 0.1

@@ -64,7 +64,7 @@ public class WindowTests
     {
         using var temp = new TempFolder();
         string script = temp.File("fail.txt", "expect text \"Click Label\" Clicked 5 times\n");
-        var (code, _, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--script", script);
+        var (code, _, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
         Assert.Equal(1, code);
         Assert.Contains("fail.txt:1", errors);
         Assert.Contains("\"Not clicked yet\"", errors);
