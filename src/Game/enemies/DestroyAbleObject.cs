@@ -17,6 +17,9 @@ public sealed class DestroyAbleObject : ChainedTarget
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
+    /// <summary>A swept shot went through the trigger volume.</summary>
+    public void OnProjectilePass(GameObject shot) => Entered(shot);
+
     internal void Entered(GameObject other)
     {
         if (other.CompareTag(BulletTag))

@@ -161,7 +161,7 @@ public sealed class PlayerController : Behaviour
     protected override void FixedUpdate()
     {
         if (!shootingMode || mainCam is null) return;
-        if (Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, AimRayLength, layerMask))
+        if (Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, AimRayLength, layerMask, QueryTriggers.Ignore))
             PointWeaponsAt(hit.Point);
     }
 
@@ -220,7 +220,8 @@ public sealed class PlayerController : Behaviour
         if (mainCam is null) return;
         Vector3 to = point - mainCam.Position;
         if (to.LengthSquared() < 1e-6f) return;
-        mainCam.Rotation = Rotations.LookRotation(Vector3.Normalize(to));
+        if (touchPannal?.GetComponent<TouchAim>() is { } aim) aim.LookAlong(to);
+        else mainCam.Rotation = Rotations.LookRotation(Vector3.Normalize(to));
     }
 
     /// <summary>Switches the shooting mode on if it is off; for the autoplay.</summary>
@@ -392,7 +393,7 @@ public sealed class PlayerController : Behaviour
     private void LaserHit()
     {
         if (mainCam is null) return;
-        if (!Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, float.PositiveInfinity, layerMask)) return;
+        if (!Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, float.PositiveInfinity, layerMask, QueryTriggers.Ignore)) return;
         GameObject? target = hit.Collider?.GameObject;
         while (target is not null && !target.CompareTag(EnemyTag)) target = target.Transform.Parent?.GameObject;
         target?.SendMessage("ReduceEnemyHealth", laserDamageValue);

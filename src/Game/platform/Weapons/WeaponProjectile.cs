@@ -1,12 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Engine.Animation;
-using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
-using Ironshift.Engine.Rendering;
-using Ironshift.Engine.UI;
-using Ironshift.Game.Mission;
-using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Platform.Weapons;
 
@@ -18,6 +12,7 @@ public sealed class WeaponProjectile : Behaviour
 {
     public const string DefaultDamageMessage = "ReduceEnemyHealth";
     public const string ImpactMessage = "OnProjectileImpact";
+    public const string PassMessage = "OnProjectilePass";
 
     public float speed = 120f;
     public float damage = 10f;
@@ -34,6 +29,8 @@ public sealed class WeaponProjectile : Behaviour
     [NonSerialized] public int hits;
 
     private float _expiresAt;
+    private readonly List<Collider> _near = new();
+    private readonly HashSet<GameObject> _harmed = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnEnable() => _expiresAt = Time.TimeSinceStart + lifeTime;
 
@@ -47,10 +44,10 @@ public sealed class WeaponProjectile : Behaviour
         Vector3 from = Transform.Position;
         Vector3 direction = Transform.Forward;
         float step = speed * Time.FixedDeltaTime;
-        if (CastIgnoringOwner(from, direction, step, out RaycastHit hit))
+        if (Sweep(from, direction, step, out RaycastHit hit))
         {
             Transform.Position = hit.Point;
-            Impact(hit.Collider!.GameObject, hit.Point);
+            Impact(hit.Collider.GameObject, hit.Point);
             return;
         }
         Transform.Position = from + direction * step;
@@ -63,17 +60,35 @@ public sealed class WeaponProjectile : Behaviour
         target.SendMessage(damageMessage, damage);
         // Chained targets count a shot tagged "Bullet" touching them, as they would a body's contact.
         target.SendMessage(ImpactMessage, GameObject);
+        if (splashRadius > 0f) Splash(target, point);
         if (blast is not null) ProjectilePool.For(Runtime).Spawn(blast, point, Transform.Rotation);
         ProjectilePool.Release(GameObject);
     }
 
-    private bool CastIgnoringOwner(Vector3 from, Vector3 direction, float length, out RaycastHit hit)
+    private void Splash(GameObject struck, Vector3 point)
     {
-        // Shots start inside their shooter; step past its own colliders rather than stop on them.
-        for (int attempt = 0; attempt < 4; attempt++)
+        _near.Clear();
+        _harmed.Clear();
+        _harmed.Add(struck);
+        Physics.OverlapSphere(point, splashRadius, _near, hitMask, QueryTriggers.Ignore);
+        foreach (Collider c in _near)
         {
-            if (!Physics.Raycast(from, direction, out hit, length, hitMask)) return false;
-            if (owner is null || hit.Collider is null || !hit.Collider.Transform.IsChildOf(owner)) return true;
+            GameObject other = c.GameObject;
+            if (owner is not null && other.Transform.IsChildOf(owner)) continue;
+            if (_harmed.Add(other)) other.SendMessage(damageMessage, damage);
+        }
+    }
+
+    // Sweeps one step: the shooter's own colliders are stepped past; a trigger (a target's volume, a detection
+    // sphere) hears the shot go through it and the sweep goes on; the first solid collider stops it.
+    private bool Sweep(Vector3 from, Vector3 direction, float length, out RaycastHit hit)
+    {
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            if (!Physics.Raycast(from, direction, out hit, length, hitMask, QueryTriggers.Collide)) return false;
+            bool own = owner is not null && hit.Collider.Transform.IsChildOf(owner);
+            if (!own && !hit.Collider.IsTrigger) return true;
+            if (!own) hit.Collider.GameObject.SendMessage(PassMessage, GameObject);
             float advance = hit.Distance + 0.01f;
             from += direction * advance;
             length -= advance;
