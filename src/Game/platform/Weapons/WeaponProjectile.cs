@@ -28,11 +28,17 @@ public sealed class WeaponProjectile : Behaviour
     [NonSerialized] public Transform? owner;
     [NonSerialized] public int hits;
 
+    private const float Skin = 0.05f;
     private float _expiresAt;
+    private Collider? _lastPassed;
     private readonly List<Collider> _near = new();
     private readonly HashSet<GameObject> _harmed = new(ReferenceEqualityComparer.Instance);
 
-    protected override void OnEnable() => _expiresAt = Time.TimeSinceStart + lifeTime;
+    protected override void OnEnable()
+    {
+        _expiresAt = Time.TimeSinceStart + lifeTime;
+        _lastPassed = null;
+    }
 
     protected override void FixedUpdate()
     {
@@ -44,7 +50,8 @@ public sealed class WeaponProjectile : Behaviour
         Vector3 from = Transform.Position;
         Vector3 direction = Transform.Forward;
         float step = speed * Time.FixedDeltaTime;
-        if (Sweep(from, direction, step, out RaycastHit hit))
+        // A little past the step, so a face the step ends exactly on is still seen.
+        if (Sweep(from, direction, step + Skin, out RaycastHit hit))
         {
             Transform.Position = hit.Point;
             Impact(hit.Collider.GameObject, hit.Point);
@@ -88,7 +95,11 @@ public sealed class WeaponProjectile : Behaviour
             if (!Physics.Raycast(from, direction, out hit, length, hitMask, QueryTriggers.Collide)) return false;
             bool own = owner is not null && hit.Collider.Transform.IsChildOf(owner);
             if (!own && !hit.Collider.IsTrigger) return true;
-            if (!own) hit.Collider.GameObject.SendMessage(PassMessage, GameObject);
+            if (!own && hit.Collider != _lastPassed)
+            {
+                _lastPassed = hit.Collider;
+                hit.Collider.GameObject.SendMessage(PassMessage, GameObject);
+            }
             float advance = hit.Distance + 0.01f;
             from += direction * advance;
             length -= advance;
