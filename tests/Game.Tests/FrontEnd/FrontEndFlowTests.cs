@@ -1,5 +1,6 @@
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Autoplay;
 using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
@@ -12,14 +13,20 @@ public sealed class FrontEndFlowTests : IDisposable
 {
     private readonly TempFolder _folder = new("flow");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        AutoplayDriver.On = false;
+        GameManager.instance = null;
+        UIManager.instance = null;
+        _folder.Dispose();
+    }
 
     private FrontEndRig Launch()
     {
         var rig = new FrontEndRig(_folder.Path);
         var settings = new FrontEndSettings();
         FrontEndServices.Install(rig.Runtime, settings);
-        GameSetup.AddScenes(rig.Runtime.Scenes, settings, gamePlay: _ => { });
+        GameSetup.AddScenes(rig.Runtime.Scenes, settings);
         rig.Runtime.Scenes.LoadScene(0);
         rig.Frame();
         return rig;
@@ -28,33 +35,61 @@ public sealed class FrontEndFlowTests : IDisposable
     private static void Press(FrontEndRig rig, string button) =>
         Assert.True(rig.Named(button).GetComponent<Button>()!.Press(), button + " did not take the press");
 
+    /// <summary>Runs frames until the condition holds, failing after <paramref name="seconds"/>.</summary>
+    private static void Await(FrontEndRig rig, Func<bool> condition, float seconds, string what)
+    {
+        for (float t = 0f; !condition(); t += FrontEndRig.Step)
+        {
+            Assert.True(t < seconds, "no " + what + " after " + seconds + " s");
+            rig.Frame();
+        }
+    }
+
+    private static void ToStoryLevels(FrontEndRig rig)
+    {
+        Await(rig, () => rig.ActiveScene == SceneNames.MainMenu, 10f, "main menu");
+        Press(rig, nameof(MainMenu.OpenModeSelection));
+        rig.Advance(5.1f);
+        Press(rig, nameof(MainMenu.StoryModePlayButton));
+        Await(rig, () => rig.ActiveScene == SceneNames.LevelSelection, 9f, "level selection");
+    }
+
+    private static bool Open(FrontEndRig rig, int level) => rig.Named("LevelButton" + level).GetComponent<Button>()!.Interactable;
+
     [Fact]
-    public void A_fresh_install_reaches_the_first_story_mission_and_a_second_launch_skips_the_consent()
+    public void A_fresh_install_plays_its_first_mission_unlocks_the_second_and_a_second_launch_skips_the_consent()
     {
         using (FrontEndRig rig = Launch())
         {
             Assert.Equal(FrontEndConsentScene.Name, rig.ActiveScene);
-            rig.Advance(7.1f);
+            rig.Advance(6.9f);
+            Assert.False(rig.Named("dialog").ActiveSelf);
+            rig.Advance(0.2f);
             Assert.True(rig.Named("dialog").ActiveSelf);
             Press(rig, nameof(ConsentScript.Yes));
             rig.Frame();
             Assert.Equal(FrontEndSplashScene.Name, rig.ActiveScene);
-            rig.Advance(6.1f);
-            Assert.Equal(SceneNames.MainMenu, rig.ActiveScene);
 
-            Press(rig, nameof(MainMenu.OpenModeSelection));
-            rig.Advance(5.1f);
-            Press(rig, nameof(MainMenu.StoryModePlayButton));
-            rig.Advance(8.2f);
-            Assert.Equal(SceneNames.LevelSelection, rig.ActiveScene);
-            Assert.True(rig.Named("LevelButton1").GetComponent<Button>()!.Interactable);
-            Assert.False(rig.Named("LevelButton2").GetComponent<Button>()!.Interactable);
+            ToStoryLevels(rig);
+            Assert.True(Open(rig, 1));
+            Assert.False(Open(rig, 2));
 
+            AutoplayDriver.On = true;
             Press(rig, "LevelButton1");
-            rig.Advance(9f);
-            Assert.Equal(SceneNames.GamePlay, rig.ActiveScene);
-            Assert.Equal(0, rig.Prefs.GetInt(StoredKeys.CurrentLevel));
-            Assert.Equal(0, rig.Prefs.GetInt(StoredKeys.TrainingMode));
+            Await(rig, () => rig.ActiveScene == SceneNames.GamePlay, 9f, "mission");
+            rig.Frame();
+            Assert.Equal(0, GameManager.instance!.levelNo);
+            Await(rig, () => UIManager.instance!.WinDialouge.ActiveSelf, 450f, "win");
+            Assert.Equal(1, rig.Prefs.GetInt(StoredKeys.UnlockedLevels));
+
+            Press(rig, nameof(UIManager.NextLevel));
+            Await(rig, () => GameManager.instance is { levelNo: 1 }, 10f, "next level");
+            AutoplayDriver.On = false;
+            UIManager.instance!.Menu();
+            ToStoryLevels(rig);
+            Assert.True(Open(rig, 1));
+            Assert.True(Open(rig, 2));
+            Assert.False(Open(rig, 3));
             Assert.False(rig.Named("InternetCheck").IsDestroyed);
         }
 
