@@ -4,6 +4,7 @@ using Ironshift.Bench;
 var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["runtime"] = RuntimeBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -23,6 +23,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int PoseVersion = -1;
     [NonSerialized] internal Vector3 BuiltScale;
     [NonSerialized] internal bool Dirty;
+    [NonSerialized] internal bool Fresh;
     [NonSerialized] internal Vector3 RelativePosition;
     [NonSerialized] internal Quaternion RelativeRotation = Quaternion.Identity;
 

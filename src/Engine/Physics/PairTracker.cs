@@ -66,7 +66,8 @@ internal sealed class PairTracker
         }
     }
 
-    private static bool Resting(Collider c) => c.Body is { } body && (body.IsStatic || !body.Jitter.IsActive);
+    /// <summary>In the world, not just placed or moved there, and on a static or sleeping body: nothing about its pairs can change.</summary>
+    public static bool Resting(Collider c) => c.Body is { } body && !c.Fresh && (body.IsStatic || !body.Jitter.IsActive);
 
     public void Clear() => _pairs.Clear();
 }

@@ -96,9 +96,11 @@ internal sealed class PhysicsBody
         return null;
     }
 
+    /// <summary>The collider owning the shape of that id; a body with one collider answers it for any id without looking.</summary>
     public Collider? ColliderOf(ulong shapeId)
     {
         List<Collider> colliders = Colliders;
+        if (colliders.Count == 1) return colliders[0];
         for (int i = 0; i < colliders.Count; i++)
         {
             List<RigidBodyShape> shapes = colliders[i].Shapes;

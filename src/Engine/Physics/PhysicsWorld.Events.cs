@@ -15,42 +15,32 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    /// <summary>Trigger overlaps are found here, not by the solver: the tree around each trigger, confirmed by the narrow phase.</summary>
+    /// <summary>
+    /// Trigger overlaps are found here, not by the solver, which neither reports trigger pairs nor looks at pairs
+    /// without a dynamic body. Candidates are the broad phase's pairs of boxes that overlap where one side is awake
+    /// (kinematic bodies included), plus a query of the tree around every collider just placed or moved; the narrow
+    /// phase confirms each. Pairs whose two sides rest (static or asleep) stay as they were without a look.
+    /// </summary>
     private void FindTriggerPairs()
     {
         _triggerPairs.BeginStep();
-        DynamicTree tree = _world.DynamicTree;
-        for (int i = 0; i < _triggers.Count; i++)
+        if (_triggers.Count > 0)
         {
-            Collider trigger = _triggers[i];
-            PhysicsBody body = trigger.Body!;
-            int layer = trigger.GameObject.Layer;
-            foreach (RigidBodyShape shape in trigger.Shapes)
+            // A change of the layer matrix may end resting pairs too, so then every trigger is queried afresh.
+            if (_recheckAll)
             {
-                JBoundingBox box = shape.WorldBoundingBox;
-                _candidates.Clear();
-                var sink = new ProxySink(_candidates);
-                tree.Query(ref sink, in box);
-                for (int k = 0; k < _candidates.Count; k++)
-                {
-                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape.RigidBody == shape.RigidBody) continue;
-                    if (otherShape.RigidBody.Tag is not PhysicsBody otherBody) continue;
-                    if (body.IsStatic && otherBody.IsStatic) continue;
-                    Collider? other = otherBody.ColliderOf(otherShape);
-                    if (other is null || !LayersCollide(layer, other.GameObject.Layer)) continue;
-                    if (_triggerPairs.SeenThisStep(trigger, other)) continue;
-                    if (!Overlap(shape, otherShape)) continue;
-                    if (_triggerPairs.Touch(trigger, other))
-                    {
-                        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, trigger, body.Owner, other, null));
-                        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, other, otherBody.Owner, trigger, null));
-                    }
-                }
+                foreach (Collider trigger in _triggers) QueryAround(trigger);
             }
+            else
+            {
+                if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+                foreach (Collider c in _fresh)
+                    if (c.Body is not null) QueryAround(c);
+            }
+            _candidates.Clear();
         }
-        _candidates.Clear();
         _ended.Clear();
-        _triggerPairs.EndStep(_ended, keepResting: false);
+        _triggerPairs.EndStep(_ended, keepResting: !_recheckAll);
         foreach (PairTracker.Entry e in _ended)
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, e.A, e.BodyA, e.B, null));
@@ -59,12 +49,51 @@ public sealed partial class PhysicsWorld
         _ended.Clear();
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    private void QueryAround(Collider c)
     {
-        RigidBody ba = a.RigidBody, bb = b.RigidBody;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+        DynamicTree tree = _world.DynamicTree;
+        foreach (RigidBodyShape shape in c.Shapes)
+        {
+            JBoundingBox box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+                if (_candidates[k] is RigidBodyShape other) ConsiderTriggerPair(shape, other, always: true);
+        }
+    }
+
+    /// <summary>Most broad-phase pairs hold no trigger; the set of trigger shape ids turns them away without touching their colliders.</summary>
+    private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+        if (!_triggerShapes.Contains(sa.ShapeId) && !_triggerShapes.Contains(sb.ShapeId)) return;
+        ConsiderTriggerPair(sa, sb, always: false);
+    }
+
+    /// <summary>Checks one pair of shapes of which at least one may be a trigger; <paramref name="always"/> looks even when both rest.</summary>
+    private void ConsiderTriggerPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
+    {
+        if (shapeA.RigidBody == shapeB.RigidBody) return;
+        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB) return;
+        if (bodyA.IsStatic && bodyB.IsStatic) return;
+        Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
+        if (a is null || b is null) return;
+        if (!a.IsTrigger)
+        {
+            if (!b.IsTrigger) return;
+            (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
+        }
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
+        if (_triggerPairs.SeenThisStep(a, b)) return;
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
+        if (_triggerPairs.Touch(a, b))
+        {
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, bodyA.Owner, b, null));
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, b, bodyB.Owner, a, null));
+        }
     }
 
     /// <summary>
@@ -105,8 +134,8 @@ public sealed partial class PhysicsWorld
         if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return false;
         ArbiterKey key = arbiter.Handle.Data.Key;
         a = b1.ColliderOf(key.Key1);
-        if (a is not null) b = b2.ColliderOf(key.Key2);
-        else
+        b = b2.ColliderOf(key.Key2);
+        if (a is null || b is null)
         {
             a = b1.ColliderOf(key.Key2);
             b = b2.ColliderOf(key.Key1);

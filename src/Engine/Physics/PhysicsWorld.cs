@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _statics = new();
     private readonly List<Collider> _triggers = new();
+    private readonly HashSet<ulong> _triggerShapes = new();
     private readonly uint[] _collides = new uint[32];
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
@@ -47,7 +48,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
+    private readonly List<Collider> _fresh = new();
     private int _collisionsUsed;
+    private int _awake;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _potentialPair;
+    private bool _recheckAll;
+    private bool _departed;
     private bool _massDirty;
 
     internal PhysicsWorld(Runtime runtime)
@@ -55,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _potentialPair = OnPotentialPair;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
     }
@@ -96,11 +103,13 @@ public sealed partial class PhysicsWorld : IDisposable
             _collides[layerA] &= ~(1u << layerB);
             _collides[layerB] &= ~(1u << layerA);
             DropContacts(layerA, layerB);
+            _recheckAll = true;
         }
         else
         {
             _collides[layerA] |= 1u << layerB;
             _collides[layerB] |= 1u << layerA;
+            _recheckAll = true;
         }
     }
 
@@ -258,6 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.ListIndex = _statics.Count;
         _statics.Add(body);
         if (c.IsTrigger) AddTrigger(c);
+        MarkFresh(c);
     }
 
     private void AttachTo(Collider c, PhysicsBody body)
@@ -284,6 +294,15 @@ public sealed partial class PhysicsWorld : IDisposable
         _massDirty = true;
         c.Body = body;
         if (c.IsTrigger) AddTrigger(c);
+        MarkFresh(c);
+    }
+
+    /// <summary>A collider just placed or moved is looked at in the next step even where nothing around it is awake.</summary>
+    private void MarkFresh(Collider c)
+    {
+        if (c.Fresh) return;
+        c.Fresh = true;
+        _fresh.Add(c);
     }
 
     /// <summary>The collider's shape frame in its body's frame (position and turn, no scale: sizes carry the scale).</summary>
@@ -318,15 +337,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void ReleaseShapes(Collider c)
     {
+        _departed = true;
+        if (c.TriggerSlot >= 0) RemoveTrigger(c);
         c.Shapes.Clear();
         c.Body = null;
-        if (c.TriggerSlot >= 0) RemoveTrigger(c);
     }
 
     private void AddTrigger(Collider c)
     {
         c.TriggerSlot = _triggers.Count;
         _triggers.Add(c);
+        foreach (RigidBodyShape shape in c.Shapes) _triggerShapes.Add(shape.ShapeId);
     }
 
     private void RemoveTrigger(Collider c)
@@ -337,6 +358,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers[slot].TriggerSlot = slot;
         _triggers.RemoveAt(last);
         c.TriggerSlot = -1;
+        foreach (RigidBodyShape shape in c.Shapes) _triggerShapes.Remove(shape.ShapeId);
     }
 
     private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody body)
@@ -357,8 +379,16 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
         SyncAfterStep();
         _collisionsUsed = 0;
-        FindTriggerPairs();
-        FindContactPairs();
+        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
+        if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
+        {
+            FindTriggerPairs();
+            FindContactPairs();
+        }
+        foreach (Collider c in _fresh) c.Fresh = false;
+        _fresh.Clear();
+        _recheckAll = false;
+        _departed = false;
         Deliver();
     }
 
@@ -374,6 +404,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Enqueue(c);
             }
             body.PlaceStatic();
+            MarkFresh(c);
         }
         foreach (PhysicsBody body in _moving)
         {
@@ -471,8 +502,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncAfterStep()
     {
+        _awake = 0;
         foreach (PhysicsBody body in _moving)
         {
+            if (body.Jitter.IsActive) _awake++;
             if (body.Driven)
             {
                 body.Driven = false;

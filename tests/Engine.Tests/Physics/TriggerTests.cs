@@ -88,7 +88,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Two_layers_ignored_by_the_matrix_do_not_trigger_and_stop_at_once()
+    public void Two_layers_ignored_by_the_matrix_do_not_trigger_and_stop_at_once_even_at_rest()
     {
         using var scene = new PhysicsScene();
         GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
@@ -97,8 +97,9 @@ public class TriggerTests
         a.GetComponent<Rigidbody>()!.UseGravity = false;
         a.Layer = 9;
         List<string> log = ContactLog.Attach(volume);
-        scene.Run(0.1f);
+        scene.Run(1.5f);
         Assert.Equal(new[] { "volume:enter:a" }, log);
+        Assert.True(a.GetComponent<Rigidbody>()!.IsSleeping);
 
         scene.Physics.IgnoreLayerCollision(8, 9);
         scene.Run(0.1f);

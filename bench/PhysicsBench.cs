@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironshift.Bench;
+
+/// <summary>
+/// The physics module against bare Jitter2: 500 boxes and 200 trigger volumes settling on a ground, stepped side by
+/// side in one run; 10,000 rays through a city block grid; bytes allocated per step once the boxes rest.
+/// </summary>
+internal static class PhysicsBench
+{
+    private const float Dt = 0.02f;
+    private const int Boxes = 500;
+    private const int Volumes = 200;
+
+    private static Vector3 BoxPosition(int i) => new((i % 10) * 1.5f - 7f, 0.5f + (i / 100) * 1.2f, ((i / 10) % 10) * 1.5f - 7f);
+
+    private static Vector3 VolumePosition(int i) => new((i % 20) * 2f - 19f, 1f, (i / 20) * 2f - 9f);
+
+    private static readonly Vector3 VolumeSize = new(1.5f, 2f, 1.5f);
+
+    public static void Run(string[] args)
+    {
+        // The first round warms the code up (tiered compilation) and is not shown.
+        foreach (bool threaded in new[] { false, true })
+            for (int trial = 0; trial <= 3; trial++)
+                SettlingBoxes(threaded, trial);
+        CityRays();
+    }
+
+    private static Runtime EngineScene(bool threaded)
+    {
+        var runtime = new Runtime();
+        runtime.Physics.Multithreaded = threaded;
+        runtime.Build(() =>
+        {
+            new GameObject("ground", runtime).AddComponent<GroundCollider>();
+            for (int i = 0; i < Boxes; i++)
+            {
+                var box = new GameObject("box", runtime);
+                box.Transform.Position = BoxPosition(i);
+                box.AddComponent<BoxCollider>();
+                box.AddComponent<Rigidbody>();
+            }
+            for (int i = 0; i < Volumes; i++)
+            {
+                var volume = new GameObject("volume", runtime);
+                volume.Transform.Position = VolumePosition(i);
+                var trigger = volume.AddComponent<BoxCollider>();
+                trigger.Size = VolumeSize;
+                trigger.IsTrigger = true;
+            }
+        });
+        return runtime;
+    }
+
+    /// <summary>What a bare Jitter2 user would build: the same bodies, the volumes as static shapes kept out of the solver by a filter.</summary>
+    private static World BareScene(out HashSet<RigidBodyShape> volumes)
+    {
+        var world = new World();
+        volumes = new HashSet<RigidBodyShape>();
+        var ground = world.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Position = new JVector(0f, -5f, 0f);
+        ground.AddShape(new BoxShape(4000f, 10f, 4000f));
+        for (int i = 0; i < Boxes; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.Position = BoxPosition(i);
+            body.AddShape(new BoxShape(1f));
+            body.SetMassInertia(1f);
+            body.Damping = (0f, 0.05f * Dt / (1f + 0.05f * Dt));
+        }
+        for (int i = 0; i < Volumes; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = VolumePosition(i);
+            var shape = new BoxShape(VolumeSize);
+            body.AddShape(shape);
+            volumes.Add(shape);
+        }
+        world.BroadPhaseFilter = new SkipVolumes(volumes);
+        return world;
+    }
+
+    private sealed class SkipVolumes(HashSet<RigidBodyShape> volumes) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is RigidBodyShape sa && b is RigidBodyShape sb && !volumes.Contains(sa) && !volumes.Contains(sb);
+    }
+
+    private static void SettlingBoxes(bool threaded, int trial)
+    {
+        using Runtime runtime = EngineScene(threaded);
+        using World bare = BareScene(out _);
+        using var empty = new Runtime();
+        runtime.Tick(Dt);
+        bare.Step(Dt, threaded);
+        empty.Tick(Dt);
+        string mode = (threaded ? "threads" : "1 thread") + $", run {trial}";
+
+        Interleave(runtime, bare, threaded, 250, out double engineMs, out double bareMs);
+        if (trial == 0)
+        {
+            Interleave(runtime, bare, threaded, 700, out _, out _);
+            return;
+        }
+        Console.WriteLine($"settling, {mode,-15}: engine {engineMs,7:F3} ms/step   bare Jitter2 {bareMs,7:F3} ms/step   ratio {engineMs / bareMs:F2}");
+        Interleave(runtime, bare, threaded, 500, out _, out _);
+        Interleave(runtime, bare, threaded, 200, out engineMs, out bareMs);
+        Console.WriteLine($"resting,  {mode,-15}: engine {engineMs,7:F3} ms/step   bare Jitter2 {bareMs,7:F3} ms/step   ratio {engineMs / bareMs:F2}");
+
+        double frame = BytesPerCall(() => runtime.Tick(Dt));
+        double emptyFrame = BytesPerCall(() => empty.Tick(Dt));
+        Console.WriteLine($"resting,  {mode,-15}: {frame:F1} B allocated per frame with the physics step, {emptyFrame:F1} B per empty frame: " +
+                          $"{frame - emptyFrame:F1} B per physics step (main thread)");
+    }
+
+    /// <summary>Steps both worlds in turn, each first every other step, and returns the mean cost of each.</summary>
+    private static void Interleave(Runtime runtime, World bare, bool threaded, int steps, out double engineMs, out double bareMs)
+    {
+        var engineWatch = new Stopwatch();
+        var bareWatch = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            if (i % 2 == 0) StepEngine();
+            StepBare();
+            if (i % 2 == 1) StepEngine();
+        }
+        engineMs = engineWatch.Elapsed.TotalMilliseconds / steps;
+        bareMs = bareWatch.Elapsed.TotalMilliseconds / steps;
+
+        void StepEngine()
+        {
+            engineWatch.Start();
+            runtime.Tick(Dt);
+            engineWatch.Stop();
+        }
+
+        void StepBare()
+        {
+            bareWatch.Start();
+            bare.Step(Dt, threaded);
+            bareWatch.Stop();
+        }
+    }
+
+    private static double BytesPerCall(Action action)
+    {
+        const int calls = 200;
+        action();
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++) action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+
+    private static void CityRays()
+    {
+        const int blocks = 100;
+        const float spacing = 20f;
+        var random = new Random(7);
+        using var runtime = new Runtime();
+        runtime.Build(() =>
+        {
+            new GameObject("ground", runtime).AddComponent<GroundCollider>();
+            for (int x = 0; x < blocks; x++)
+            {
+                for (int z = 0; z < blocks; z++)
+                {
+                    float height = 5f + (float)random.NextDouble() * 60f;
+                    var building = new GameObject("building", runtime);
+                    building.Transform.Position = new Vector3(x * spacing - 1000f, height * 0.5f, z * spacing - 1000f);
+                    building.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble());
+                    building.AddComponent<BoxCollider>().Size = new Vector3(12f, height, 12f);
+                }
+            }
+        });
+        runtime.Tick(Dt);
+
+        const int rays = 10_000;
+        var origins = new Vector3[rays];
+        var directions = new Vector3[rays];
+        for (int i = 0; i < rays; i++)
+        {
+            origins[i] = new Vector3((float)random.NextDouble() * 2000f - 1000f, 1.5f + (float)random.NextDouble() * 80f, (float)random.NextDouble() * 2000f - 1000f);
+            Vector3 d = new((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 0.6f - 0.5f, (float)random.NextDouble() * 2f - 1f);
+            directions[i] = Vector3.Normalize(d);
+        }
+        PhysicsWorld physics = runtime.Physics;
+        int hits = 0;
+        for (int i = 0; i < rays; i++)
+            if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        hits = 0;
+        for (int i = 0; i < rays; i++)
+            if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"city of {blocks * blocks:N0} buildings: {rays:N0} rays of 1000 in {watch.Elapsed.TotalMilliseconds:F1} ms, " +
+                          $"{watch.Elapsed.TotalMilliseconds * 1000.0 / rays:F2} us/ray, {hits:N0} hits, {bytes / (double)rays:F1} bytes/ray");
+    }
+}

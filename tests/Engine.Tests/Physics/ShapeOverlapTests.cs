@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ironshift.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ironshift.Engine.Tests.Physics;
+
+public class ShapeOverlapTests
+{
+    /// <summary>The closed-form sphere and box tests agree with the general narrow phase over many random poses.</summary>
+    [Theory]
+    [InlineData("sphere", "sphere")]
+    [InlineData("sphere", "box")]
+    [InlineData("box", "sphere")]
+    [InlineData("box", "box")]
+    public void Closed_form_tests_agree_with_the_general_narrow_phase(string first, string second)
+    {
+        using var world = new World();
+        var random = new Random(11);
+        int overlaps = 0, disagreements = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            RigidBodyShape a = Place(world, first, random), b = Place(world, second, random);
+            JQuaternion oa = a.RigidBody.Orientation, ob = b.RigidBody.Orientation;
+            JVector pa = a.RigidBody.Position, pb = b.RigidBody.Position;
+            bool expected = NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+            if (expected) overlaps++;
+            if (ShapeOverlap.Test(a, b) != expected) disagreements++;
+            world.Remove(a.RigidBody);
+            world.Remove(b.RigidBody);
+        }
+        Assert.InRange(overlaps, 60, 340);
+        Assert.InRange(disagreements, 0, 2);
+    }
+
+    private static RigidBodyShape Place(World world, string kind, Random random)
+    {
+        float R() => (float)random.NextDouble();
+        var body = world.CreateRigidBody();
+        body.Position = new Vector3(R() * 3f, R() * 3f, R() * 3f);
+        body.Orientation = Quaternion.Normalize(new Quaternion(R() - 0.5f, R() - 0.5f, R() - 0.5f, R() - 0.5f));
+        RigidBodyShape shape = kind == "sphere" ? new SphereShape(0.3f + R()) : new BoxShape(0.3f + R() * 2f, 0.3f + R() * 2f, 0.3f + R() * 2f);
+        body.AddShape(shape);
+        return shape;
+    }
+}
