@@ -54,16 +54,15 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     private async Task ServeAsync(TcpClient client)
     {
-        bool held = false;
+        var head = new StringBuilder();
         using (client)
         {
             try
             {
                 NetworkStream stream = client.GetStream();
-                string path = await ReadRequestPathAsync(stream);
+                string path = await ReadRequestPathAsync(stream, head);
                 if (path == "/hold")
                 {
-                    held = true;
                     var buffer = new byte[256];
                     while (await stream.ReadAsync(buffer, _stop.Token) > 0)
                     {
@@ -75,14 +74,15 @@ internal sealed class LoopbackHttpServer : IDisposable
 
                 (int status, string reason, string body) = path == "/ok" ? (200, "OK", OkBody) : (404, "Not Found", MissingBody);
                 byte[] content = Encoding.UTF8.GetBytes(body);
-                string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                string response = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(response), _stop.Token);
                 await stream.WriteAsync(content, _stop.Token);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException)
             {
-                // A reset connection is the client giving up as well.
-                if (held)
+                // A reset connection is the client giving up as well, even when a busy machine let the client's
+                // time-out run out before the whole request had been read here.
+                if (head.ToString().Contains(" /hold", StringComparison.Ordinal))
                 {
                     HeldConnectionClosed.TrySetResult();
                 }
@@ -90,9 +90,8 @@ internal sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    private async Task<string> ReadRequestPathAsync(NetworkStream stream)
+    private async Task<string> ReadRequestPathAsync(NetworkStream stream, StringBuilder head)
     {
-        var head = new StringBuilder();
         var buffer = new byte[1];
         while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal)
             && await stream.ReadAsync(buffer, _stop.Token) > 0)
