@@ -7,7 +7,7 @@ namespace Ironshift.Game.Content;
 
 /// <summary>
 /// A traffic car (tagged "TrafficCar") driving its lanes: it keeps to the lane's centre line, turns at random through
-/// intersections, and slows to stop behind the car ahead. Its body is kinematic, so it pushes the player's bodies
+/// intersections, slows to stop behind the car ahead and waits for a player's body standing in its way. Its body is kinematic, so it pushes the player's bodies
 /// aside and is never knocked off its lane. The spawner places it and parks it again, always keeping the object
 /// active so that its body is made once.
 /// </summary>
@@ -21,6 +21,11 @@ public sealed class TrafficCar : Behaviour
 
     /// <summary>Bumper-to-bumper distance the car stops at; centre to centre it is this plus a car length.</summary>
     public float stopGap = 2.5f;
+
+    /// <summary>Layers of the bodies a car waits for when they stand in its way (the player's, 8); other traffic is seen on the lanes.</summary>
+    public int yieldMask = 1 << 8;
+
+    public float lookAhead = 16f;
 
     [NonSerialized] private TrafficLanes? _lanes;
     [NonSerialized] private Rigidbody? _body;
@@ -90,6 +95,13 @@ public sealed class TrafficCar : Behaviour
         float gap = _lanes.Gap(Lane, Distance, this);
         if (float.IsPositiveInfinity(gap) && NextLane >= 0)
             gap = lane.Length - Distance + CityMap.ConnectorLength(lane, map.Lanes[NextLane]) + NearestDistance(NextLane);
+        if (Time.InFixedStep && yieldMask != 0)
+        {
+            Vector3 ahead = Transform.Forward;
+            Vector3 bumper = Transform.Position + new Vector3(0f, 1f, 0f) + ahead * (CarModel.Length / 2f - 1f);
+            if (Physics.SphereCast(bumper, 1f, ahead, out RaycastHit hit, lookAhead, yieldMask, QueryTriggers.Ignore))
+                gap = MathF.Min(gap, hit.Distance + CarModel.Length - 1f);
+        }
         float free = gap - CarModel.Length - stopGap;
         float wanted = free <= 0.25f ? 0f : MathF.Min(maxSpeed, free * 1.2f);
         Speed = Mathf.MoveTowards(Speed, wanted, (wanted < Speed ? braking : acceleration) * dt);

@@ -83,6 +83,37 @@ public class TrafficTests
     }
 
     [Fact]
+    public void ACarWaitsForAPlayerStandingInItsLane()
+    {
+        (Runtime runtime, TrafficSpawner spawner) = Traffic(1, new Vector3(5000f, 0f, 5000f));
+        using (runtime)
+        {
+            Run(runtime, 0.1f);
+            int lane = Plan.Map.LaneBetween(Plan.Map.Node(0, 2).Id, Plan.Map.Node(1, 2).Id, 1);
+            GameObject? player = null;
+            runtime.Build(() =>
+            {
+                player = new GameObject("Robot", runtime) { Tag = "Player", Layer = 8 };
+                player.Transform.Position = Plan.Map.Lanes[lane].PointAt(40f);
+                player.AddComponent<Ironshift.Engine.Physics.Rigidbody>().IsKinematic = true;
+                var box = player.AddComponent<Ironshift.Engine.Physics.BoxCollider>();
+                box.Size = new Vector3(1f, 2.6f, 1f);
+                box.Center = new Vector3(0f, 1.3f, 0f);
+            });
+            TrafficCar car = spawner.Cars[0];
+            car.Place(spawner.Lanes!, lane, 2f);
+            spawner.density = 0;
+            spawner.Enabled = false;
+            Run(runtime, 10f);
+            Assert.Equal(0f, car.Speed, 3);
+            Assert.InRange(40f - car.Distance, CarModel.Length / 2f, CarModel.Length / 2f + 2f * car.stopGap + 1f);
+            player!.SetActive(false);
+            Run(runtime, 3f);
+            Assert.True(car.Speed > 2f, "the car drives on once the way is clear");
+        }
+    }
+
+    [Fact]
     public void CarsLeftBehindComeBackAroundTheMovedSpawnerWithoutNewObjects()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(10, CityLayout.NodePosition(1, 1));
@@ -106,6 +137,16 @@ public class TrafficTests
             Assert.All(parked, c => Assert.Equal(TrafficCar.ParkingSpot, c.Transform.Position));
             Assert.All(parked, c => Assert.All(c.GetComponentsInChildren<Ironshift.Engine.Rendering.MeshRenderer>(), r => Assert.False(r.Enabled)));
         }
+    }
+
+    /// <summary>What the engine itself allocates over so many frames of an empty game, for comparison.</summary>
+    private static long EmptyFrames(int frames)
+    {
+        using var empty = new Runtime();
+        for (int f = 0; f < frames; f++) empty.Tick(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++) empty.Tick(0.02f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -133,7 +174,11 @@ public class TrafficTests
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 400; f++) { spawner.Transform.Position = (f / 100) % 2 == 0 ? a : b; spawner.Refresh(); }
             long refresh = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal((0L, 0L), (drive, refresh));
+            for (int f = 0; f < 200; f++) runtime.Tick(0.02f);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 200; f++) runtime.Tick(0.02f);
+            long frames = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal((0L, 0L, EmptyFrames(200)), (drive, refresh, frames));
         }
     }
 }
