@@ -23,6 +23,9 @@ public static class CommandLine
         new("--fullscreen", null, "start fullscreen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--screenshot", "FILE", "save the last frame as a PNG when the run ends", (o, v) => o.Screenshot = v),
         new("--script", "FILE", "run a scripted session (see below)", (o, v) => o.Script = v),
+        new("--autoplay", null, "let the autoplay play the missions", (o, _) => o.Autoplay = true),
+        new("--level", "N", "store \"CurrentLevel\" N (from 0 within the chain; story unless --training)", (o, v) => o.Level = NonNegative(v, "--level")),
+        new("--training", null, "store \"TrainingMode\" 1: the training chain", (o, _) => o.Training = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
         new("--version", null, "show the version", (o, _) => o.ShowVersion = true),
     ];
@@ -80,6 +83,10 @@ public static class CommandLine
     private static int Positive(string v, string flag) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : throw new FormatException($"{flag} needs a positive whole number, not '{v}'");
+
+    private static int NonNegative(string v, string flag) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0
+            ? n : throw new FormatException($"{flag} needs a whole number from 0, not '{v}'");
 
     private static float PositiveFloat(string v, string flag) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && float.IsFinite(f)

@@ -4,6 +4,9 @@ using Ironshift.Desktop.Input;
 using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
+using Ironshift.Game.Autoplay;
+using LevelDataCatalog = Ironshift.Game.Content.LevelDataCatalog;
+using StoredKeys = Ironshift.Game.Mission.StoredKeys;
 
 namespace Ironshift.Desktop.Hosting;
 
@@ -39,7 +42,7 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     public int Run()
     {
-        if (!StartScene()) return 2;
+        if (!StoreMissionChoice() || !StartScene()) return 2;
         if (_options.Script is { } path)
         {
             if (!File.Exists(path))
@@ -61,6 +64,26 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script?.Detach();
         }
         return _script?.ExitCode ?? 0;
+    }
+
+    // --level and --training pick the mission before the first scene reads them; --autoplay hands it to the autoplay.
+    private bool StoreMissionChoice()
+    {
+        AutoplayDriver.On = _options.Autoplay;
+        if (_options.Level is not { } level)
+        {
+            if (_options.Training) Runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
+            return true;
+        }
+        int last = _options.Training ? LevelDataCatalog.TrainingLevels - 1 : LevelDataCatalog.StoryLevels - 1;
+        if (level > last)
+        {
+            _errors.WriteLine($"--level {level}: the {(_options.Training ? "training" : "story")} chain has levels 0 to {last}.");
+            return false;
+        }
+        Runtime.Prefs.SetInt(StoredKeys.TrainingMode, _options.Training ? 1 : 0);
+        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
+        return true;
     }
 
     private bool StartScene()

@@ -16,4 +16,13 @@ public sealed class LaunchOptions
     public string? Script { get; set; }
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
+
+    /// <summary>The autoplay plays the missions (and the script command "autoplay on|off" switches it).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>"CurrentLevel" to store before the first scene, counted from 0 within the chain.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Store "TrainingMode" 1 (the training chain) before the first scene.</summary>
+    public bool Training { get; set; }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Autoplay;
 
 namespace Ironshift.Desktop.Scripting;
 
@@ -44,6 +45,7 @@ public static class ScriptCommands
         ["await log"] = new("await log TEXT SECONDS       wait until a log line contains TEXT", (r, a) =>
             Await(r, a, () => r.Runtime.Log.Contains(a.Rest(0, 1)), $"a log line containing \"{a.Rest(0, 1)}\"", () => "no such line")),
         ["log"] = new("log TEXT                     write TEXT to the log", (r, a) => r.Runtime.Log.Info(a.Rest(0))),
+        ["autoplay"] = new("autoplay on|off              let the autoplay play the mission, or take it back", Autoplay),
         ["quit"] = new("quit                         end the run", (r, _) => r.Quit()),
     };
 
@@ -76,6 +78,17 @@ public static class ScriptCommands
         float seconds = a.Seconds(a.Count - 1);
         if (condition()) return;
         r.WaitUntil(condition, seconds, expected + $" within {seconds.ToString(CultureInfo.InvariantCulture)} s", finding);
+    }
+
+    private static void Autoplay(ScriptRunner r, ScriptArgs a)
+    {
+        a.ExpectCount(1);
+        AutoplayDriver.On = a[0] switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => throw new FormatException($"autoplay takes on or off, not '{a[0]}'"),
+        };
     }
 
     private static void Wait(ScriptRunner r, ScriptArgs a)
