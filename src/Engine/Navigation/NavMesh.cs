@@ -52,6 +52,18 @@ public sealed class NavMesh
         return mesh;
     }
 
+    /// <summary>
+    /// Bakes the scene's solid, unmoving colliders (walkable on <paramref name="walkableLayers"/>, in the way on
+    /// <paramref name="obstacleLayers"/>, both layer masks) into the mesh the runtime's agents walk on.
+    /// </summary>
+    public static NavMesh Bake(Runtime runtime, int walkableLayers, int obstacleLayers, NavMeshBuildSettings? settings = null)
+    {
+        List<NavMeshSource> sources = NavMeshSceneSources.Collect(runtime, walkableLayers, obstacleLayers, out var area);
+        settings ??= new NavMeshBuildSettings();
+        if (settings.Area is null && area is not null) settings = settings with { Area = area };
+        return Bake(runtime, sources, settings);
+    }
+
     /// <summary>The mesh the runtime's agents walk on, or null before one is baked.</summary>
     public static NavMesh? For(Runtime runtime) => ByRuntime.TryGetValue(runtime, out NavMesh? mesh) ? mesh : null;
 
