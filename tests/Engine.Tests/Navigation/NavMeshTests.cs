@@ -97,7 +97,10 @@ public class NavMeshTests
         Assert.Null(NavMesh.For(runtime));
         NavMesh mesh = NavMesh.Bake(runtime, Yard());
         Assert.Same(mesh, NavMesh.For(runtime));
+        Assert.Same(mesh, runtime.Navigation);
         using var other = new Runtime();
-        Assert.Null(NavMesh.For(other));
+        Assert.Null(other.Navigation);
+        runtime.Navigation = null;
+        Assert.Null(NavMesh.For(runtime));
     }
 }
