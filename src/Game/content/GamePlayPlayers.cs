@@ -22,18 +22,15 @@ public sealed class GamePlayPlayers
     public GameObject DummyCam = null!;
     public GameObject Transformation = null!;
 
-    public const string TransformToCarState = "TransformToCar";
-    public const string TransformToRobotState = "TransformToRobot";
+    public const string TransformToCarState = TransformationModel.ToCar;
+    public const string TransformToRobotState = TransformationModel.ToRobot;
 
-    private static readonly Color RobotColor = new(0.2f, 0.45f, 0.85f);
-    private static readonly Color CarColor = new(0.85f, 0.2f, 0.15f);
-    private static readonly Color PlaneColor = new(0.85f, 0.85f, 0.9f);
     private static readonly Color ShooterColor = new(0.3f, 0.55f, 0.3f);
 
     public static GamePlayPlayers Build(Runtime runtime)
     {
         var p = new GamePlayPlayers();
-        p.Add(LevelDataPlayerKind.Robot, Walker(runtime, "Robot", RobotColor, shooter: false), FollowRig(runtime, "RobotCamera", 6f, 3f),
+        p.Add(LevelDataPlayerKind.Robot, Walker(runtime, "Robot", default, shooter: false), FollowRig(runtime, "RobotCamera", 6f, 3f),
             Controls(runtime, "RobotControls", ("Jump", "JUMP", "Jump")));
         p.Add(LevelDataPlayerKind.Shooter, Walker(runtime, "Shooter", ShooterColor, shooter: true), FollowRig(runtime, "ShooterCamera", 5f, 2.5f),
             Controls(runtime, "ShooterControls", ("Jump", "JUMP", "Jump")));
@@ -100,9 +97,20 @@ public sealed class GamePlayPlayers
         capsule.Radius = 0.45f;
         capsule.Height = 2f;
         capsule.Center = new Vector3(0f, 1f, 0f);
-        Part(go, "Torso", Mesh.Capsule(0.45f, 1.4f), color, new Vector3(0f, 0.95f, 0f), Vector3.One);
-        Part(go, "Head", Mesh.Box(), new Color(0.8f, 0.8f, 0.85f), new Vector3(0f, 1.8f, 0.05f), new Vector3(0.45f, 0.35f, 0.45f));
-        Part(go, "Visor", Mesh.Box(), new Color(0.1f, 0.9f, 1f), new Vector3(0f, 1.82f, 0.27f), new Vector3(0.35f, 0.1f, 0.05f));
+        if (shooter)
+        {
+            Part(go, "Torso", Mesh.Capsule(0.45f, 1.4f), color, new Vector3(0f, 0.95f, 0f), Vector3.One);
+            Part(go, "Head", Mesh.Box(), new Color(0.8f, 0.8f, 0.85f), new Vector3(0f, 1.8f, 0.05f), new Vector3(0.45f, 0.35f, 0.45f));
+            Part(go, "Visor", Mesh.Box(), new Color(0.1f, 0.9f, 1f), new Vector3(0f, 1.82f, 0.27f), new Vector3(0.35f, 0.1f, 0.05f));
+        }
+        else
+        {
+            RobotModel.Build(go.Transform);
+            var animator = go.AddComponent<Animator>();
+            animator.Controller = RobotAnimator.CreateController();
+            animator.Avatar = Avatar.ByBoneNames(go.Transform);
+            go.AddComponent<RobotGait>();
+        }
         go.AddComponent<ThirdPersonCharacter>();
         go.AddComponent<ThirdPersonUserControl>();
         go.AddComponent<CharacterHealth>();
@@ -117,8 +125,7 @@ public sealed class GamePlayPlayers
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 1.2f, 4.2f);
         box.Center = new Vector3(0f, 0.75f, 0f);
-        Part(go, "Chassis", Mesh.Box(), CarColor, new Vector3(0f, 0.7f, 0f), new Vector3(2f, 0.8f, 4.2f));
-        Part(go, "Cabin", Mesh.Box(), new Color(0.15f, 0.18f, 0.22f), new Vector3(0f, 1.35f, -0.3f), new Vector3(1.7f, 0.6f, 2f));
+        CarModel.Build(go.Transform, "CarModel");
         go.AddComponent<CarController>().engineClip = GamePlaySounds.Engine();
         return go;
     }
@@ -128,9 +135,7 @@ public sealed class GamePlayPlayers
         GameObject go = Body(runtime, "Plane", 500f);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(6f, 1.2f, 5f);
-        Part(go, "Fuselage", Mesh.Box(), PlaneColor, Vector3.Zero, new Vector3(1.2f, 1f, 5f));
-        Part(go, "Wings", Mesh.Box(), PlaneColor, new Vector3(0f, 0f, 0.3f), new Vector3(7f, 0.15f, 1.4f));
-        Part(go, "Tail", Mesh.Box(), RobotColor, new Vector3(0f, 0.6f, -2.2f), new Vector3(0.15f, 1.2f, 0.8f));
+        PlaneModel.Build(go.Transform).Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         go.AddComponent<PlaneController>();
         return go;
     }
@@ -173,23 +178,9 @@ public sealed class GamePlayPlayers
         return canvas;
     }
 
-    // Stands in for the morphing model until the robot and car models bring theirs: a spinning block that plays
-    // the two transformation states for the length of the director's wait.
     private static GameObject TransformationObject(Runtime runtime)
     {
-        var go = new GameObject("AnimationTransformation", runtime);
-        Part(go, "Morph", Mesh.Box(), new Color(0.95f, 0.75f, 0.2f), new Vector3(0f, 1f, 0f), new Vector3(1.6f, 1.6f, 1.6f));
-        var controller = new AnimatorController("Transformation");
-        AnimatorStateMachine states = controller.Layers[0].StateMachine;
-        states.AddState("Idle", new AnimationClip("Idle", 1f));
-        foreach (string state in new[] { TransformToCarState, TransformToRobotState })
-        {
-            var clip = new AnimationClip(state, 4f);
-            clip.SetEulerKeys("Morph", (0f, Vector3.Zero), (2f, new Vector3(0f, 360f, 0f)), (4f, new Vector3(0f, 720f, 0f)));
-            clip.SetScaleKeys("Morph", (0f, new Vector3(1f, 2f, 0.8f)), (2f, new Vector3(1.8f, 0.8f, 1.8f)), (4f, new Vector3(2f, 1.2f, 4f)));
-            states.AddState(state, clip);
-        }
-        go.AddComponent<Animator>().Controller = controller;
+        GameObject go = TransformationModel.Build(runtime);
         go.SetActive(false);
         return go;
     }

@@ -56,11 +56,22 @@ public static class GamePlayScene
         director.CivilianWarning = screens.CivilianWarning;
         director.AnimationTransformation = players.Transformation;
         director.TrafficSpawner = new GameObject("TrafficSpawner", runtime);
+        TrafficSpawner traffic = director.TrafficSpawner.AddComponent<TrafficSpawner>();
+        traffic.city = city;
+        traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
 
         new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
+    }
+
+    /// <summary>The level the director will pick from the stored mode and level, for what must be set before it starts.</summary>
+    private static LevelData? SelectedLevel(Runtime runtime)
+    {
+        int level = runtime.Prefs.GetInt(StoredKeys.CurrentLevel, 0);
+        int mode = runtime.Prefs.GetInt(StoredKeys.TrainingMode, 0);
+        return mode == 1 ? Catalog.Find(level + LevelDataCatalog.StoryLevels) : mode == 0 ? Catalog.Find(level) : null;
     }
 
     private static AudioSource Source(GameObject go, AudioClip? clip, bool loop)

@@ -69,16 +69,15 @@ public static class CityLevelAuthoring
             Level(4, "Back on Foot", 180, "Drive along Oak Street to Central Park, change back into the robot at the marker and walk round the park.",
                 [],
                 Checkpoint(Car, "Drive east on Oak Street", Road(1, 3, 1, 0, 30f), Lane(0, 3, 1, 0, 10f)),
-                RobotTransform("Stop on the marker and transform into the robot", Road(2, 3, 1, 0, 20f)),
-                Checkpoint(Robot, "Walk along the park", Walk(2, 3, 'E', 0.5f), PlaceSpawn("Central Park Gate", 90f)),
+                RobotTransform("Pull onto the kerb and transform into the robot", Walk(2, 2, 'N', 0.4f)),
+                Checkpoint(Robot, "Cross to the park and walk along it", Walk(2, 3, 'E', 0.5f), WalkSpawn(2, 2, 'N', 0.5f)),
                 Finish(Robot, "Reach the north gate", Walk(2, 3, 'N', 0.5f))),
             Level(5, "Round Trip", 210, "A round trip to the harbour: robot, car and robot again. Mind the water at the quay.",
                 [Shot(Map.Place("Stunt Plaza").Position, Walk(4, 1, 'W', 0.3f))],
                 CarTransform("Transform into the car at the west edge", Walk(4, 1, 'W', 0.3f), PlaceSpawn("Stunt Plaza", 270f)),
                 Checkpoint(Car, "Drive south to Harbour Road", Road(4, 0, -1, 0, 30f), Lane(4, 2, 0, -1, 20f)),
-                RobotTransform("Transform back on Harbour Road", Road(2, 0, -1, 0, 30f)),
-                Finish(Robot, "Walk out to the end of West Pier", Map.Place("West Pier").Position,
-                    Spawn(new Vector3(CityLayout.NodeX(2) - 37f, 0f, CityLayout.QuayRect.Center.Z), 270f))),
+                RobotTransform("Pull onto the quay and transform back", new Gate(Quay(-100f), new Vector3(8f, 4f, 8f))),
+                Finish(Robot, "Walk out to the end of West Pier", Map.Place("West Pier").Position, Spawn(Quay(-106f), 270f))),
             Level(6, "Harbour Run", 120, "The quay is the quickest way across town, if you keep the car out of the water.",
                 [],
                 Checkpoint(Car, "Race west along the quay", Quay(100f), Spawn(Quay(200f), 270f)),
@@ -144,10 +143,10 @@ public static class CityLevelAuthoring
                 CarTransform("Transform into the car", Walk(1, 2, 'E', 0.2f)),
                 Checkpoint(Car, "Drive up Market Avenue", Road(2, 3, 0, 1, 30f), Lane(2, 2, 0, 1, 15f)),
                 Checkpoint(Car, "Turn right onto Station Street", Road(2, 4, 1, 0, 30f)),
-                RobotTransform("Transform into the robot", Road(3, 4, 1, 0, 30f)),
-                Checkpoint(Robot, "Walk round the corner", Walk(3, 4, 'E', 0.5f), WalkSpawn(3, 4, 'S', 0.5f, 90f)),
-                CarTransform("Transform into the car again", Walk(3, 4, 'N', 0.5f)),
-                Checkpoint(Car, "East on Hill Street", Road(4, 5, 1, 0, 30f), Lane(3, 5, 1, 0, 20f)),
+                RobotTransform("Pull onto the kerb and transform into the robot", Walk(3, 3, 'N', 0.4f)),
+                Checkpoint(Robot, "Cross Station Street", Walk(3, 4, 'S', 0.5f), WalkSpawn(3, 3, 'N', 0.5f)),
+                CarTransform("Transform into the car again", Walk(3, 4, 'E', 0.5f)),
+                Checkpoint(Car, "North, then east on Hill Street", Road(4, 5, 1, 0, 30f), Lane(4, 4, 0, 1, 29f)),
                 Finish(Car, "North on Canal Avenue to the finish", Road(5, 5, 0, 1, 30f))),
             Level(17, "Final Shift", 420, "Everything you have learned, in one mission: clear Market Square, break their guns, race north and take to the sky.",
                 [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f))],
@@ -156,8 +155,8 @@ public static class CityLevelAuthoring
                 Chain("Destroy the guns", null, LevelDataTargetStyle.Collision, (-60f, -130f), (-12f, -130f)),
                 CarTransform("Transform into the car", Walk(2, 1, 'E', 0.5f)),
                 Checkpoint(Car, "Race north on Centre Avenue", Road(3, 3, 0, 1, 30f), Lane(3, 1, 0, 1, 30f)),
-                RobotTransform("Transform on Hill Street", Road(3, 5, 1, 0, 30f)),
-                Checkpoint(Robot, "Walk to the launch point", Walk(3, 5, 'E', 0.4f), WalkSpawn(3, 5, 'S', 0.5f, 90f)),
+                RobotTransform("Pull onto the kerb and transform", Walk(3, 4, 'W', 0.5f)),
+                Checkpoint(Robot, "Walk to the launch point across Hill Street", Walk(3, 5, 'W', 0.3f), WalkSpawn(3, 4, 'W', 0.6f)),
                 Checkpoint(Plane, "Take off and fly north", Air(36f, 216f), Spawn(new Vector3(36f, 95f, 150f), 0f), Ring),
                 Checkpoint(Plane, "Along North Road", Air(216f, 216f), size: Ring),
                 Finish(Plane, "Down East Avenue to the finish", Air(216f, 0f), size: Ring)),
@@ -171,7 +170,7 @@ public static class CityLevelAuthoring
             Level(19, "Training: Transform", 150, "Training. Transform into the car on the pad, drive to the marker and transform back.",
                 [],
                 CarTransform("Transform into the car on the pad", Walk(3, 1, 'W', 0.6f), WalkSpawn(3, 1, 'W', 0.3f)),
-                RobotTransform("Drive onto the marker and transform back", Road(3, 2, 0, 1, 20f), Lane(3, 1, 0, 1, 40f)),
+                RobotTransform("Pull onto the kerb marker and transform back", Walk(3, 2, 'W', 0.3f), Lane(3, 1, 0, 1, 40f)),
                 Finish(Robot, "Walk to the finish", Walk(3, 2, 'W', 0.9f), WalkSpawn(3, 2, 'W', 0.5f))),
             Level(20, "Training: Driving", 150, "Training. Turn into Stunt Plaza, take the middle ramp at speed and land clean.",
                 [],
@@ -261,8 +260,9 @@ public static class CityLevelAuthoring
     private static LevelDataObjective CarTransform(string instruction, Gate pad, LevelDataSpawn? spawn = null) =>
         Box(LevelDataObjectiveKind.CarTransform, Robot, instruction, pad.At, spawn, pad.Size);
 
-    private static LevelDataObjective RobotTransform(string instruction, Gate road, LevelDataSpawn? spawn = null) =>
-        Box(LevelDataObjectiveKind.RobotTransform, Car, instruction, road.At, spawn, road.Size);
+    /// <summary>A pad the car pulls onto, off the lanes: a traffic car passing through would show its button again.</summary>
+    private static LevelDataObjective RobotTransform(string instruction, Gate pad, LevelDataSpawn? spawn = null) =>
+        Box(LevelDataObjectiveKind.RobotTransform, Car, instruction, pad.At, spawn, pad.Size);
 
     private static LevelDataObjective Kill(string instruction, LevelDataTarget target, LevelDataSpawn? spawn = null,
         LevelDataPlayerKind player = Robot) => new()

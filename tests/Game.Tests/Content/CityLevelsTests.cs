@@ -70,7 +70,7 @@ public class CityLevelsTests
             if (o.Spawn.At is Vector3 spawn) AssertOnStreet(spawn, flying, o.Player, $"level {index} spawn");
             if (o.IsTriggerBox)
             {
-                AssertOnStreet(o.At, flying, o.Player, $"level {index} {o.Kind}");
+                AssertOnStreet(o.At, flying, o.Kind == LevelDataObjectiveKind.RobotTransform ? LevelDataPlayerKind.Robot : o.Player, $"level {index} {o.Kind}");
                 AssertClearOfBuildings(o.At, o.Size, $"level {index} {o.Kind}");
                 if (!flying) Assert.True(Plan.Map.AreConnected(start, o.At), $"level {index}: {o.At} is cut off from the spawn");
             }
@@ -137,6 +137,24 @@ public class CityLevelsTests
         Assert.Equal(LevelDataCatalog.TrainingLevels, training.Count);
         var drilled = training.Select(l => Assert.Single(Skills(l))).ToList();
         Assert.Equal(drilled.Count, drilled.Distinct().Count());
+    }
+
+    /// <summary>Any body entering a transformation point shows its button, so no lane of traffic may run through one.</summary>
+    [Fact]
+    public void TransformationPointsLieOffTheTrafficLanes()
+    {
+        foreach (LevelData level in Levels.Levels)
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (o.Kind is not (LevelDataObjectiveKind.CarTransform or LevelDataObjectiveKind.RobotTransform)) continue;
+            float reach = CarModel.Width / 2f;
+            foreach (CityLane lane in Plan.Map.Lanes)
+            {
+                Vector3 near = lane.Start + lane.Direction * Math.Clamp(Vector3.Dot(o.At - lane.Start, lane.Direction), 0f, lane.Length);
+                bool inside = MathF.Abs(near.X - o.At.X) < o.Size.X / 2f + reach && MathF.Abs(near.Z - o.At.Z) < o.Size.Z / 2f + reach;
+                Assert.False(inside, $"level {level.Index}: traffic on lane {lane.Id} drives through the {o.Kind} point at {o.At}");
+            }
+        }
     }
 
     [Fact]
