@@ -8,7 +8,7 @@ namespace Ironshift.Bench;
 
 /// <summary>
 /// Animation: 200 rigs of 30 bones, each on a graph of two layers whose base plays a walk/run blend tree fed by a
-/// damped parameter, with footstep events and root motion. Navigation: 100 agents walking a city grid, each
+/// damped parameter, with footstep events, root motion and an IK pass (feet, body, look-at). Navigation: 100 agents walking a city grid, each
 /// re-planning to a far point every half second.
 /// </summary>
 internal static class AnimationBench
@@ -30,6 +30,18 @@ internal static class AnimationBench
         }
 
         public void Footstep() => Steps++;
+
+        protected override void OnAnimatorIK(int layerIndex)
+        {
+            Vector3 at = Transform.Position;
+            Animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 0.8f);
+            Animator.SetIKPosition(AvatarIKGoal.LeftFoot, at + new Vector3(-0.2f, 0.3f, 0.4f));
+            Animator.SetIKPositionWeight(AvatarIKGoal.RightFoot, 0.8f);
+            Animator.SetIKPosition(AvatarIKGoal.RightFoot, at + new Vector3(0.2f, 0.1f, 0.4f));
+            Animator.BodyPosition -= new Vector3(0f, 0.05f, 0f);
+            Animator.SetLookAtPosition(at + new Vector3(3f, 4f, 5f));
+            Animator.SetLookAtWeight(1f, 0.5f, 0.7f, 0f, 0.5f);
+        }
     }
 
     private sealed class Replanner : Behaviour
@@ -96,7 +108,7 @@ internal static class AnimationBench
             .AddChild(Cycle("walk", paths, 20f, 1.4f, 1.1f), 0.5f)
             .AddChild(Cycle("run", paths, 35f, 3f, 0.7f), 1f);
         c.Layers[0].StateMachine.AddState("Move", tree).Tag = "MoveTree";
-        AnimatorControllerLayer upper = c.AddLayer("Upper", 0.6f);
+        AnimatorControllerLayer upper = c.AddLayer("Upper", 0.6f, ikPass: true);
         upper.Mask = new AvatarMask(paths[1]);
         AnimatorState rest = upper.StateMachine.AddState("Rest");
         AnimatorState aim = upper.StateMachine.AddState("Aim", Cycle("aim", paths[1..16], 10f, 0f, 1.5f));
@@ -108,6 +120,12 @@ internal static class AnimationBench
     private static void Rigs()
     {
         (AnimatorController controller, string[] paths) = Graph();
+        // The bones are a binary tree; give a few of its chains humanoid roles so the IK pass has limbs and a spine.
+        var avatar = new Avatar()
+            .Map(HumanBodyBones.Hips, paths[0]).Map(HumanBodyBones.Spine, paths[1]).Map(HumanBodyBones.Chest, paths[3])
+            .Map(HumanBodyBones.Neck, paths[7]).Map(HumanBodyBones.Head, paths[15])
+            .Map(HumanBodyBones.LeftUpperLeg, paths[2]).Map(HumanBodyBones.LeftLowerLeg, paths[5]).Map(HumanBodyBones.LeftFoot, paths[11])
+            .Map(HumanBodyBones.RightUpperLeg, paths[6]).Map(HumanBodyBones.RightLowerLeg, paths[13]).Map(HumanBodyBones.RightFoot, paths[27]);
         using var runtime = new Runtime();
         var drivers = new List<Driver>();
         for (int r = 0; r < 200; r++)
@@ -123,12 +141,13 @@ internal static class AnimationBench
             }
             Animator animator = root.AddComponent<Animator>();
             animator.Controller = controller;
+            animator.Avatar = avatar;
             Driver driver = root.AddComponent<Driver>();
             driver.Animator = animator;
             driver.Phase = r * 0.1f;
             drivers.Add(driver);
         }
-        Measure.Print("200 rigs x 30 bones, 2 layers, blend tree (frame)", Measure.Run(() => runtime.Tick(Dt), 240, 1200));
+        Measure.Print("200 rigs x 30 bones, 2 layers, blend tree, IK (frame)", Measure.Run(() => runtime.Tick(Dt), 240, 1200));
         long steps = 0;
         foreach (Driver d in drivers) steps += d.Steps;
         Console.WriteLine($"  footstep events delivered: {steps}");

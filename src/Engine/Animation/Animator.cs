@@ -392,8 +392,9 @@ public sealed class Animator : Behaviour
             CollectEvents(layer.States[p.Current].Motion, p.PreviousTime, p.Time, p.CurrentEntered);
             if (p.Next >= 0 && p.Blend > 0f) CollectEvents(layer.States[p.Next].Motion, p.PreviousNextTime, p.NextTime, p.NextEntered);
         }
-        if (p.Time != p.PreviousTime) p.CurrentEntered = false;
-        if (p.Next >= 0 && p.NextTime != p.PreviousNextTime) p.NextEntered = false;
+        // An event at the very start of a state is due once, in the frame that entered it, paused or not.
+        p.CurrentEntered = false;
+        if (p.Next >= 0 && p.Blend > 0f) p.NextEntered = false;
         if (p.Next >= 0 && p.Elapsed >= p.Duration) p.CompleteTransition();
         if (p.Next < 0) EvaluateTransitions(l, ref p);
     }

@@ -60,6 +60,24 @@ public class AnimatorEventAndRootMotionTests
     }
 
     [Fact]
+    public void A_paused_animator_sends_a_start_event_only_once()
+    {
+        var walk = new AnimationClip("walk", 1f) { Loop = true };
+        walk.AddEvent(0f, "Step");
+        using var runtime = new Runtime();
+        runtime.Time.TimeScale = 0f;
+        Make(runtime, walk, out GameObject body);
+        Feet feet = body.AddComponent<Feet>();
+        Clock.Frames(runtime, 30);
+        Assert.Single(feet.Heard);
+        runtime.Time.TimeScale = 1f;
+        Clock.Frames(runtime, 30);
+        Assert.Single(feet.Heard);
+        Clock.Frames(runtime, 31);
+        Assert.Equal(2, feet.Heard.Count);
+    }
+
+    [Fact]
     public void A_one_shot_clip_sends_its_event_once_with_its_argument()
     {
         var stomp = new AnimationClip("stomp", 0.5f);
