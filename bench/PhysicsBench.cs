@@ -163,28 +163,57 @@ internal static class PhysicsBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
     }
 
+    private readonly record struct Building(Vector3 Position, Quaternion Rotation, Vector3 Size);
+
     private static void CityRays()
     {
         const int blocks = 100;
         const float spacing = 20f;
         var random = new Random(7);
+        var buildings = new List<Building>();
+        for (int x = 0; x < blocks; x++)
+        {
+            for (int z = 0; z < blocks; z++)
+            {
+                float height = 5f + (float)random.NextDouble() * 60f;
+                buildings.Add(new Building(new Vector3(x * spacing - 1000f, height * 0.5f, z * spacing - 1000f),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble()), new Vector3(12f, height, 12f)));
+            }
+        }
+
         using var runtime = new Runtime();
         runtime.Build(() =>
         {
             new GameObject("ground", runtime).AddComponent<GroundCollider>();
-            for (int x = 0; x < blocks; x++)
+            foreach (Building b in buildings)
             {
-                for (int z = 0; z < blocks; z++)
-                {
-                    float height = 5f + (float)random.NextDouble() * 60f;
-                    var building = new GameObject("building", runtime);
-                    building.Transform.Position = new Vector3(x * spacing - 1000f, height * 0.5f, z * spacing - 1000f);
-                    building.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble());
-                    building.AddComponent<BoxCollider>().Size = new Vector3(12f, height, 12f);
-                }
+                var building = new GameObject("building", runtime);
+                building.Transform.SetPositionAndRotation(b.Position, b.Rotation);
+                building.AddComponent<BoxCollider>().Size = b.Size;
             }
         });
+        using var bare = new World();
+        var ground = bare.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.Position = new JVector(0f, -5f, 0f);
+        ground.AddShape(new BoxShape(4000f, 10f, 4000f));
+        foreach (Building b in buildings)
+        {
+            var body = bare.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = b.Position;
+            body.Orientation = b.Rotation;
+            body.AddShape(new BoxShape(b.Size));
+        }
+        using var empty = new Runtime();
         runtime.Tick(Dt);
+        bare.Step(Dt, false);
+        empty.Tick(Dt);
+        double idleFrame = Measure.Run(() => runtime.Tick(Dt), 50, 500).MicrosecondsPerCall;
+        double emptyFrame = Measure.Run(() => empty.Tick(Dt), 50, 500).MicrosecondsPerCall;
+        double bareStep = Measure.Run(() => bare.Step(Dt, false), 50, 500).MicrosecondsPerCall;
+        Console.WriteLine($"city of {buildings.Count:N0} buildings at rest: engine {idleFrame - emptyFrame:F1} us per physics step " +
+                          $"(frame {idleFrame:F1} minus empty frame {emptyFrame:F1}), bare Jitter2 {bareStep:F1} us");
 
         const int rays = 10_000;
         var origins = new Vector3[rays];
@@ -197,17 +226,21 @@ internal static class PhysicsBench
         }
         PhysicsWorld physics = runtime.Physics;
         int hits = 0;
-        for (int i = 0; i < rays; i++)
-            if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        hits = 0;
-        for (int i = 0; i < rays; i++)
-            if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"city of {blocks * blocks:N0} buildings: {rays:N0} rays of 1000 in {watch.Elapsed.TotalMilliseconds:F1} ms, " +
-                          $"{watch.Elapsed.TotalMilliseconds * 1000.0 / rays:F2} us/ray, {hits:N0} hits, {bytes / (double)rays:F1} bytes/ray");
+        Measure.Result engine = Measure.Run(() =>
+        {
+            hits = 0;
+            for (int i = 0; i < rays; i++)
+                if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
+        }, 2, 5);
+        DynamicTree tree = bare.DynamicTree;
+        int bareHits = 0;
+        Measure.Result direct = Measure.Run(() =>
+        {
+            bareHits = 0;
+            for (int i = 0; i < rays; i++)
+                if (tree.RayCast(origins[i], directions[i], 1000f, null, null, out _, out _, out _)) bareHits++;
+        }, 2, 5);
+        Console.WriteLine($"city rays, {rays:N0} of length 1000: engine {engine.MicrosecondsPerCall / rays:F2} us/ray ({hits:N0} hits, " +
+                          $"{engine.BytesPerCall / rays:F1} B/ray), bare Jitter2 tree {direct.MicrosecondsPerCall / rays:F2} us/ray ({bareHits:N0} hits)");
     }
 }

@@ -22,6 +22,10 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose changes by any cause; lets bodies notice teleports.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set while a static collider sits here: a move tells the physics, which then need not scan every static collider.</summary>
+    [NonSerialized] internal bool WatchedByPhysics;
+    [NonSerialized] internal bool QueuedForPhysics;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -273,6 +277,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         Version++;
+        if (WatchedByPhysics) GameObject.Runtime.Physics.StaticMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

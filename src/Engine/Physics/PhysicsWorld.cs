@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Component> _queue = new();
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _statics = new();
+    private readonly List<Transform> _movedStatics = new();
     private readonly List<Collider> _triggers = new();
     private readonly HashSet<ulong> _triggerShapes = new();
     private readonly uint[] _collides = new uint[32];
@@ -266,6 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Body = body;
         body.ListIndex = _statics.Count;
         _statics.Add(body);
+        c.Transform.WatchedByPhysics = true;
         if (c.IsTrigger) AddTrigger(c);
         MarkFresh(c);
     }
@@ -394,18 +396,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncBeforeStep(float dt)
     {
-        foreach (PhysicsBody body in _statics)
-        {
-            if (body.Transform.Version == body.SyncedVersion) continue;
-            Collider c = body.StaticCollider!;
-            if (c.Transform.LossyScale != c.BuiltScale)
-            {
-                c.Dirty = true;
-                Enqueue(c);
-            }
-            body.PlaceStatic();
-            MarkFresh(c);
-        }
+        PlaceMovedStatics();
         foreach (PhysicsBody body in _moving)
         {
             Rigidbody rb = body.Owner!;
@@ -423,6 +414,37 @@ public sealed partial class PhysicsWorld : IDisposable
             body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
         }
         if (_queue.Count > 0) Flush();
+    }
+
+    internal void StaticMoved(Transform t)
+    {
+        if (t.QueuedForPhysics) return;
+        t.QueuedForPhysics = true;
+        _movedStatics.Add(t);
+    }
+
+    /// <summary>Static colliders whose transform moved since the last step follow it; a new scale rebuilds their shape.</summary>
+    private void PlaceMovedStatics()
+    {
+        foreach (Transform t in _movedStatics)
+        {
+            t.QueuedForPhysics = false;
+            if (t.GameObject.IsDestroyed) continue;
+            t.GameObject.GetComponents(_colliderScratch);
+            foreach (Collider c in _colliderScratch)
+            {
+                if (c.Body is not { } body || body.StaticCollider != c || body.SyncedVersion == t.Version) continue;
+                if (t.LossyScale != c.BuiltScale)
+                {
+                    c.Dirty = true;
+                    Enqueue(c);
+                }
+                body.PlaceStatic();
+                MarkFresh(c);
+            }
+        }
+        _colliderScratch.Clear();
+        _movedStatics.Clear();
     }
 
     /// <summary>Colliders on child objects that moved against their body, or whose scale changed, get new shapes.</summary>

@@ -192,4 +192,30 @@ public class TriggerTests
         scene.Run(0.1f);
         Assert.Equal(new[] { "volume:enter:bumper", "bumper:enter:volume", "car:enter:volume" }, log);
     }
+
+    [Fact]
+    public void A_static_volume_moved_onto_a_sleeping_body_reports_it_and_leaves_it_again()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject box = scene.Box("box", new Vector3(0f, 0.5f, 0f));
+        var gate = new GameObject("gate", scene.Runtime);
+        var volume = new GameObject("volume", gate.Transform);
+        volume.Transform.LocalPosition = new Vector3(10f, 1f, 0f);
+        volume.AddComponent<BoxCollider>().IsTrigger = true;
+        List<string> log = ContactLog.Attach(volume);
+        scene.Run(3f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Empty(log);
+
+        gate.Transform.Position = new Vector3(-10f, 0f, 0f);
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:box" }, log);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, queryTriggers: QueryTriggers.Collide));
+        Assert.Equal("volume", hit.Collider.Name);
+
+        gate.Transform.Position = Vector3.Zero;
+        scene.Run(0.1f);
+        Assert.Equal(new[] { "volume:enter:box", "volume:exit:box" }, log);
+    }
 }
