@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Navigation;
 using Ironshift.Game.Content;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
@@ -35,7 +35,7 @@ public class ChaserTests
     [InlineData(3.5f, CharacterState.attack, true)]
     public void The_chaser_chases_inside_twelve_and_attacks_at_its_stopping_distance(float distance, CharacterState state, bool chased)
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var (robot, target) = Chaser(world, stopping: 4f);
         robot.Target = target;
         target.Transform.Position = new Vector3(distance, 0f, 0f);
@@ -54,7 +54,7 @@ public class ChaserTests
     [Fact]
     public void A_chaser_whose_target_walks_away_keeps_its_last_state_and_destination()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var (robot, target) = Chaser(world, stopping: 2f);
         robot.Target = target;
         target.Transform.Position = new Vector3(0f, 0f, 8f);
@@ -73,7 +73,7 @@ public class ChaserTests
     [Fact]
     public void The_chaser_takes_the_directors_player_a_second_and_a_half_after_it_starts_and_every_three_seconds()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var (robot, target) = Chaser(world, stopping: 2f);
         Assert.Null(robot.Target);
         world.Run(1.5f);
@@ -97,7 +97,7 @@ public class ChaserTests
     [Fact]
     public void Without_the_highway_the_scene_set_weapons_are_used_unchanged_even_when_there_are_none()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var car = world.Object("Car");
         car.Tag = "Player";
         var log = new SpawnLog();
@@ -113,7 +113,7 @@ public class ChaserTests
     [Fact]
     public void On_the_highway_both_guns_of_the_car_fire_at_their_own_pace_and_the_lookup_goes_on()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var car = world.Object("Car");
         car.Tag = "Player";
         var left = new SpawnLog();

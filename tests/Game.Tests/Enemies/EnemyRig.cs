@@ -7,7 +7,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Combat.Pending;
+using Ironshift.Engine.Navigation;
 using Ironshift.Game.Content;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Tests.Player;

@@ -19,7 +19,7 @@ public class EnemyShooterTests
     [InlineData(10f, 300f, 50f, Expect.Chase)]
     public void Range_and_height_decide_between_chasing_and_firing(float stopping, float distance, float height, Expect expect)
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, stopping);
         rig.PlaceTarget(new Vector3(distance, height, 0f));
         rig.Shooter.isTarget = true;
@@ -39,7 +39,7 @@ public class EnemyShooterTests
                 Assert.Equal(Ferro_EnemyRobotShooter.ChaseSpeed, rig.Agent.Speed);
                 Assert.Equal(8f, rig.Agent.Acceleration);
                 Assert.False(rig.Agent.IsStopped);
-                Assert.Equal(rig.Target.Transform.Position, rig.Agent.Destination);
+                Assert.True(Flat(rig.Target.Transform.Position - rig.Agent.Destination).Length() < 1.5f);
                 Assert.True(rig.Sphere.Enabled);
                 break;
             case Expect.Fire:
@@ -62,7 +62,7 @@ public class EnemyShooterTests
     [Fact]
     public void A_robot_that_is_no_walker_never_chases_but_fires_in_range()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, stoppingDistance: 10f, isWalker: false, waypoints: 3);
         rig.PlaceTarget(new Vector3(0f, 0f, 40f));
         world.Run(3f);
@@ -83,7 +83,7 @@ public class EnemyShooterTests
     [Fact]
     public void Electrocuted_robots_keep_their_last_parameters()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         rig.Shooter.isTarget = true;
         rig.Shooter.playerTarget = rig.Target.Transform;
@@ -101,7 +101,7 @@ public class EnemyShooterTests
     [Fact]
     public void A_firing_robot_breaks_off_within_a_fifth_of_a_second_reloads_for_three_seconds_and_fires_again()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         rig.PlaceTarget(new Vector3(0f, 0f, 5f));
         rig.Detect();
@@ -136,7 +136,7 @@ public class EnemyShooterTests
     [Fact]
     public void Death_at_exactly_zero_wakes_the_next_enemy_of_the_objective_once_and_removes_the_robot_later()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, health: 30f);
         GameObject objective = world.Object("Objective");
         rig.Robot.Transform.SetParent(objective.Transform);
@@ -174,7 +174,7 @@ public class EnemyShooterTests
     [Fact]
     public void Knock_back_kills_the_robot_with_five_hundred_damage()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, health: 400f);
         rig.Shooter.DisableThings();
         Assert.True(rig.Health.dead);
@@ -187,7 +187,7 @@ public class EnemyShooterTests
     [Fact]
     public void A_dead_robot_stops_attacking()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         rig.PlaceTarget(new Vector3(0f, 0f, 5f));
         rig.Detect();
@@ -200,7 +200,7 @@ public class EnemyShooterTests
     [Fact]
     public void A_patrolling_robot_never_picks_the_waypoint_it_has_just_reached()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, waypoints: 3);
         var seen = new List<int>();
         world.Run(2.1f);
@@ -221,7 +221,7 @@ public class EnemyShooterTests
     [Fact]
     public void A_lone_waypoint_is_guarded()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, waypoints: 1);
         rig.Robot.Transform.Position = rig.Shooter.wayPoint.wP[0].Position;
         rig.Shooter.WalkingWayPoints();
@@ -234,7 +234,7 @@ public class EnemyShooterTests
     [InlineData(20f, false)]
     public void The_robot_faces_its_target_and_turns_its_spine_unless_its_stopping_distance_is_twenty(float stopping, bool spineTurns)
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, stopping);
         rig.PlaceTarget(new Vector3(30f, 10f, 0f));
         rig.Shooter.playerTarget = rig.Target.Transform;
@@ -250,7 +250,7 @@ public class EnemyShooterTests
     [Fact]
     public void The_player_entering_the_volume_becomes_the_target_and_anything_else_brings_the_other_target()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         var other = world.Object("Decoy");
         rig.Shooter.targetOther = other.Transform;
@@ -262,7 +262,7 @@ public class EnemyShooterTests
 
         rig.Detect();
         Assert.Same(rig.Target.Transform, rig.Shooter.playerTarget);
-        Assert.Equal(rig.Target.Transform.Position, rig.Agent.Destination);
+        Assert.True(Flat(rig.Target.Transform.Position - rig.Agent.Destination).Length() < 1.5f);
         Assert.False(rig.Sphere.Enabled);
         Assert.True(world.Runtime.Log.Contains("Player"));
     }
@@ -270,7 +270,7 @@ public class EnemyShooterTests
     [Fact]
     public void The_target_follows_the_directors_active_player()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         world.Run(0.3f);
         Assert.Same(rig.Target.Transform, rig.Shooter.playerTarget);
@@ -285,7 +285,7 @@ public class EnemyShooterTests
     [InlineData(3f, 1, 1.98f, 2f)]
     public void The_idle_blend_walks_to_the_variant_and_stops_just_below_the_next_whole_number_going_down(float from, int variant, float low, float high)
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world, idleFrom: from, idleVariant: variant);
         world.Tick(320);
         Assert.InRange(rig.Animator.GetFloat("Idle"), low, high);
@@ -294,7 +294,7 @@ public class EnemyShooterTests
     [Fact]
     public void After_death_the_idle_blend_still_runs_until_the_robot_is_removed()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         rig.Health.ReduceEnemyHealth(1000f);
         rig.Mover.random = 2;
@@ -306,7 +306,7 @@ public class EnemyShooterTests
     [Fact]
     public void Game_over_stops_patrol_and_attack_and_a_paused_director_holds_fire()
     {
-        using var world = new CombatWorld();
+        using var world = new CombatWorld(navigation: true);
         var rig = new EnemyRig(world);
         rig.PlaceTarget(new Vector3(0f, 0f, 5f));
         rig.Detect();
@@ -321,4 +321,6 @@ public class EnemyShooterTests
         Assert.False(rig.Animator.GetBool("Shoot"));
         Assert.False(rig.Agent.IsStopped);
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

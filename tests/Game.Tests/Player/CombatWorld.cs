@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Navigation;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
@@ -37,7 +38,7 @@ internal sealed class CombatWorld : IDisposable
     /// The director's object stays switched off, so it never sets a mission up: the combat pieces only read its
     /// flags and player and report kills to it. Its level is a shooting level.
     /// </summary>
-    public CombatWorld()
+    public CombatWorld(bool navigation = false)
     {
         var holder = new GameObject("Director", Runtime);
         holder.SetActive(false);
@@ -49,6 +50,8 @@ internal sealed class CombatWorld : IDisposable
         Director.activeObjective = new GameObject("Objective", Runtime);
         new GameObject("Reserve", Director.activeObjective.Transform).SetActive(false);
         GameManager.instance = Director;
+        // Open flat ground for the agents, when the test has any.
+        if (navigation) NavMesh.Bake(Runtime, [NavMeshSource.Ground(0f, 0f, 700f, 700f)], new NavMeshBuildSettings { CellSize = 2f });
     }
 
     public float Now => Runtime.Time.TimeSinceStart;
