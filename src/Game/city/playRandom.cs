@@ -5,7 +5,9 @@ namespace Ironshift.Game.CityLife;
 
 /// <summary>
 /// Plays one random clip of <see cref="bgm"/> over its source each time it is switched on, at most once every 7 s
-/// of game time; a switch-on inside the 7 s plays nothing and does not push the next chance back.
+/// of game time; a switch-on inside the 7 s plays nothing and does not push the next chance back. Switching
+/// the object off drops its delayed calls, so a switch-on also checks the clock itself: otherwise a sound spot
+/// turned off within 7 s of playing would stay silent for good.
 /// </summary>
 public sealed class playRandom : Behaviour
 {
@@ -15,9 +17,11 @@ public sealed class playRandom : Behaviour
     public bool playing = true;
 
     [NonSerialized] private AudioSource? _source;
+    [NonSerialized] private float _allowedAt;
 
     protected override void OnEnable()
     {
+        if (!playing && Time.TimeSinceStart >= _allowedAt && !IsInvoking(nameof(onThis))) onThis();
         if (!playing) return;
         if (bgm.Length == 0)
         {
@@ -27,6 +31,7 @@ public sealed class playRandom : Behaviour
         _source ??= GetComponent<AudioSource>();
         _source?.PlayOneShot(bgm[Random.Range(0, bgm.Length)]);
         playing = false;
+        _allowedAt = Time.TimeSinceStart + Guard;
         Invoke(nameof(onThis), Guard);
     }
 
