@@ -36,6 +36,7 @@ public sealed class AutoplayDriver : Behaviour
     private float _progressAt;
     private float _reverseUntil;
     private float _jumpAt;
+    private float _slowSince;
 
     protected override void Update()
     {
@@ -156,8 +157,11 @@ public sealed class AutoplayDriver : Behaviour
         if (throttle > 0f && Blocked(position, forward, car.Speed)) throttle = car.Speed > 1f ? -1f : 0f;
         Input.SetVirtualAxis("Vertical", throttle);
         Input.SetVirtualAxis("Horizontal", steer);
-        if (Stuck(position, now, 2.5f, 1.5f))
+        // A car held against traffic may be carried along without getting anywhere itself: judge it by its own speed.
+        if (throttle <= 0.5f || MathF.Abs(car.Speed) >= 1f) _slowSince = now;
+        if (Stuck(position, now, 2.5f, 1.5f) || now - _slowSince >= 2f)
         {
+            _slowSince = now + 1.5f;
             _reverseUntil = now + 1.5f;
             _progressAt = now + 1.5f;
             _replanAt = now + 1.5f;

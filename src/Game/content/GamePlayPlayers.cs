@@ -22,17 +22,14 @@ public sealed class GamePlayPlayers
     public GameObject DummyCam = null!;
     public GameObject Transformation = null!;
 
-    public const string TransformToCarState = TransformationModel.ToCar;
-    public const string TransformToRobotState = TransformationModel.ToRobot;
-
     private static readonly Color ShooterColor = new(0.3f, 0.55f, 0.3f);
 
     public static GamePlayPlayers Build(Runtime runtime)
     {
         var p = new GamePlayPlayers();
-        p.Add(LevelDataPlayerKind.Robot, Walker(runtime, "Robot", default, shooter: false), FollowRig(runtime, "RobotCamera", 6f, 3f),
+        p.Add(LevelDataPlayerKind.Robot, Robot(runtime), FollowRig(runtime, "RobotCamera", 6.5f, 3.2f),
             Controls(runtime, "RobotControls", ("Jump", "JUMP", "Jump")));
-        p.Add(LevelDataPlayerKind.Shooter, Walker(runtime, "Shooter", ShooterColor, shooter: true), FollowRig(runtime, "ShooterCamera", 5f, 2.5f),
+        p.Add(LevelDataPlayerKind.Shooter, Shooter(runtime), FollowRig(runtime, "ShooterCamera", 5f, 2.5f),
             Controls(runtime, "ShooterControls", ("Jump", "JUMP", "Jump")));
         p.Add(LevelDataPlayerKind.Car, Car(runtime), CarRig(runtime), Controls(runtime, "CarControls", ("Brake", "BRAKE", "Jump")));
         p.Add(LevelDataPlayerKind.Plane, Plane(runtime), FollowRig(runtime, "PlaneCamera", 14f, 5f),
@@ -46,7 +43,8 @@ public sealed class GamePlayPlayers
         p.Dummy.SetActive(false);
         p.DummyCam = Rig(runtime, "DummyCam");
         p.DummyCam.Transform.SetPositionAndRotation(new Vector3(0f, 160f, -160f), Rotations.Euler(45f, 0f, 0f));
-        p.Transformation = TransformationObject(runtime);
+        p.Transformation = TransformationModel.Build(runtime);
+        p.Transformation.SetActive(false);
         return p;
     }
 
@@ -71,13 +69,31 @@ public sealed class GamePlayPlayers
         Canvases[kind] = canvas;
     }
 
-    private static GameObject Body(Runtime runtime, string name, float mass)
+    private static GameObject Body(GameObject go, float mass)
     {
-        var go = new GameObject(name, runtime) { Tag = "Player", Layer = KitLayers.Player };
-        var body = go.AddComponent<Rigidbody>();
-        body.Mass = mass;
-        new GameObject("HumanPlayer", go.Transform) { Tag = "HumanPlayer", Layer = KitLayers.Player };
+        go.Tag = "Player";
+        SetLayer(go.Transform, KitLayers.Player);
+        go.AddComponent<Rigidbody>().Mass = mass;
         return go;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
+    /// <summary>Walking stand and controls shared by the robot and the shooter character.</summary>
+    private static void Walking(GameObject go, float radius, float height)
+    {
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        go.AddComponent<ThirdPersonCharacter>();
+        go.AddComponent<ThirdPersonUserControl>();
+        go.AddComponent<CharacterHealth>();
+        go.AddComponent<CharacterMotor>();
     }
 
     private static void Part(GameObject parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
@@ -90,52 +106,53 @@ public sealed class GamePlayPlayers
         renderer.SharedMaterial = new Material(name, color);
     }
 
-    private static GameObject Walker(Runtime runtime, string name, Color color, bool shooter)
+    // The robot: its body (first child, which must not harm civilians) and its plane body (second child, shown by
+    // the plane change), on a humanoid graph fed by its ground speed.
+    private static GameObject Robot(Runtime runtime)
     {
-        GameObject go = Body(runtime, name, 80f);
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.45f;
-        capsule.Height = 2f;
-        capsule.Center = new Vector3(0f, 1f, 0f);
-        if (shooter)
-        {
-            Part(go, "Torso", Mesh.Capsule(0.45f, 1.4f), color, new Vector3(0f, 0.95f, 0f), Vector3.One);
-            Part(go, "Head", Mesh.Box(), new Color(0.8f, 0.8f, 0.85f), new Vector3(0f, 1.8f, 0.05f), new Vector3(0.45f, 0.35f, 0.45f));
-            Part(go, "Visor", Mesh.Box(), new Color(0.1f, 0.9f, 1f), new Vector3(0f, 1.82f, 0.27f), new Vector3(0.35f, 0.1f, 0.05f));
-        }
-        else
-        {
-            RobotModel.Build(go.Transform);
-            var animator = go.AddComponent<Animator>();
-            animator.Controller = RobotAnimator.CreateController();
-            animator.Avatar = Avatar.ByBoneNames(go.Transform);
-            go.AddComponent<RobotGait>();
-        }
-        go.AddComponent<ThirdPersonCharacter>();
-        go.AddComponent<ThirdPersonUserControl>();
-        go.AddComponent<CharacterHealth>();
-        go.AddComponent<CharacterMotor>();
-        if (shooter) go.AddComponent<ShooterInput>();
+        var go = new GameObject("Robot", runtime);
+        GameObject body = RobotModel.Build(go.Transform);
+        body.Tag = "HumanPlayer";
+        PlaneModel.Build(go.Transform).SetActive(false);
+        Body(go, 90f);
+        Walking(go, 0.55f, RobotModel.Height);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = RobotAnimator.CreateController();
+        animator.Avatar = Avatar.ByBoneNames(go.Transform);
+        go.AddComponent<RobotGait>();
+        return go;
+    }
+
+    private static GameObject Shooter(Runtime runtime)
+    {
+        var go = new GameObject("Shooter", runtime);
+        var look = new GameObject("HumanPlayer", go.Transform) { Tag = "HumanPlayer" };
+        Part(look, "Torso", Mesh.Capsule(0.4f, 1.3f), ShooterColor, new Vector3(0f, 0.9f, 0f), Vector3.One);
+        Part(look, "Head", Mesh.Sphere(0.2f), new Color(0.85f, 0.7f, 0.55f), new Vector3(0f, 1.7f, 0f), Vector3.One);
+        Body(go, 75f);
+        Walking(go, 0.4f, 1.9f);
+        go.AddComponent<ShooterInput>();
         return go;
     }
 
     private static GameObject Car(Runtime runtime)
     {
-        GameObject go = Body(runtime, "Car", 1200f);
+        GameObject go = Body(CarModel.Build(runtime, "Car"), 1200f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2f, 1.2f, 4.2f);
-        box.Center = new Vector3(0f, 0.75f, 0f);
-        CarModel.Build(go.Transform, "CarModel");
+        box.Size = new Vector3(CarModel.Width, CarModel.Height, CarModel.Length);
+        box.Center = new Vector3(0f, CarModel.Height * 0.5f + 0.05f, 0f);
         go.AddComponent<CarController>().engineClip = GamePlaySounds.Engine();
         return go;
     }
 
     private static GameObject Plane(Runtime runtime)
     {
-        GameObject go = Body(runtime, "Plane", 500f);
+        var go = new GameObject("Plane", runtime);
+        PlaneModel.Build(go.Transform);
+        Body(go, 500f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(6f, 1.2f, 5f);
-        PlaneModel.Build(go.Transform).Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        box.Size = new Vector3(PlaneModel.Wingspan, 1.2f, PlaneModel.Length);
+        box.Center = new Vector3(0f, 0.6f, 0f);
         go.AddComponent<PlaneController>();
         return go;
     }
@@ -176,12 +193,5 @@ public sealed class GamePlayPlayers
             x -= 150f;
         }
         return canvas;
-    }
-
-    private static GameObject TransformationObject(Runtime runtime)
-    {
-        GameObject go = TransformationModel.Build(runtime);
-        go.SetActive(false);
-        return go;
     }
 }
