@@ -38,7 +38,7 @@ public static class FrontEndLevelSelectionScene
         }
 
         // After the grid, so that the keys start on the first level rather than on the way back.
-        FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 300f), new Vector2(180f, 52f), selection,
+        FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), selection,
             primary: false, cancel: true);
 
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true);
@@ -57,6 +57,7 @@ public static class FrontEndLevelSelectionScene
             name: "LevelButton" + number);
         GameObject go = button.GameObject;
         var face = go.GetComponent<Image>()!;
+        face.Sprite = Swatch(FrontEndUi.Card);
         face.Color = FrontEndUi.Locked;
         button.Interactable = false;
 
@@ -67,7 +68,7 @@ public static class FrontEndLevelSelectionScene
         badge.RaycastTarget = false;
         badge.Transform.SetSiblingIndex(1);
         Image plate = FrontEndUi.Box("Plate", go, new Vector2(0f, 6f), new Vector2(84f, 60f), FrontEndUi.Locked);
-        plate.Sprite = Swatch(FrontEndUi.Steel);
+        plate.Sprite = Swatch(FrontEndUi.Backdrop);
         plate.RaycastTarget = false;
         plate.Transform.SetSiblingIndex(2);
         FrontEndUi.Label("Number", plate.GameObject, number, 40, Vector2.Zero, new Vector2(84f, 60f));

@@ -18,14 +18,14 @@ public static class FrontEndMainMenuScene
         menu.MoreGamesLink = settings.MoreGamesLink;
 
         GameObject main = FrontEndUi.Group("MainPanel", canvas);
-        FrontEndUi.Title(main, "IRONSHIFT", 250f, 104);
+        FrontEndUi.Title(main, "IRONSHIFT", 250f, 88);
         FrontEndUi.Label("Tagline", main, "ROBOT  /  CAR  /  PLANE", 26, new Vector2(0f, 180f), new Vector2(900f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Muted);
         var wide = new Vector2(380f, 66f);
         FrontEndUi.Button(main, nameof(MainMenu.OpenModeSelection), "PLAY", new Vector2(0f, 80f), wide, menu);
         FrontEndUi.Button(main, nameof(MainMenu.RateUsButton), "RATE US", new Vector2(0f, 0f), wide, menu, primary: false);
         FrontEndUi.Button(main, nameof(MainMenu.MoreGamesButton), "MORE GAMES", new Vector2(0f, -80f), wide, menu, primary: false);
         FrontEndUi.Button(main, nameof(MainMenu.OnExit), "EXIT", new Vector2(0f, -160f), wide, menu, primary: false, cancel: true);
-        Button removeAds = FrontEndUi.Button(main, nameof(MainMenu.RemoveAdsButton), "NO ADS?", new Vector2(530f, 300f), new Vector2(180f, 48f), menu, primary: false);
+        Button removeAds = FrontEndUi.Button(main, nameof(MainMenu.RemoveAdsButton), "NO ADS?", new Vector2(530f, 270f), new Vector2(180f, 48f), menu, primary: false);
         FrontEndUi.Label("AdsHint", removeAds.GameObject, "ads switch: frontend.json", 16, new Vector2(0f, -40f), new Vector2(240f, 24f),
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
         menu.remove_ads_button = removeAds.GameObject;
@@ -35,7 +35,7 @@ public static class FrontEndMainMenuScene
         ModeCard(modes, menu, nameof(MainMenu.StoryModePlayButton), "STORY", "18 missions across the city", -400f);
         ModeCard(modes, menu, nameof(MainMenu.ChallengeMoePlayButton), "TRAINING", "6 missions to learn every form", 0f);
         ModeCard(modes, menu, nameof(MainMenu.OpenTarmac), "CHALLENGE", "The highway run, for coins", 400f);
-        FrontEndUi.Button(modes, nameof(MainMenu.ModeSelectionBackButton), "BACK", new Vector2(-520f, 300f), new Vector2(180f, 52f), menu, primary: false, cancel: true);
+        FrontEndUi.Button(modes, nameof(MainMenu.ModeSelectionBackButton), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), menu, primary: false, cancel: true);
         menu.mode_Selection = modes;
 
         GameObject adsLoading = FrontEndUi.Fill("AdsLoading", canvas, FrontEndUi.Backdrop, active: false).GameObject;

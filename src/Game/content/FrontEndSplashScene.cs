@@ -14,7 +14,7 @@ public static class FrontEndSplashScene
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "SplashCanvas", navigation: true);
         FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
-        FrontEndUi.Title(canvas, "IRONSHIFT", 80f, 120);
+        FrontEndUi.Title(canvas, "IRONSHIFT", 80f, 96);
         FrontEndUi.Label("Tagline", canvas, "ROBOT  /  CAR  /  PLANE", 32, new Vector2(0f, -10f), new Vector2(900f, 50f), TextAnchor.MiddleCenter, FrontEndUi.Light);
         FrontEndUi.Spinner(canvas, new Vector2(0f, -120f), 44f);
         FrontEndUi.Label("Credit", canvas, "A city under siege needs a machine that can be anything.", 22, new Vector2(0f, -200f), new Vector2(1000f, 40f),

@@ -23,7 +23,8 @@ public static class FrontEndUi
     public static readonly Color Ink = new(0.06f, 0.07f, 0.09f);
     public static readonly Color Light = new(0.93f, 0.95f, 0.98f);
     public static readonly Color Muted = new(0.62f, 0.68f, 0.76f);
-    public static readonly Color Locked = new(0.38f, 0.40f, 0.44f);
+    public static readonly Color Locked = new(0.52f, 0.53f, 0.57f);
+    public static readonly Color Card = new(0.32f, 0.42f, 0.58f);
 
     /// <summary>Dim at rest, full when hovered or chosen by keys, darker while held, faded when off.</summary>
     public static readonly ColorBlock ButtonTints = new()
