@@ -25,6 +25,9 @@ internal sealed class PhysicsBody
     public bool Driven;
     public bool WasActive;
     public Vector3 VelocityBeforeStep;
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public bool WasDriven;
 
     public PhysicsBody(World world, Rigidbody owner)
     {
@@ -36,6 +39,9 @@ internal sealed class PhysicsBody
         Jitter.Position = Transform.Position;
         Jitter.Orientation = Transform.Rotation;
         Jitter.AffectedByGravity = owner.UseGravity;
+        Jitter.EnableCcd = owner.CollisionDetectionMode == CollisionDetectionMode.Continuous;
+        PreviousPosition = Transform.Position;
+        PreviousRotation = Transform.Rotation;
         ApplyMotionType();
         ApplyDamping();
         ApplyConstraints();
@@ -77,8 +83,11 @@ internal sealed class PhysicsBody
         SyncedVersion = Transform.Version;
     }
 
+    /// <summary>Writes the step's pose to the transform, keeping the pose before it for drawing between steps.</summary>
     public void WriteBack()
     {
+        PreviousPosition = Transform.Position;
+        PreviousRotation = Transform.Rotation;
         Transform.SetPositionAndRotation(Jitter.Position, Jitter.Orientation);
         SyncedVersion = Transform.Version;
     }

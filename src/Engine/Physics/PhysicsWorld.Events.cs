@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
                 if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
                 foreach (Collider c in _fresh)
                     if (c.Body is not null) QueryAround(c);
+                if (_continuousAwake > 0) SweepContinuousBodies();
             }
             _candidates.Clear();
         }
@@ -47,6 +48,52 @@ public sealed partial class PhysicsWorld
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, e.B, e.BodyB, e.A, null));
         }
         _ended.Clear();
+    }
+
+    /// <summary>
+    /// A fast body may cross a trigger within one step and be past it at both ends. Bodies with continuous detection
+    /// have their step's path swept against the triggers: one crossed enters now and, being outside, exits next step.
+    /// </summary>
+    private void SweepContinuousBodies()
+    {
+        DynamicTree tree = _world.DynamicTree;
+        foreach (PhysicsBody body in _moving)
+        {
+            RigidBody j = body.Jitter;
+            if (body.Owner!.CollisionDetectionMode != CollisionDetectionMode.Continuous || !j.IsActive) continue;
+            JVector end = j.Position, start = body.PreviousPosition, path = end - start;
+            if (path.LengthSquared() < 1e-8f) continue;
+            JQuaternion orientation = j.Orientation;
+            foreach (Collider c in body.Colliders)
+            {
+                if (c.IsTrigger) continue;
+                foreach (RigidBodyShape shape in c.Shapes)
+                {
+                    JBoundingBox now = shape.WorldBoundingBox;
+                    var before = new JBoundingBox(now.Min - path, now.Max - path);
+                    JBoundingBox swept = JBoundingBox.CreateMerged(in now, in before);
+                    _candidates.Clear();
+                    var sink = new ProxySink(_candidates);
+                    tree.Query(ref sink, in swept);
+                    foreach (IDynamicTreeProxy proxy in _candidates)
+                    {
+                        if (proxy is not RigidBodyShape other || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
+                        if (other.RigidBody.Tag is not PhysicsBody otherBody || otherBody.ColliderOf(other) is not { } trigger) continue;
+                        if (!LayersCollide(trigger.GameObject.Layer, c.GameObject.Layer) || _triggerPairs.SeenThisStep(trigger, c)) continue;
+                        JQuaternion otherOrientation = other.RigidBody.Orientation;
+                        JVector otherPosition = other.RigidBody.Position, still = JVector.Zero;
+                        if (!NarrowPhase.Sweep(in shape, in other, in orientation, in otherOrientation, in start, in otherPosition, in path, in still,
+                                out _, out _, out _, out float lambda) || lambda > 1f)
+                            continue;
+                        if (_triggerPairs.Touch(trigger, c))
+                        {
+                            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, trigger, otherBody.Owner, c, null));
+                            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, c, body.Owner, trigger, null));
+                        }
+                    }
+                }
+            }
+        }
     }
 
     private void QueryAround(Collider c)
@@ -111,7 +158,7 @@ public sealed partial class PhysicsWorld
             {
                 // Each arbiter once: from its first body, or from this one when the first is static.
                 if (arbiter.Body1 != j && arbiter.Body1.MotionType != MotionType.Static) continue;
-                if ((arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (ContactSlots(arbiter.Handle.Data.UsageMask) == 0) continue;
                 if (!PairOf(arbiter, out Collider? a, out Collider? b)) continue;
                 if (_contactPairs.Touch(a, b)) AddCollisionEnter(arbiter, a, b);
             }
@@ -152,7 +199,7 @@ public sealed partial class PhysicsWorld
         Collision forB = NextCollision(a, bodyA.Owner, va - vb);
         ref ContactData data = ref arbiter.Handle.Data;
         Vector3 origin = arbiter.Body1.Position;
-        uint mask = data.UsageMask;
+        uint mask = ContactSlots(data.UsageMask);
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -166,6 +213,12 @@ public sealed partial class PhysicsWorld
         _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, bodyA.Owner, b, forA));
         _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, b, bodyB.Owner, a, forB));
     }
+
+    /// <summary>
+    /// The contact slots that count: those valid now and those the solver used in this step. A predicted contact of a
+    /// fast body stops it short of the surface without ever touching, and still is the hit the game wants to hear of.
+    /// </summary>
+    private static uint ContactSlots(uint usageMask) => (usageMask | (usageMask >> 4)) & ContactData.MaskContactAll;
 
     private static ref ContactData.Contact Slot(ref ContactData data, int index)
     {

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _fresh = new();
     private int _collisionsUsed;
     private int _awake;
+    private int _continuousAwake;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _potentialPair;
     private bool _recheckAll;
     private bool _departed;
@@ -78,6 +79,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Whether large worlds step on several threads; callbacks and queries stay on the main thread either way.</summary>
     public bool Multithreaded { get; set; } = true;
+
+    /// <summary>How far the frame's game time lies between the last physics step (0) and the next one (1), for drawing between steps.</summary>
+    public float InterpolationFactor =>
+        Math.Clamp((float)((_runtime.Time.GameSeconds - _runtime.Time.FixedSeconds) / _runtime.Time.FixedDeltaTime), 0f, 1f);
 
     /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
     public int BodyCount => _moving.Count + _statics.Count;
@@ -524,10 +529,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncAfterStep()
     {
-        _awake = 0;
+        _awake = _continuousAwake = 0;
         foreach (PhysicsBody body in _moving)
         {
-            if (body.Jitter.IsActive) _awake++;
+            if (body.Jitter.IsActive)
+            {
+                _awake++;
+                if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
+            }
+            body.WasDriven = body.Driven;
             if (body.Driven)
             {
                 body.Driven = false;

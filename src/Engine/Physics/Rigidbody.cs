@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
+    private CollisionDetectionMode _collisionDetection;
 
     [NonSerialized] internal PhysicsBody? Body;
     [NonSerialized] private Vector3 _velocity;
@@ -30,7 +31,18 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion? RotateTarget;
     [NonSerialized] internal bool Queued;
 
+    /// <summary>Whether the window draws this body between steps (see <see cref="GetRenderPose"/>); the simulation ignores it.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
+
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (Body is not null) Body.Jitter.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
 
     public float Mass
     {
@@ -183,6 +195,29 @@ public sealed class Rigidbody : Component
     {
         RotateTarget = Quaternion.Normalize(rotation);
         MarkPending();
+    }
+
+    /// <summary>
+    /// Where the window should draw the body now, between the last two steps: the transform's pose without
+    /// interpolation or when the game moved the transform since the step, else a blend of the last two step poses
+    /// (or the last one carried forward by the velocity, when extrapolating).
+    /// </summary>
+    public void GetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+        if (Interpolation == RigidbodyInterpolation.None || Body is not { } body || body.SyncedVersion != Transform.Version || _isKinematic && !body.WasDriven)
+            return;
+        float alpha = Runtime.Physics.InterpolationFactor;
+        if (Interpolation == RigidbodyInterpolation.Interpolate)
+        {
+            position = Vector3.Lerp(body.PreviousPosition, position, alpha);
+            rotation = Quaternion.Slerp(body.PreviousRotation, rotation, alpha);
+        }
+        else
+        {
+            position += Velocity * (alpha * Time.FixedDeltaTime);
+        }
     }
 
     /// <summary>Puts the body to sleep at the next step.</summary>

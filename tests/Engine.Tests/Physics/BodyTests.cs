@@ -173,4 +173,43 @@ public class BodyTests
         Assert.Equal(5f, b.GetComponent<Rigidbody>()!.Mass);
         Assert.Equal(3, scene.Physics.BodyCount);
     }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void Only_continuous_detection_stops_a_fast_projectile_at_a_thin_wall(CollisionDetectionMode mode, bool stopped)
+    {
+        using var scene = new PhysicsScene();
+        GameObject wall = scene.Box("wall", new Vector3(0f, 0f, 10f), new Vector3(10f, 10f, 0.1f), body: false);
+        GameObject bullet = scene.Projectile(300f, mode);
+        List<string> log = ContactLog.Attach(wall);
+        scene.Run(0.2f);
+        Assert.Equal(stopped, bullet.Transform.Position.Z < 10f);
+        Assert.Equal(stopped, log.Contains("wall:hit:bullet"));
+    }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.Interpolate, 0.5f)]
+    [InlineData(RigidbodyInterpolation.Extrapolate, 1.5f)]
+    [InlineData(RigidbodyInterpolation.None, 1f)]
+    public void The_render_pose_lies_between_steps_as_the_interpolation_mode_says(RigidbodyInterpolation mode, float stepsAhead)
+    {
+        using var scene = new PhysicsScene();
+        GameObject go = scene.Sphere("ball", Vector3.Zero);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Interpolation = mode;
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Run(0.1f);
+        // A frame of one and a half steps: one step taken, half a step owed.
+        float before = go.Transform.Position.X;
+        scene.Runtime.Tick(0.03f);
+        Assert.Equal(0.5f, scene.Physics.InterpolationFactor, 0.01f);
+        rb.GetRenderPose(out Vector3 position, out _);
+        Assert.Equal(before + 0.02f * stepsAhead, position.X, 0.001f);
+
+        go.Transform.Position = new Vector3(5f, 0f, 0f);
+        rb.GetRenderPose(out position, out _);
+        Assert.Equal(5f, position.X);
+    }
 }

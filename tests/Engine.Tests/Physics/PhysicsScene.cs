@@ -41,6 +41,17 @@ internal sealed class PhysicsScene : IDisposable
         return go;
     }
 
+    /// <summary>A small gravity-free ball shot from the origin along +z.</summary>
+    public GameObject Projectile(float speed, CollisionDetectionMode mode)
+    {
+        GameObject bullet = Sphere("bullet", Vector3.Zero, 0.05f);
+        var rb = bullet.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.CollisionDetectionMode = mode;
+        rb.Velocity = new Vector3(0f, 0f, speed);
+        return bullet;
+    }
+
     public void Run(float seconds)
     {
         int steps = (int)MathF.Round(seconds / Step);

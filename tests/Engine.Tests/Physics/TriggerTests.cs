@@ -218,4 +218,18 @@ public class TriggerTests
         scene.Run(0.1f);
         Assert.Equal(new[] { "volume:enter:box", "volume:exit:box" }, log);
     }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, new string[0])]
+    [InlineData(CollisionDetectionMode.Continuous, new[] { "sensor:enter:bullet", "sensor:exit:bullet" })]
+    public void A_continuous_body_crossing_a_thin_volume_within_one_step_is_reported(CollisionDetectionMode mode, string[] expected)
+    {
+        using var scene = new PhysicsScene();
+        GameObject sensor = scene.Box("sensor", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.2f), body: false, trigger: true);
+        GameObject bullet = scene.Projectile(275f, mode);
+        List<string> log = ContactLog.Attach(sensor);
+        scene.Run(0.1f);
+        Assert.True(bullet.Transform.Position.Z > 20f);
+        Assert.Equal(expected, log);
+    }
 }
