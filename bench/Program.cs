@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["runtime"] = RuntimeBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -26,6 +26,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public int DrawCalls => _scene.DrawCalls;
+    public int Culled => _scene.Culled;
 
     /// <summary>Saves the next finished frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);

@@ -39,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
     public Camera3D ToRaylib(Camera camera) => new()
     {
         Position = RaylibSpace.Point(camera.Transform.Position),
@@ -83,11 +86,19 @@ internal sealed class SceneRenderer : IDisposable
         foreach (Batch b in _batchList) b.Count = 0;
         _transparent.Clear();
         Vector3 eye = camera.Transform.Position;
+        var frustum = new ViewFrustum(camera);
+        Culled = 0;
         IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) continue;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Sees(mesh, world))
+            {
+                Culled++;
+                continue;
+            }
             if (material.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
@@ -100,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
                 _batchList.Add(batch);
             }
             if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
-            batch.Matrices[batch.Count++] = RaylibSpace.Matrix(r.Transform.LocalToWorldMatrix);
+            batch.Matrices[batch.Count++] = RaylibSpace.Matrix(world);
         }
 
         _shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));

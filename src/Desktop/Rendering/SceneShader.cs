@@ -8,6 +8,8 @@ namespace Ironshift.Desktop.Rendering;
 /// <summary>The lit, fogged surface shader; every mesh is drawn instanced through it, with per-instance model matrices.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
+    // the city's faces are flat, so the result is the same.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,53 +19,49 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec4 fog;
+        uniform float unlit;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            mat3 m = mat3(instanceTransform);
+            // For rotation times scale the inverse transpose is the matrix over the squared scales.
+            vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+            fragLight = unlit > 0.5 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+            float d = length(world.xyz - viewPosition);
+            float f = 0.0;
+            if (unlit < 0.5)
+            {
+                if (fog.x > 0.5 && fog.x < 1.5) f = clamp((d - fog.y) / max(fog.z - fog.y, 0.0001), 0.0, 1.0);
+                else if (fog.x > 1.5) f = 1.0 - exp(-fog.w * d);
+            }
+            fragFog = f;
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec4 fog;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 lit = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-                lit = albedo.rgb * (ambient + sunColor * diffuse);
-            }
-            lit += emission;
-            float f = 0.0;
-            if (unlit < 0.5)
-            {
-                float d = length(fragPosition - viewPosition);
-                if (fog.x > 0.5 && fog.x < 1.5) f = clamp((d - fog.y) / max(fog.z - fog.y, 0.0001), 0.0, 1.0);
-                else if (fog.x > 1.5) f = 1.0 - exp(-fog.w * d);
-            }
-            finalColor = vec4(mix(lit, fogColor, f), albedo.a);
+            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
         }
         """;
 

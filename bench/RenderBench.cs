@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironshift.Desktop.Rendering;
+using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Ironshift.Engine.Rendering.Material;
+using EngineMesh = Ironshift.Engine.Rendering.Mesh;
+
+namespace Ironshift.Bench;
+
+/// <summary>
+/// Frame rate of a city block of 5,000 boxes in 20 materials at 1280×720, drawn by the engine's renderer and, in
+/// the same window, by bare raylib loops over the same boxes: instanced through the same shader (the ceiling the
+/// renderer aims at), and one DrawMesh per box with raylib's default material (what a plain raylib program does).
+/// Run under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- render [seconds]
+/// </summary>
+internal static class RenderBench
+{
+    private const int Boxes = 5000;
+    private const int Materials = 20;
+
+    public static void Run(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 5f;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Ironshift render bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render bench: no window (run it under xvfb-run)");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        using var runtime = new Runtime();
+        runtime.Screen.Width = 1280;
+        runtime.Screen.Height = 720;
+        runtime.Build(() => BuildBlock(runtime));
+        runtime.Tick(0.016f);
+
+        var renderer = new RaylibRenderer(runtime.Log);
+        runtime.Renderer = renderer;
+        double engineFps = Frames(seconds, () => runtime.Tick(1f / 60f), out double engineBytes);
+        int drawCalls = renderer.DrawCalls, culled = renderer.Culled;
+        runtime.Renderer = null;
+
+        var bare = new BareLoops(runtime, renderer);
+        double instancedFps = Frames(seconds, bare.DrawInstanced, out _);
+        double perBoxFps = Frames(seconds, bare.DrawPerBox, out _);
+        double emptyFps = Frames(seconds, BareLoops.DrawEmpty, out _);
+        bare.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+
+        Console.WriteLine($"city block: {Boxes} boxes, {Materials} materials, 1280x720, {seconds:0.#} s per loop");
+        Console.WriteLine($"engine renderer (frame incl. runtime tick) {engineFps,8:F1} fps  {1000 / engineFps,7:F2} ms  {drawCalls} draw calls, {culled} boxes culled  {engineBytes,8:F0} B/frame");
+        Console.WriteLine($"bare raylib, instanced, same shader        {instancedFps,8:F1} fps  {1000 / instancedFps,7:F2} ms");
+        Console.WriteLine($"bare raylib, DrawMesh per box             {perBoxFps,8:F1} fps  {1000 / perBoxFps,7:F2} ms");
+        Console.WriteLine($"bare raylib, clear and present only        {emptyFps,8:F1} fps  {1000 / emptyFps,7:F2} ms");
+        Console.WriteLine($"engine / bare instanced: {engineFps / instancedFps:F2}x   engine / bare per box: {engineFps / perBoxFps:F2}x");
+    }
+
+    private static double Frames(float seconds, Action frame, out double bytesPerFrame)
+    {
+        for (int i = 0; i < 30; i++) frame();
+        GC.Collect();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            frame();
+            frames++;
+        }
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+        return frames / watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A 100×50 grid of buildings of varied heights on a ground plate, seen from above a corner like a street camera.</summary>
+    private static void BuildBlock(Runtime runtime)
+    {
+        var camera = new GameObject("Main Camera", runtime) { Tag = Camera.MainCameraTag };
+        camera.Transform.SetPositionAndRotation(new Vector3(-20f, 45f, -30f), Rotations.Euler(35f, 45f, 0f));
+        camera.AddComponent<Camera>().FarClip = 600f;
+        var sun = new GameObject("Sun", runtime);
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+        runtime.RenderSettings.Fog = true;
+        runtime.RenderSettings.FogStartDistance = 60f;
+        runtime.RenderSettings.FogEndDistance = 400f;
+
+        EngineMesh box = EngineMesh.Box();
+        var materials = new EngineMaterial[Materials];
+        for (int i = 0; i < Materials; i++)
+            materials[i] = new EngineMaterial($"Facade {i}", new Ironshift.Engine.Rendering.Color(0.35f + 0.03f * i, 0.6f - 0.02f * i, 0.4f + (i % 5) * 0.1f));
+        var random = new Random(7);
+        for (int n = 0; n < Boxes; n++)
+        {
+            int x = n % 100, z = n / 100;
+            float height = 2f + (float)random.NextDouble() * 10f;
+            var go = new GameObject($"Box {n}", runtime);
+            go.Transform.Position = new Vector3(x * 4f, height * 0.5f, z * 4f);
+            go.Transform.LocalScale = new Vector3(3f, height, 3f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = materials[n % Materials];
+        }
+    }
+
+    /// <summary>The same boxes drawn straight through raylib, with everything precomputed.</summary>
+    private sealed class BareLoops : IDisposable
+    {
+        private readonly Camera3D _camera;
+        private readonly Raylib_cs.Mesh _mesh;
+        private readonly Matrix4x4[][] _byMaterial;
+        private readonly Raylib_cs.Color[] _colors;
+        private readonly Raylib_cs.Material _default;
+        private readonly SceneShader _shader;
+        private readonly EngineMaterial[] _materials;
+
+        public BareLoops(Runtime runtime, RaylibRenderer renderer)
+        {
+            Ironshift.Engine.Rendering.Camera cam = runtime.Rendering.DrawingCamera!;
+            _camera = new Camera3D(RaylibSpace.Point(cam.Transform.Position), RaylibSpace.Point(cam.Transform.Position + cam.Transform.Forward),
+                RaylibSpace.Direction(cam.Transform.Up), cam.FieldOfView, CameraProjection.Perspective);
+            _mesh = Raylib.GenMeshCube(1f, 1f, 1f);
+            var groups = new Dictionary<EngineMaterial, List<Matrix4x4>>();
+            foreach (MeshRenderer r in runtime.Rendering.Renderers)
+            {
+                if (!groups.TryGetValue(r.SharedMaterial!, out var list)) groups[r.SharedMaterial!] = list = new List<Matrix4x4>();
+                list.Add(RaylibSpace.Matrix(r.Transform.LocalToWorldMatrix));
+            }
+            _materials = groups.Keys.ToArray();
+            _byMaterial = groups.Values.Select(l => l.ToArray()).ToArray();
+            _colors = _materials.Select(m => RaylibSpace.Color(m.Color)).ToArray();
+            _default = Raylib.LoadMaterialDefault();
+            _shader = new SceneShader();
+            _shader.Material.Shader = _shader.Shader;
+            _settings = runtime.RenderSettings;
+            _sun = runtime.Rendering.Sun;
+            _eye = _camera.Position;
+            _white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(4, 4, Raylib_cs.Color.White));
+        }
+
+        private readonly RenderSettings _settings;
+        private readonly Light? _sun;
+        private readonly Vector3 _eye;
+        private readonly Texture2D _white;
+
+        public void DrawInstanced()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(_camera);
+            _shader.SetFrame(_settings, _sun, _eye);
+            for (int i = 0; i < _byMaterial.Length; i++)
+            {
+                _shader.SetMaterial(_materials[i], _white);
+                Raylib.DrawMeshInstanced(_mesh, _shader.Material, _byMaterial[i], _byMaterial[i].Length);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public static void DrawEmpty()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+        }
+
+        public unsafe void DrawPerBox()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(_camera);
+            for (int i = 0; i < _byMaterial.Length; i++)
+            {
+                _default.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
+                foreach (Matrix4x4 m in _byMaterial[i]) Raylib.DrawMesh(_mesh, _default, m);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            _shader.Dispose();
+            Raylib.UnloadMesh(_mesh);
+            Raylib.UnloadTexture(_white);
+        }
+    }
+}
