@@ -20,33 +20,50 @@ internal static class XServer
         if (!string.IsNullOrEmpty(display) && SocketFor(display) is { } socket && File.Exists(socket)) return (display, null);
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, "no X server: DISPLAY is not set to a running display and Xvfb is not installed");
-        for (int n = 99; n >= 90; n--)
+        // Xvfb picks a free display itself and writes its number to stdout once it accepts connections. A shell
+        // stands between: when this process ends, by any means, its stdin closes and the shell stops Xvfb
+        // politely, so the server's lock and socket go with it.
+        var start = new ProcessStartInfo("/bin/sh")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            Process? p = Process.Start(start);
-            if (p is null) continue;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                return ($":{n}", null);
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x720x24 -nolisten tcp & x=$!; read _; kill -TERM $x; wait $x");
+        start.ArgumentList.Add(xvfb);
+        Process? p = Process.Start(start);
+        if (p is null) return (null, "no X server: Xvfb could not be started");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        Task<string?> line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int number) && !p.HasExited)
+        {
+            _xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return ($":{number}", null);
         }
-        return (null, "no X server: Xvfb could not be started");
+        Stop(p);
+        return (null, "no X server: Xvfb did not come up");
     }
 
-    private static void Stop()
+    /// <summary>Stops a server this run started; the window tests' collection calls it when they are done.</summary>
+    public static void Stop()
     {
-        if (_xvfb is { HasExited: false } p) p.Kill();
+        if (_xvfb is null) return;
+        Stop(_xvfb);
+        _xvfb = null;
+    }
+
+    private static void Stop(Process shell)
+    {
+        if (!shell.HasExited)
+        {
+            shell.StandardInput.Close();
+            if (!shell.WaitForExit(5000)) shell.Kill(entireProcessTree: true);
+        }
+        shell.Dispose();
     }
 
     private static string? SocketFor(string display)
@@ -67,6 +84,15 @@ internal static class XServer
         return null;
     }
 }
+
+/// <summary>Ends the private X server once the window tests have run, before the test host goes away.</summary>
+public sealed class XServerLease : IDisposable
+{
+    public void Dispose() => XServer.Stop();
+}
+
+[CollectionDefinition("Window")]
+public sealed class WindowCollection : ICollectionFixture<XServerLease>;
 
 /// <summary>A test that needs a window; skipped with the reason when no X server can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
