@@ -159,6 +159,20 @@ internal sealed class PhysicsBody
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         Jitter.AllowedMotion = axes;
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>Wakes this body and every body touching it, so that nothing rests on a shape that changed or left.</summary>
+    public void WakeWithNeighbours()
+    {
+        foreach (Arbiter arbiter in Jitter.Contacts) WakeBoth(arbiter);
+        if (!IsStatic) Jitter.SetActivationState(true);
+    }
+
+    public static void WakeBoth(Arbiter arbiter)
+    {
+        if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
+        if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
     }
 
     public override string ToString() => Owner is not null ? $"body of {Owner}" : $"static body of {StaticCollider}";

@@ -141,8 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (Arbiter arbiter in _arbiterScratch)
         {
             // Sleeping pairs are kept without being looked at; wake them so the next step sees the contact gone.
-            if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
-            if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
+            PhysicsBody.WakeBoth(arbiter);
             _world.Remove(arbiter);
         }
         _arbiterScratch.Clear();
@@ -226,6 +225,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Enqueue(c);
             }
             body.Colliders.Clear();
+            body.WakeWithNeighbours();
             RemoveFromList(_moving, body);
             _world.Remove(body.Jitter);
             rb.Body = null;
@@ -297,11 +297,17 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapeScratch.Clear();
         body.Colliders.Add(c);
         if (t != body.Transform) body.HasChildColliders = true;
-        body.MassDirty = true;
-        _massDirty = true;
+        MarkMassDirty(body);
+        body.Jitter.SetActivationState(true);
         c.Body = body;
         if (c.IsTrigger) AddTrigger(c);
         MarkFresh(c);
+    }
+
+    internal void MarkMassDirty(PhysicsBody body)
+    {
+        body.MassDirty = true;
+        _massDirty = true;
     }
 
     /// <summary>A collider just placed or moved is looked at in the next step even where nothing around it is awake.</summary>
@@ -327,6 +333,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Detach(Collider c)
     {
         PhysicsBody body = c.Body!;
+        body.WakeWithNeighbours();
         if (body.StaticCollider == c)
         {
             RemoveFromList(_statics, body);
@@ -336,8 +343,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(c);
-            body.MassDirty = true;
-            _massDirty = true;
+            MarkMassDirty(body);
         }
         ReleaseShapes(c);
     }

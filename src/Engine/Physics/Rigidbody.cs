@@ -50,7 +50,7 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = MathF.Max(1e-4f, value);
-            if (Body is not null) Body.MassDirty = true;
+            if (Body is not null) Runtime.Physics.MarkMassDirty(Body);
         }
     }
 
@@ -81,7 +81,9 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (Body is not null) Body.Jitter.AffectedByGravity = value;
+            if (Body is null) return;
+            Body.Jitter.AffectedByGravity = value;
+            Body.Jitter.SetActivationState(true);
         }
     }
 
@@ -114,7 +116,9 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is { } b && !_isKinematic) b.Jitter.Velocity = value;
+            if (Body is not { } b || _isKinematic) return;
+            b.Jitter.Velocity = value;
+            if (value != Vector3.Zero) b.Jitter.SetActivationState(true);
         }
     }
 
@@ -125,7 +129,9 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is { } b && !_isKinematic) b.Jitter.AngularVelocity = value;
+            if (Body is not { } b || _isKinematic) return;
+            b.Jitter.AngularVelocity = value;
+            if (value != Vector3.Zero) b.Jitter.SetActivationState(true);
         }
     }
 

@@ -79,9 +79,9 @@ public class BodyTests
         using var scene = new PhysicsScene();
         GameObject go = scene.Sphere("ball", Vector3.Zero);
         var rb = go.GetComponent<Rigidbody>()!;
-        rb.Mass = 2f;
         rb.UseGravity = false;
         scene.Run(0.02f);
+        rb.Mass = 2f;
         rb.AddForce(new Vector3(4f, 0f, 0f), mode);
         scene.Run(0.02f);
         Assert.Equal(expectedSpeed, rb.Velocity.X, 0.002f);
@@ -211,5 +211,34 @@ public class BodyTests
         go.Transform.Position = new Vector3(5f, 0f, 0f);
         rb.GetRenderPose(out position, out _);
         Assert.Equal(5f, position.X);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    [InlineData("gravity")]
+    public void A_sleeping_body_wakes_when_its_support_goes_or_its_gravity_returns(string change)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject platform = scene.Box("platform", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.2f, 3f), body: false);
+        GameObject box = scene.Box("box", new Vector3(0f, 2.6f, 0f));
+        var rb = box.GetComponent<Rigidbody>()!;
+        if (change == "gravity") rb.UseGravity = false;
+        scene.Run(2f);
+        Assert.True(rb.IsSleeping);
+        switch (change)
+        {
+            case "deactivate": platform.SetActive(false); break;
+            case "disable": platform.GetComponent<BoxCollider>()!.Enabled = false; break;
+            default:
+                platform.SetActive(false);
+                scene.Run(0.5f);
+                Assert.True(box.Transform.Position.Y > 2.5f);
+                rb.UseGravity = true;
+                break;
+        }
+        scene.Run(1.5f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
     }
 }
