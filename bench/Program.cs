@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["physics"] = PhysicsBench.Run,
     ["animation"] = AnimationBench.Run,
     ["render"] = RenderBench.Run,
+    ["traffic"] = TrafficBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";
