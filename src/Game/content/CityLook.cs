@@ -19,4 +19,5 @@ public enum CityLook
     Leaves,
     Ramp,
     Barrier,
+    Crossing,
 }

@@ -25,6 +25,24 @@ public sealed class CityMaterials
         Set(CityLook.Leaves, 0.2f, 0.45f, 0.2f);
         Set(CityLook.Ramp, 0.95f, 0.7f, 0.1f);
         Set(CityLook.Barrier, 0.8f, 0.2f, 0.15f);
+        Set(CityLook.Crossing, 1f, 1f, 1f).Texture = Zebra();
+    }
+
+    /// <summary>Seven white bars on asphalt, across the texture's height: a crossing's stripes along its length.</summary>
+    private static Texture Zebra()
+    {
+        const int rows = 14;
+        var pixels = new byte[2 * rows * 4];
+        for (int y = 0; y < rows; y++)
+        for (int x = 0; x < 2; x++)
+        {
+            int i = (y * 2 + x) * 4;
+            byte shade = y % 2 == 0 ? (byte)242 : (byte)44;
+            pixels[i] = pixels[i + 1] = shade;
+            pixels[i + 2] = y % 2 == 0 ? (byte)230 : (byte)48;
+            pixels[i + 3] = 255;
+        }
+        return Texture.FromPixels("Zebra", 2, rows, pixels);
     }
 
     public Material this[CityLook look] => _materials[(int)look];

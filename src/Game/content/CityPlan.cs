@@ -91,10 +91,10 @@ public sealed class CityPlan
         {
             Vector3 across = crossing.B - crossing.A;
             bool alongZ = MathF.Abs(across.Z) > MathF.Abs(across.X);
-            float span = 2f * CityLayout.RoadHalfWidth;
-            Vector3 size = alongZ ? new Vector3(3f, paintHeight, span) : new Vector3(span, paintHeight, 3f);
+            Vector3 size = new(3f, paintHeight, 2f * CityLayout.RoadHalfWidth);
             Vector3 c = crossing.Center;
-            Add($"Crossing {n++}", "Markings", CityPieceKind.Crossing, CityLook.Paint, new Vector3(c.X, paintHeight, c.Z), size, collides: false);
+            Add($"Crossing {n++}", "Markings", CityPieceKind.Crossing, CityLook.Crossing, new Vector3(c.X, paintHeight, c.Z), size,
+                collides: false, rotation: alongZ ? Quaternion.Identity : Rotations.Euler(0f, 90f, 0f));
         }
     }
 

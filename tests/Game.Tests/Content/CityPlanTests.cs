@@ -77,6 +77,22 @@ public class CityPlanTests
     }
 
     [Fact]
+    public void EveryCrossingPieceSpansItsRoadFromSidewalkToSidewalk()
+    {
+        var pieces = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Crossing).ToList();
+        Assert.Equal(Plan.Map.Crossings.Count, pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            CityCrossing crossing = Plan.Map.Crossings[i];
+            Vector3 length = Vector3.Transform(Vector3.UnitZ * pieces[i].Size.Z, pieces[i].Rotation);
+            Vector3 across = crossing.B - crossing.A;
+            Assert.Equal(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(length), Vector3.Normalize(across))), 3);
+            Assert.Equal(2f * CityLayout.RoadHalfWidth, length.Length(), 3);
+            Assert.Equal(CityLook.Crossing, pieces[i].Look);
+        }
+    }
+
+    [Fact]
     public void SameSeedSamePlan()
     {
         Assert.Equal(Plan.Pieces, CityPlan.Create(Plan.Seed).Pieces);
