@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Ironshift.Engine;
-using Ironshift.Game.Mission;
-using Ironshift.Game.Platform;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Frontend;
 
