@@ -165,4 +165,17 @@ public class QueryTests
         Assert.Equal(1, scene.Physics.BodyCount);
         Assert.Equal(0, scene.Physics.TriggerCount);
     }
+
+    [Theory]
+    [InlineData(1.8f, true)]
+    [InlineData(-2.3f, true)]
+    [InlineData(2.7f, false)]
+    public void A_lying_capsule_cast_sweeps_its_whole_length(float postX, bool hit)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("post", new Vector3(postX, 0f, 5f), new Vector3(0.2f, 4f, 0.2f), body: false);
+        bool found = scene.Physics.CapsuleCast(new Vector3(-2f, 0f, 0f), new Vector3(2f, 0f, 0f), 0.5f, Vector3.UnitZ, out RaycastHit result, 20f);
+        Assert.Equal(hit, found);
+        if (hit) Assert.InRange(result.Distance, 4.3f, 4.5f);
+    }
 }
