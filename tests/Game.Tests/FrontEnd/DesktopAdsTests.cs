@@ -107,4 +107,22 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Empty(_rewards);
         Assert.False(ads.RewardedVideoShowing);
     }
+
+    [Fact]
+    public void Escape_closes_the_house_ad_only_once_its_button_shows_and_gives_up_a_reward()
+    {
+        DesktopAds ads = Install();
+        ads.ShowInterstitial();
+        _rig.Tap(KeyCode.Escape);
+        Assert.True(ads.InterstitialShowing);
+        _rig.Advance(2f);
+        _rig.Tap(KeyCode.Escape);
+        Assert.False(ads.InterstitialShowing);
+
+        ads.ShowRewardedVideo(6, _rewards.Add);
+        _rig.Tap(KeyCode.Escape);
+        _rig.Advance(5f);
+        Assert.False(ads.RewardedVideoShowing);
+        Assert.Empty(_rewards);
+    }
 }
