@@ -473,13 +473,42 @@ public sealed partial class PhysicsWorld : IDisposable
                 Enqueue(c);
                 continue;
             }
-            RelativePose(c, body, out Vector3 position, out Quaternion rotation);
-            if (Vector3.DistanceSquared(position, c.RelativePosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.RelativeRotation)) > 1f - 1e-7f
-                && t.LossyScale == c.BuiltScale)
+            if (t.LossyScale != c.BuiltScale)
+            {
+                c.Dirty = true;
+                Enqueue(c);
                 continue;
-            c.Dirty = true;
-            Enqueue(c);
+            }
+            RelativePose(c, body, out Vector3 position, out Quaternion rotation);
+            if (Vector3.DistanceSquared(position, c.RelativePosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.RelativeRotation)) > 1f - 1e-7f)
+                continue;
+            if (MoveShapes(c, position, rotation))
+            {
+                body.Jitter.SetActivationState(true);
+            }
+            else
+            {
+                c.Dirty = true;
+                Enqueue(c);
+            }
         }
+    }
+
+    /// <summary>Moves a child collider's placed shapes within their body, as animated parts do every step; false when they must be rebuilt.</summary>
+    private static bool MoveShapes(Collider c, Vector3 position, Quaternion rotation)
+    {
+        foreach (RigidBodyShape shape in c.Shapes)
+            if (shape is not TransformedShape) return false;
+        JMatrix turn = JMatrix.CreateFromQuaternion(rotation);
+        foreach (RigidBodyShape shape in c.Shapes)
+        {
+            var placed = (TransformedShape)shape;
+            placed.Translation = position;
+            placed.Transformation = turn;
+        }
+        c.RelativePosition = position;
+        c.RelativeRotation = rotation;
+        return true;
     }
 
     private static void ApplyPending(PhysicsBody body, Rigidbody rb, float dt)

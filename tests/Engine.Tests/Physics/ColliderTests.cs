@@ -78,4 +78,26 @@ public class ColliderTests
         scene.Run(1f);
         Assert.True(box.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void A_child_collider_moving_against_its_body_is_moved_in_place()
+    {
+        using var scene = new PhysicsScene();
+        var robot = new GameObject("robot", scene.Runtime);
+        robot.AddComponent<Rigidbody>().IsKinematic = true;
+        var arm = new GameObject("arm", robot.Transform);
+        arm.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var box = arm.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        scene.Run(2f);
+        Assert.True(robot.GetComponent<Rigidbody>()!.IsSleeping);
+        object shape = box.Shapes[0];
+
+        arm.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+        scene.Run(0.02f);
+        Assert.False(scene.Physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.True(scene.Physics.Raycast(new Vector3(-3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal(4.75f, hit.Distance, 0.01f);
+        Assert.Same(shape, box.Shapes[0]);
+    }
 }
