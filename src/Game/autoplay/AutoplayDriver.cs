@@ -25,6 +25,7 @@ public sealed class AutoplayDriver : Behaviour
     public float briefingPause = 0.5f;
 
     private readonly AutoplayRoute _route = new();
+    private readonly AutoplayCombat _combat = new();
     private GameObject? _routeObjective;
     private GameObject? _routeBody;
     private float _replanAt;
@@ -71,6 +72,11 @@ public sealed class AutoplayDriver : Behaviour
         if (body is not { ActiveInHierarchy: true } || objective is null)
         {
             Release();
+            return;
+        }
+        if (_combat.Fight(Runtime, director, body, objective))
+        {
+            StandStill();
             return;
         }
         Steer(director, body, objective);
@@ -222,6 +228,12 @@ public sealed class AutoplayDriver : Behaviour
     private City? City() => FindObjectOfType<City>();
 
     private void Release()
+    {
+        _combat.Stop(Input);
+        StandStill();
+    }
+
+    private void StandStill()
     {
         if (!_pushing) return;
         _pushing = false;

@@ -13,6 +13,15 @@ public static class CombatLevel
 {
     public const string PlaceholderLook = "Body";
 
+    /// <summary>Arms the mission scene: the robot body, the built levels' targets, and the enemies' ground.</summary>
+    public static void Arm(GameObject levels, GamePlayPlayers players)
+    {
+        CombatRobot.Equip(players.Bodies[LevelDataPlayerKind.Robot], players.Cameras[LevelDataPlayerKind.Robot],
+            players.Canvases[LevelDataPlayerKind.Robot]);
+        new GameObject("EnemyNavigation", levels.Runtime).AddComponent<EnemyNavigation>();
+        Arm(levels);
+    }
+
     public static void Arm(GameObject levels)
     {
         foreach (GamePlayObjective objective in levels.GetComponentsInChildren<GamePlayObjective>(includeInactive: true))

@@ -14,6 +14,8 @@ namespace Ironshift.Game.Content;
 public static class EnemyRobots
 {
     public const string EnemyTag = "Enemy";
+    /// <summary>Enemies keep off the layers the navigation bakes, so a standing robot is never a hole in its own ground.</summary>
+    public const int EnemyLayer = 10;
     /// <summary>The agent's stopping distance: the robot stops and fires inside it.</summary>
     public const float FiringRange = 18f;
     public const float DetectionRadius = 45f;
@@ -29,6 +31,7 @@ public static class EnemyRobots
     {
         Runtime runtime = robot.Runtime;
         robot.Tag = EnemyTag;
+        robot.Layer = EnemyLayer;
         var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -60,6 +60,7 @@ public static class GamePlayScene
         traffic.city = city;
         traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        CombatLevel.Arm(director.Levels, players);
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
 

@@ -58,8 +58,8 @@ public sealed class GamePlayScreens
 
         s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false).GameObject;
         s.PauseButton.SetActive(false);
-        ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", "Fire1", new Vector2(560f, -40f));
-        ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", "Fire2", new Vector2(560f, 60f));
+        ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
+        ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
         s.FireButton = ui.BulletShootButton;
 
         ui.TransformToCar = Group("TransformToCar", hud, active: false);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Content;
+using Ironshift.Game.Enemies;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Player;
+
+namespace Ironshift.Game.Autoplay;
+
+/// <summary>
+/// The autoplay's fighting: on a kill, wave or chain objective it walks up (by leaving the frame to the driver)
+/// until the current target is near and in sight, then enters the shooting mode, aims at the target and fires
+/// what the level allows, through the same virtual buttons a player holds. It leaves the mode when it is done.
+/// </summary>
+public sealed class AutoplayCombat
+{
+    public float engageRange = 28f;
+    public float breakOffRange = 40f;
+    /// <summary>How long the target may be out of sight before the robot walks on.</summary>
+    public float sightGrace = 1f;
+
+    private const int SightLayers = (1 << 0) | (1 << 9);
+
+    private PlayerController? _player;
+    private bool _engaged;
+    private float _lostSightAt = -1f;
+
+    /// <summary>True while it has the frame: the driver then leaves the body standing.</summary>
+    public bool Fight(Runtime runtime, GameManager director, GameObject body, GamePlayObjective objective)
+    {
+        PlayerController? player = body.GetComponent<PlayerController>();
+        if (player is not { IsActiveAndEnabled: true } || !IsFight(objective.Kind) || CurrentTarget(objective) is not { } target)
+        {
+            Stop(runtime.Input);
+            return false;
+        }
+        _player = player;
+        Vector3 aim = AimPoint(target);
+        float distance = Flat(aim - body.Transform.Position).Length();
+        float now = runtime.Time.TimeSinceStart;
+        bool seen = InSight(runtime.Physics, player, target, aim);
+        if (seen) _lostSightAt = -1f;
+        else if (_lostSightAt < 0f) _lostSightAt = now;
+        bool lost = !seen && now - _lostSightAt > sightGrace;
+        if (!_engaged && (distance > engageRange || !seen) || _engaged && (distance > breakOffRange || lost))
+        {
+            Stop(runtime.Input);
+            return false;
+        }
+        _engaged = true;
+        player.EnterShootingMode();
+        player.AimCameraAt(aim);
+        LevelStats stats = director.levelStats;
+        bool any = stats.Bulletshooting || stats.Missleshooting;
+        runtime.Input.SetVirtualButton(PlayerController.FireBulletsButton, stats.Bulletshooting);
+        runtime.Input.SetVirtualButton(PlayerController.FireLaserButton, !any);
+        if (stats.Missleshooting) runtime.Input.PressVirtualButton(PlayerController.FireMissileButton);
+        return true;
+    }
+
+    /// <summary>Lets go of the fire buttons and leaves the shooting mode.</summary>
+    public void Stop(Input input)
+    {
+        if (!_engaged) return;
+        _engaged = false;
+        _lostSightAt = -1f;
+        input.SetVirtualButton(PlayerController.FireBulletsButton, false);
+        input.SetVirtualButton(PlayerController.FireLaserButton, false);
+        if (_player is { shootingMode: true, IsActiveAndEnabled: true }) _player.GroundShootingMode();
+    }
+
+    private static bool IsFight(LevelDataObjectiveKind kind) =>
+        kind is LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Chain;
+
+    /// <summary>The first target still switched on whose robot, if it has one, still lives.</summary>
+    private static GameObject? CurrentTarget(GamePlayObjective objective)
+    {
+        foreach (GameObject t in objective.Targets)
+        {
+            if (!t.ActiveInHierarchy) continue;
+            if (objective.Kind == LevelDataObjectiveKind.Chain) return t;
+            if (t.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>() is { dead: false } robot) return robot.GameObject;
+        }
+        return null;
+    }
+
+    private static Vector3 AimPoint(GameObject target) => target.Transform.Position + new Vector3(0f, 1.2f, 0f);
+
+    private static bool InSight(PhysicsWorld physics, PlayerController player, GameObject target, Vector3 aim)
+    {
+        if (player.mainCam is not { } cam) return false;
+        Vector3 to = aim - cam.Position;
+        float length = to.Length();
+        if (length < 1e-3f) return true;
+        if (!physics.Raycast(cam.Position, to / length, out RaycastHit hit, length, SightLayers, QueryTriggers.Ignore)) return true;
+        return hit.Distance > length - 1.5f || hit.Collider.Transform.IsChildOf(target.Transform);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
