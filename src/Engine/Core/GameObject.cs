@@ -107,6 +107,7 @@ public sealed class GameObject
         _sceneBeforeReparent = null;
         if (IsLive && wasActive != (_activeSelf && (Transform.Parent is null || Transform.Parent.GameObject._activeInHierarchy)))
             Runtime.Lifecycle.RefreshActivation(this);
+        if (IsLive && _activeInHierarchy) Runtime.Physics.OnParentChanged(this);
     }
 
     internal int RootIndex() => RootScene?.Roots.IndexOf(this) ?? 0;

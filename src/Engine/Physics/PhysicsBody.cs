@@ -16,7 +16,7 @@ internal sealed class PhysicsBody
     public readonly Collider? StaticCollider;
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new(1);
-    public readonly int Depth;
+    public int Depth;
 
     public int SyncedVersion;
     public int ListIndex = -1;
@@ -33,7 +33,7 @@ internal sealed class PhysicsBody
     {
         Owner = owner;
         Transform = owner.Transform;
-        for (Transform? t = Transform.Parent; t is not null; t = t.Parent) Depth++;
+        Depth = DepthOf(Transform);
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
         Jitter.Position = Transform.Position;
@@ -65,6 +65,13 @@ internal sealed class PhysicsBody
     }
 
     public bool IsStatic => Owner is null;
+
+    public static int DepthOf(Transform transform)
+    {
+        int depth = 0;
+        for (Transform? t = transform.Parent; t is not null; t = t.Parent) depth++;
+        return depth;
+    }
 
     /// <summary>A static body sits where its collider's shape frame is: the object's pose moved to the scaled centre.</summary>
     public void PlaceStatic()

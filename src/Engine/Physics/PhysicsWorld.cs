@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collision> _collisionPool = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Rigidbody> _rigidbodyScratch = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _fresh = new();
@@ -236,13 +237,45 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = new PhysicsBody(_world, rb);
         rb.Body = body;
-        // Parents come before their children, so that writing a parent's pose back never undoes a child's.
+        InsertMoving(body);
+        _massDirty = true;
+        return body;
+    }
+
+    /// <summary>Parents come before their children, so that writing a parent's pose back never undoes a child's.</summary>
+    private void InsertMoving(PhysicsBody body)
+    {
         int at = _moving.Count;
         while (at > 0 && _moving[at - 1].Depth > body.Depth) at--;
         _moving.Insert(at, body);
         for (int i = at; i < _moving.Count; i++) _moving[i].ListIndex = i;
-        _massDirty = true;
-        return body;
+    }
+
+    /// <summary>
+    /// An object moved under another parent: its colliders may now belong to another body (or none), and its bodies
+    /// sit at another depth. Their shapes are rebuilt before the next step or query.
+    /// </summary>
+    internal void OnParentChanged(GameObject go)
+    {
+        go.GetComponentsInChildren(_colliderScratch);
+        foreach (Collider c in _colliderScratch)
+        {
+            if (c.Body is null) continue;
+            c.Dirty = true;
+            Enqueue(c);
+        }
+        _colliderScratch.Clear();
+        go.GetComponentsInChildren(_rigidbodyScratch);
+        foreach (Rigidbody rb in _rigidbodyScratch)
+        {
+            if (rb.Body is not { } body) continue;
+            int depth = PhysicsBody.DepthOf(body.Transform);
+            if (depth == body.Depth) continue;
+            RemoveFromList(_moving, body);
+            body.Depth = depth;
+            InsertMoving(body);
+        }
+        _rigidbodyScratch.Clear();
     }
 
     private void Resolve(Collider c)

@@ -100,4 +100,24 @@ public class ColliderTests
         Assert.Equal(4.75f, hit.Distance, 0.01f);
         Assert.Same(shape, box.Shapes[0]);
     }
+
+    [Fact]
+    public void A_collider_moved_under_another_body_rides_with_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject cart = scene.Box("cart", new Vector3(0f, 0.5f, 0f));
+        GameObject crate = scene.Box("crate", new Vector3(0f, 3f, 0f), body: false);
+        scene.Run(1f);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        crate.Transform.SetParent(cart.Transform);
+        scene.Run(0.02f);
+        Assert.Same(cart.GetComponent<Rigidbody>(), crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        cart.GetComponent<Rigidbody>()!.Velocity = new Vector3(4f, 0f, 0f);
+        scene.Run(0.5f);
+        Assert.True(scene.Physics.Raycast(new Vector3(cart.Transform.Position.X, 10f, 0f), -Vector3.UnitY, out RaycastHit hit, 20f));
+        Assert.Equal("crate", hit.Collider.Name);
+        Assert.Equal(2, scene.Physics.BodyCount);
+    }
 }
