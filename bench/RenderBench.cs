@@ -22,7 +22,7 @@ internal static class RenderBench
 
     public static void Run(string[] args)
     {
-        float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 5f;
+        float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 6f;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Ironshift render bench");
@@ -32,48 +32,80 @@ internal static class RenderBench
             return;
         }
         Raylib.SetTargetFPS(0);
-        using var runtime = new Runtime();
-        runtime.Screen.Width = 1280;
-        runtime.Screen.Height = 720;
-        runtime.Build(() => BuildBlock(runtime));
-        runtime.Tick(0.016f);
+        using var block = new Runtime();
+        block.Screen.Width = 1280;
+        block.Screen.Height = 720;
+        block.Build(() => BuildBlock(block));
+        using var renderer = new RaylibRenderer(block.Log);
+        block.Renderer = renderer;
+        using var bare = new BareLoops(block);
 
-        var renderer = new RaylibRenderer(runtime.Log);
-        runtime.Renderer = renderer;
-        double engineFps = Frames(seconds, () => runtime.Tick(1f / 60f), out double engineBytes);
-        int drawCalls = renderer.DrawCalls, culled = renderer.Culled;
-        runtime.Renderer = null;
+        using var showcase = new Runtime();
+        showcase.Screen.Width = 1280;
+        showcase.Screen.Height = 720;
+        showcase.Scenes.Add(Ironshift.Game.Content.ShowcaseScene.Name, Ironshift.Game.Content.ShowcaseScene.Build);
+        showcase.Scenes.LoadScene(0);
+        using var showcaseRenderer = new RaylibRenderer(showcase.Log);
+        showcase.Renderer = showcaseRenderer;
 
-        var bare = new BareLoops(runtime, renderer);
-        double instancedFps = Frames(seconds, bare.DrawInstanced, out _);
-        double perBoxFps = Frames(seconds, bare.DrawPerBox, out _);
-        double emptyFps = Frames(seconds, BareLoops.DrawEmpty, out _);
-        bare.Dispose();
-        renderer.Dispose();
+        // Other work on the machine comes and goes, so the loops take turns in short rounds and each keeps its best round.
+        var loops = new (string Name, Action Frame, Loop Result)[]
+        {
+            ("engine renderer (frame incl. runtime tick)", () => block.Tick(1f / 60f), new Loop()),
+            ("bare raylib, instanced, same shader", bare.DrawInstanced, new Loop()),
+            ("bare raylib, DrawMesh per box", bare.DrawPerBox, new Loop()),
+            ("bare raylib, clear and present only", BareLoops.DrawEmpty, new Loop()),
+            ("showcase scene (3D, particles, world and screen UI)", () => showcase.Tick(1f / 60f), new Loop()),
+            ("showcase scene, runtime tick without drawing", () => TickWithoutDrawing(showcase), new Loop()),
+        };
+        foreach (var loop in loops)
+            for (int i = 0; i < 30; i++) loop.Frame();
+        const int Rounds = 6;
+        for (int round = 0; round < Rounds; round++)
+            foreach (var loop in loops) loop.Result.Round(loop.Frame, seconds / Rounds);
+        block.Renderer = null;
+        showcase.Renderer = null;
+
+        Console.WriteLine($"city block: {Boxes} boxes, {Materials} materials, 1280x720; best of {Rounds} rounds of {seconds / Rounds:0.##} s per loop");
+        foreach (var (name, _, result) in loops)
+            Console.WriteLine($"{name,-52} {result.BestFps,7:F1} fps {1000 / result.BestFps,7:F2} ms  (median {result.MedianFps,6:F1})  {result.BytesPerFrame,6:F0} B/frame");
+        Console.WriteLine($"engine renderer: {renderer.DrawCalls} draw calls, {renderer.Culled} boxes outside the view");
+        Console.WriteLine($"engine / bare instanced: {loops[0].Result.BestFps / loops[1].Result.BestFps:F2}x   engine / bare per box: {loops[0].Result.BestFps / loops[2].Result.BestFps:F2}x");
         Raylib.CloseWindow();
-
-        Console.WriteLine($"city block: {Boxes} boxes, {Materials} materials, 1280x720, {seconds:0.#} s per loop");
-        Console.WriteLine($"engine renderer (frame incl. runtime tick) {engineFps,8:F1} fps  {1000 / engineFps,7:F2} ms  {drawCalls} draw calls, {culled} boxes culled  {engineBytes,8:F0} B/frame");
-        Console.WriteLine($"bare raylib, instanced, same shader        {instancedFps,8:F1} fps  {1000 / instancedFps,7:F2} ms");
-        Console.WriteLine($"bare raylib, DrawMesh per box             {perBoxFps,8:F1} fps  {1000 / perBoxFps,7:F2} ms");
-        Console.WriteLine($"bare raylib, clear and present only        {emptyFps,8:F1} fps  {1000 / emptyFps,7:F2} ms");
-        Console.WriteLine($"engine / bare instanced: {engineFps / instancedFps:F2}x   engine / bare per box: {engineFps / perBoxFps:F2}x");
     }
 
-    private static double Frames(float seconds, Action frame, out double bytesPerFrame)
+    private static void TickWithoutDrawing(Runtime runtime)
     {
-        for (int i = 0; i < 30; i++) frame();
-        GC.Collect();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        int frames = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        IRenderBackend? renderer = runtime.Renderer;
+        runtime.Renderer = null;
+        runtime.Tick(1f / 60f);
+        runtime.Renderer = renderer;
+    }
+
+    private sealed class Loop
+    {
+        private readonly List<double> _fps = new();
+        private long _bytes;
+        private long _frames;
+
+        public double BestFps => _fps.Max();
+        public double MedianFps => _fps.Order().ElementAt(_fps.Count / 2);
+        public double BytesPerFrame => _bytes / (double)Math.Max(1, _frames);
+
+        public void Round(Action frame, float seconds)
         {
-            frame();
-            frames++;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            int frames = 0;
+            while (watch.Elapsed.TotalSeconds < seconds)
+            {
+                frame();
+                frames++;
+            }
+            _fps.Add(frames / watch.Elapsed.TotalSeconds);
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _frames += frames;
         }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
-        return frames / watch.Elapsed.TotalSeconds;
     }
 
     /// <summary>A 100×50 grid of buildings of varied heights on a ground plate, seen from above a corner like a street camera.</summary>
@@ -118,7 +150,7 @@ internal static class RenderBench
         private readonly SceneShader _shader;
         private readonly EngineMaterial[] _materials;
 
-        public BareLoops(Runtime runtime, RaylibRenderer renderer)
+        public BareLoops(Runtime runtime)
         {
             Ironshift.Engine.Rendering.Camera cam = runtime.Rendering.DrawingCamera!;
             _camera = new Camera3D(RaylibSpace.Point(cam.Transform.Position), RaylibSpace.Point(cam.Transform.Position + cam.Transform.Forward),

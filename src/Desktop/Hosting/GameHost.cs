@@ -32,6 +32,9 @@ public sealed class GameHost : IScriptHost, IDisposable
         _errors = errors ?? Console.Error;
         DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
         Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = Environment.TickCount });
+        // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
+        Runtime.Screen.Width = options.Width;
+        Runtime.Screen.Height = options.Height;
         (register ?? Ironshift.Game.GameSetup.Configure)(Runtime);
     }
 

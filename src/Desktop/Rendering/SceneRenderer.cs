@@ -145,8 +145,9 @@ internal sealed class SceneRenderer : IDisposable
         IReadOnlyList<ParticleSystem> systems = runtime.Rendering.ParticleSystems;
         if (systems.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (ParticleSystem ps in systems)
+        for (int s = 0; s < systems.Count; s++)
         {
+            ParticleSystem ps = systems[s];
             Texture2D texture = ps.Material?.Texture is { } t ? _gpu.Get(t) : _gpu.Dot;
             ReadOnlySpan<Particle> particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)

@@ -12,7 +12,7 @@ namespace Ironshift.Desktop.Rendering;
 /// Screen canvases go over the scene in window pixels; world canvases are quads in the 3D scene, their texts
 /// drawn over the scene where the camera sees them.
 /// </summary>
-internal sealed class UiPainter
+internal sealed unsafe class UiPainter : IDisposable
 {
     private const int RadialSegments = 48;
 
@@ -267,7 +267,7 @@ internal sealed class UiPainter
         Ironshift.Engine.Rendering.Color color = text.DrawColor;
         if (color.A <= 0f || string.IsNullOrEmpty(text.Value) || pixelsPerUnit <= 0f) return;
         float width = max.X - min.X;
-        List<(string Line, float Width)> lines = _layout.Lines(text, width);
+        List<TextLine> lines = _layout.Lines(text, width);
         float lineHeight = text.FontSize * text.LineSpacing;
         float blockHeight = lineHeight * lines.Count;
         int row = (int)text.Alignment / 3, column = (int)text.Alignment % 3;
@@ -281,7 +281,8 @@ internal sealed class UiPainter
         Raylib_cs.Color c = RaylibSpace.Color(color);
         for (int i = 0; i < lines.Count; i++)
         {
-            (string line, float lineWidth) = lines[i];
+            TextLine line = lines[i];
+            float lineWidth = line.Width;
             float left = column switch
             {
                 0 => min.X,
@@ -289,7 +290,9 @@ internal sealed class UiPainter
                 _ => max.X - lineWidth,
             };
             Vector2 at = place.Screen(new Vector2(left, top - i * lineHeight - (lineHeight - text.FontSize) * 0.5f));
-            Raylib.DrawTextPro(_font, line, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
+            Raylib.DrawTextPro(_font, (sbyte*)line.Utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
         }
     }
+
+    public void Dispose() => _layout.Dispose();
 }

@@ -112,7 +112,7 @@ public sealed class Input
 
     private void SmoothAxes(float dt)
     {
-        foreach (InputAxis axis in Map.Axes.Values)
+        foreach (InputAxis axis in Map.Entries)
         {
             if (axis.Positive.Length == 0 && axis.Negative.Length == 0) continue;
             float target = KeyValue(axis);

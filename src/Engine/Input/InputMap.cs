@@ -17,6 +17,9 @@ public sealed class InputMap
 
     public IReadOnlyDictionary<string, InputAxis> Axes => _axes;
 
+    /// <summary>The entries for walking every frame without an enumerator on the heap.</summary>
+    internal Dictionary<string, InputAxis>.ValueCollection Entries => _axes.Values;
+
     public bool TryGet(string name, out InputAxis axis) => _axes.TryGetValue(name, out axis!);
 
     public void Set(InputAxis axis) => _axes[axis.Name] = axis;
