@@ -18,17 +18,19 @@ namespace Ironshift.Engine.Physics;
 /// </para>
 /// <para>
 /// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
-/// object. A pair needs a body (dynamic or kinematic) on at least one side. A collider that leaves the world while
+/// object. A trigger pair needs a body (dynamic or kinematic) on at least one side; a contact needs a dynamic body,
+/// since kinematic and static bodies pass through each other. A collider that leaves the world while
 /// it touches something — switched off, its object deactivated or destroyed, its scene unloaded — ends its pairs
 /// at the next step: the side still in play receives OnTriggerExit / OnCollisionExit with the departed collider;
 /// the departed side hears nothing, since its components are off or gone (a collider switched off on an active
-/// object still tells the other components of that object).
+/// object still tells the other components of that object). A collider whose rigid body is destroyed stays as a
+/// static collider.
 /// </para>
 /// Queries run on the main thread and see the world as of the last step, plus colliders that joined since.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    // Below this many awake bodies a step costs less than waking the worker threads.
+    // With fewer bodies than this a step costs less than waking the worker threads.
     private const int ThreadedStepThreshold = 128;
 
     private readonly Runtime _runtime;
@@ -69,10 +71,15 @@ public sealed partial class PhysicsWorld : IDisposable
         InitQueries();
     }
 
+    /// <summary>The world's gravity; changing it wakes every body, since resting ones would otherwise float on.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
-        set => _world.Gravity = value;
+        set
+        {
+            _world.Gravity = value;
+            foreach (PhysicsBody body in _moving) body.Jitter.SetActivationState(true);
+        }
     }
 
     /// <summary>Whether queries see trigger colliders when a call does not say; on by default.</summary>
