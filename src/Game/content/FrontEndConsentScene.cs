@@ -13,7 +13,7 @@ public static class FrontEndConsentScene
     public static void Build(Runtime runtime, FrontEndSettings settings, int nextSceneIndex)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "ConsentCanvas", navigation: true);
-        FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
+        FrontEndUi.CityBackdrop(canvas);
         GameObject root = FrontEndUi.Group("Consent", canvas);
 
         // The consent component takes its first child to be the dialog.

@@ -17,7 +17,7 @@ public static class FrontEndLevelSelectionScene
     public static void Build(Runtime runtime, bool training)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, training ? "ChallengeSelectionCanvas" : "LevelSelectionCanvas", navigation: true);
-        FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
+        FrontEndUi.CityBackdrop(canvas);
         var selection = canvas.AddComponent<LevelSelection>();
         selection.training_mode = training;
 

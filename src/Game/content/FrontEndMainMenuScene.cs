@@ -12,7 +12,7 @@ public static class FrontEndMainMenuScene
     public static void Build(Runtime runtime, FrontEndSettings settings)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "MainMenuCanvas", navigation: true);
-        FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
+        FrontEndUi.CityBackdrop(canvas);
         var menu = canvas.AddComponent<MainMenu>();
         menu.RateUsLink = settings.RateUsLink;
         menu.MoreGamesLink = settings.MoreGamesLink;
@@ -26,7 +26,7 @@ public static class FrontEndMainMenuScene
         FrontEndUi.Button(main, nameof(MainMenu.MoreGamesButton), "MORE GAMES", new Vector2(0f, -80f), wide, menu, primary: false);
         FrontEndUi.Button(main, nameof(MainMenu.OnExit), "EXIT", new Vector2(0f, -160f), wide, menu, primary: false, cancel: true);
         Button removeAds = FrontEndUi.Button(main, nameof(MainMenu.RemoveAdsButton), "NO ADS?", new Vector2(530f, 270f), new Vector2(180f, 48f), menu, primary: false);
-        FrontEndUi.Label("AdsHint", removeAds.GameObject, "ads switch: frontend.json", 16, new Vector2(0f, -40f), new Vector2(240f, 24f),
+        FrontEndUi.Label("AdsHint", removeAds.GameObject, "switch in frontend.json", 14, new Vector2(0f, -38f), new Vector2(180f, 22f),
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
         menu.remove_ads_button = removeAds.GameObject;
 

@@ -11,7 +11,7 @@ public static class FrontEndPlaceholderScene
     public static void Build(Runtime runtime)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "NewMainMenuCanvas", navigation: true);
-        FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
+        FrontEndUi.CityBackdrop(canvas);
         var placeholder = canvas.AddComponent<ChallengePlaceholder>();
         FrontEndUi.Title(canvas, "CHALLENGE MODE", 200f);
         FrontEndUi.Label("Soon", canvas, "The highway run is being paved. Come back soon.", 30, new Vector2(0f, 90f), new Vector2(1000f, 50f));

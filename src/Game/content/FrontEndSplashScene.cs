@@ -13,7 +13,7 @@ public static class FrontEndSplashScene
     public static void Build(Runtime runtime, int nextSceneIndex)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "SplashCanvas", navigation: true);
-        FrontEndUi.Fill("Backdrop", canvas, FrontEndUi.Backdrop);
+        FrontEndUi.CityBackdrop(canvas);
         FrontEndUi.Title(canvas, "IRONSHIFT", 80f, 96);
         FrontEndUi.Label("Tagline", canvas, "ROBOT  /  CAR  /  PLANE", 32, new Vector2(0f, -10f), new Vector2(900f, 50f), TextAnchor.MiddleCenter, FrontEndUi.Light);
         FrontEndUi.Spinner(canvas, new Vector2(0f, -120f), 44f);

@@ -58,6 +58,29 @@ public static class FrontEndUi
         return go;
     }
 
+    /// <summary>The screens' backdrop: a dark sky over a low city skyline, behind everything and never hit by the pointer.</summary>
+    public static GameObject CityBackdrop(GameObject canvas)
+    {
+        Image sky = Fill("Backdrop", canvas, Backdrop);
+        sky.RaycastTarget = false;
+        GameObject go = sky.GameObject;
+        var towerColor = new Color(0.08f, 0.11f, 0.17f);
+        var windowColor = new Color(0.98f, 0.56f, 0.13f, 0.35f);
+        float x = -640f;
+        for (int i = 0; x < 640f; i++)
+        {
+            // A fixed pattern of widths and heights, so every screen shows the same city.
+            float width = 38f + (i * 37 % 5) * 14f;
+            float height = 90f + (i * 53 % 7) * 34f;
+            Image tower = Box("Tower", go, new Vector2(x + width * 0.5f, -360f + height * 0.5f), new Vector2(width - 4f, height), towerColor);
+            tower.RaycastTarget = false;
+            if (i % 3 == 1)
+                Box("Window", tower.GameObject, new Vector2(0f, height * 0.5f - 18f), new Vector2(8f, 8f), windowColor).RaycastTarget = false;
+            x += width;
+        }
+        return go;
+    }
+
     /// <summary>A plain coloured rectangle filling its parent.</summary>
     public static Image Fill(string name, GameObject parent, Color color, bool active = true)
     {
