@@ -11,8 +11,10 @@ using Jitter2.LinearMath;
 namespace Ironshift.Bench;
 
 /// <summary>
-/// The physics module against bare Jitter2: 500 boxes and 200 trigger volumes settling on a ground, stepped side by
-/// side in one run; 10,000 rays through a city block grid; bytes allocated per step once the boxes rest.
+/// The physics module against bare Jitter2, in one run: 500 boxes and 200 trigger volumes settling on a ground and
+/// then resting, each step of the engine (a whole frame of a runtime holding nothing else) timed beside the same
+/// step of a bare world with the same bodies, on one thread and on several; the bytes a resting step allocates;
+/// a city of 10,000 static buildings at rest and 10,000 rays through it.
 /// </summary>
 internal static class PhysicsBench
 {
