@@ -100,4 +100,29 @@ public class CollisionTests
         Assert.True(Vector3.Dot(table.Transform.Up, Vector3.UnitY) > 0.999f);
         Assert.Equal(2, scene.Physics.BodyCount);
     }
+
+    [Fact]
+    public void A_walker_turned_and_pushed_every_step_keeps_its_footing_and_one_ground_contact()
+    {
+        using var scene = new PhysicsScene();
+        GameObject ground = scene.Ground();
+        var walker = new GameObject("walker", scene.Runtime);
+        walker.Transform.Position = new Vector3(0f, 1f, 0f);
+        walker.AddComponent<CapsuleCollider>();
+        var rb = walker.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        List<string> log = ContactLog.Attach(walker);
+        scene.Run(0.5f);
+        for (int i = 0; i < 150; i++)
+        {
+            Vector3 v = rb.Velocity;
+            rb.Velocity = new Vector3(2f, v.Y, 0f);
+            rb.MoveRotation(Rotations.Euler(0f, i * 2f, 0f));
+            scene.Runtime.Tick(PhysicsScene.Step);
+            Assert.InRange(walker.Transform.Position.Y, 0.97f, 1.03f);
+        }
+        Assert.Equal(new[] { "walker:hit:Ground" }, log);
+        Assert.InRange(walker.Transform.Position.X, 5.6f, 6.05f);
+        Assert.Equal(298f, walker.Transform.EulerAngles.Y, 0.5f);
+    }
 }
