@@ -207,7 +207,12 @@ internal static class PhysicsBench
             body.Orientation = b.Rotation;
             body.AddShape(new BoxShape(b.Size));
         }
+        // The same objects without colliders, so that the difference of the two frames is the physics step alone.
         using var empty = new Runtime();
+        empty.Build(() =>
+        {
+            foreach (Building b in buildings) new GameObject("building", empty).Transform.SetPositionAndRotation(b.Position, b.Rotation);
+        });
         runtime.Tick(Dt);
         bare.Step(Dt, false);
         empty.Tick(Dt);
@@ -215,7 +220,7 @@ internal static class PhysicsBench
         double emptyFrame = Measure.Run(() => empty.Tick(Dt), 50, 500).MicrosecondsPerCall;
         double bareStep = Measure.Run(() => bare.Step(Dt, false), 50, 500).MicrosecondsPerCall;
         Console.WriteLine($"city of {buildings.Count:N0} buildings at rest: engine {idleFrame - emptyFrame:F1} us per physics step " +
-                          $"(frame {idleFrame:F1} minus empty frame {emptyFrame:F1}), bare Jitter2 {bareStep:F1} us");
+                          $"(frame {idleFrame:F1} minus {emptyFrame:F1} for the same objects without colliders), bare Jitter2 {bareStep:F1} us");
 
         const int rays = 10_000;
         var origins = new Vector3[rays];
