@@ -21,6 +21,8 @@ public sealed class AutoplayCombat
     public float sightGrace = 1f;
 
     private const int SightLayers = (1 << 0) | (1 << 9);
+    /// <summary>The shooter kit's fire input.</summary>
+    private const string ShooterFire = "Fire1";
 
     private PlayerController? _player;
     private bool _engaged;
@@ -30,7 +32,9 @@ public sealed class AutoplayCombat
     public bool Fight(Runtime runtime, GameManager director, GameObject body, GamePlayObjective objective)
     {
         PlayerController? player = body.GetComponent<PlayerController>();
-        if (player is not { IsActiveAndEnabled: true } || !IsFight(objective.Kind) || CurrentTarget(objective) is not { } target)
+        ShooterGun? rifle = body.GetComponent<ShooterGun>();
+        bool armed = player is { IsActiveAndEnabled: true } || rifle is { IsActiveAndEnabled: true };
+        if (!armed || !IsFight(objective.Kind) || CurrentTarget(objective) is not { } target)
         {
             Stop(runtime.Input);
             return false;
@@ -39,7 +43,8 @@ public sealed class AutoplayCombat
         Vector3 aim = AimPoint(target);
         float distance = Flat(aim - body.Transform.Position).Length();
         float now = runtime.Time.TimeSinceStart;
-        bool seen = InSight(runtime.Physics, player, target, aim);
+        Vector3 eye = player?.mainCam?.Position ?? body.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        bool seen = InSight(runtime.Physics, eye, target, aim);
         if (seen) _lostSightAt = -1f;
         else if (_lostSightAt < 0f) _lostSightAt = now;
         bool lost = !seen && now - _lostSightAt > sightGrace;
@@ -49,6 +54,11 @@ public sealed class AutoplayCombat
             return false;
         }
         _engaged = true;
+        if (player is null)
+        {
+            runtime.Input.SetVirtualButton(ShooterFire, true);
+            return true;
+        }
         player.EnterShootingMode();
         player.AimCameraAt(aim);
         LevelStats stats = director.levelStats;
@@ -67,6 +77,7 @@ public sealed class AutoplayCombat
         _lostSightAt = -1f;
         input.SetVirtualButton(PlayerController.FireBulletsButton, false);
         input.SetVirtualButton(PlayerController.FireLaserButton, false);
+        input.SetVirtualButton(ShooterFire, false);
         if (_player is { shootingMode: true, IsActiveAndEnabled: true }) _player.GroundShootingMode();
     }
 
@@ -87,13 +98,12 @@ public sealed class AutoplayCombat
 
     private static Vector3 AimPoint(GameObject target) => target.Transform.Position + new Vector3(0f, 1.2f, 0f);
 
-    private static bool InSight(PhysicsWorld physics, PlayerController player, GameObject target, Vector3 aim)
+    private static bool InSight(PhysicsWorld physics, Vector3 eye, GameObject target, Vector3 aim)
     {
-        if (player.mainCam is not { } cam) return false;
-        Vector3 to = aim - cam.Position;
+        Vector3 to = aim - eye;
         float length = to.Length();
         if (length < 1e-3f) return true;
-        if (!physics.Raycast(cam.Position, to / length, out RaycastHit hit, length, SightLayers, QueryTriggers.Ignore)) return true;
+        if (!physics.Raycast(eye, to / length, out RaycastHit hit, length, SightLayers, QueryTriggers.Ignore)) return true;
         return hit.Distance > length - 1.5f || hit.Collider.Transform.IsChildOf(target.Transform);
     }
 

@@ -18,6 +18,7 @@ public static class CombatLevel
     {
         CombatRobot.Equip(players.Bodies[LevelDataPlayerKind.Robot], players.Cameras[LevelDataPlayerKind.Robot],
             players.Canvases[LevelDataPlayerKind.Robot]);
+        CombatRobot.ArmShooter(players.Bodies[LevelDataPlayerKind.Shooter]);
         new GameObject("EnemyNavigation", levels.Runtime).AddComponent<EnemyNavigation>();
         Arm(levels);
     }
@@ -65,8 +66,9 @@ public static class CombatLevel
         DropPlaceholder(target, keepCollider: false);
         var robot = new GameObject("Enemy robot", target.Transform);
         robot.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        EnemyRobots.Arm(robot, health);
+        // First among the robot's components, so the lethal hit is passed up before the dying robot leaves.
         robot.AddComponent<KitHealthRelay>();
+        EnemyRobots.Arm(robot, health);
     }
 
     private static float Health(GameObject target) =>

@@ -6,6 +6,7 @@ using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Weapons;
 using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Content;
@@ -111,6 +112,26 @@ public static class CombatRobot
         player.rightFootStep = CombatSounds.RightFootStep();
         player.layerMask |= 1 << EnemyRobots.EnemyLayer;
         return player;
+    }
+
+    /// <summary>Gives the shooter character its rifle, fired with the kit's fire input.</summary>
+    public static ShooterGun ArmShooter(GameObject shooter)
+    {
+        var rifle = new GameObject("Rifle", shooter.Transform) { Layer = shooter.Layer };
+        rifle.Transform.LocalPosition = new Vector3(0.35f, 1.35f, 0.45f);
+        var muzzle = new GameObject("Muzzle", rifle.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        var barrel = rifle.AddComponent<MeshRenderer>();
+        barrel.Mesh = Mesh.Box(new Vector3(0.1f, 0.12f, 0.9f));
+        barrel.SharedMaterial = new Material("Rifle", new Color(0.15f, 0.15f, 0.17f));
+        var weapon = rifle.AddComponent<WeaponController>();
+        weapon.projectile = ProjectileTemplates.For(shooter.Runtime).Bullet;
+        weapon.muzzle = muzzle.Transform;
+        weapon.fireInterval = 0.2f;
+        var gun = shooter.AddComponent<ShooterGun>();
+        gun.weapon = weapon;
+        gun.enemyLayers = 1 << EnemyRobots.EnemyLayer;
+        return gun;
     }
 
     private static GameObject[] Children(GameObject parent)

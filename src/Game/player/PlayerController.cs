@@ -7,6 +7,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
 using KitShake = Ironshift.Game.Platform.CameraShake;
 
@@ -70,6 +71,8 @@ public sealed class PlayerController : Behaviour
     public float orbitX;
     public float orbitY;
     public GameObject? laserBeam;
+
+    private readonly List<RaycastHit> _aimHits = new();
 
     public ThirdPersonUserControl? tpu;
     public ThirdPersonCharacter? tpc;
@@ -161,8 +164,7 @@ public sealed class PlayerController : Behaviour
     protected override void FixedUpdate()
     {
         if (!shootingMode || mainCam is null) return;
-        if (Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, AimRayLength, layerMask, QueryTriggers.Ignore))
-            PointWeaponsAt(hit.Point);
+        if (Aimed(AimRayLength, out RaycastHit hit)) PointWeaponsAt(hit.Point);
     }
 
     protected override void LateUpdate()
@@ -190,8 +192,9 @@ public sealed class PlayerController : Behaviour
     public void PointWeaponsAt(Vector3 point)
     {
         if (crossHair is not null && camComponent is not null) PlaceCrossHair(camComponent.WorldToScreenPoint(point));
-        bulletSpawnPoint?.LookAt(point);
+        // The gun first: the spawn point may sit on it, and turning the gun afterwards would carry it off the point.
         gunMesh?.Transform.LookAt(point);
+        bulletSpawnPoint?.LookAt(point);
         if (bulletSpawnPoint is null || mainCam is null) return;
         // Aiming behind the shoulder would twist the arm round; keep it forward instead.
         float angle = Mathf.Angle(mainCam.Forward, bulletSpawnPoint.Forward);
@@ -392,11 +395,26 @@ public sealed class PlayerController : Behaviour
     // The laser's beam is only a picture; the harm goes to the enemy the camera's ray names.
     private void LaserHit()
     {
-        if (mainCam is null) return;
-        if (!Physics.Raycast(mainCam.Position, mainCam.Forward, out RaycastHit hit, float.PositiveInfinity, layerMask, QueryTriggers.Ignore)) return;
-        GameObject? target = hit.Collider?.GameObject;
+        if (!Aimed(float.PositiveInfinity, out RaycastHit hit)) return;
+        GameObject? target = hit.Collider.GameObject;
         while (target is not null && !target.CompareTag(EnemyTag)) target = target.Transform.Parent?.GameObject;
         target?.SendMessage("ReduceEnemyHealth", laserDamageValue);
+    }
+
+    // What the camera looks at: the nearest solid thing, or a target's trigger volume; invisible volumes such as
+    // the enemies' detection spheres are looked through.
+    private bool Aimed(float length, out RaycastHit hit)
+    {
+        hit = default;
+        if (mainCam is null) return false;
+        Physics.RaycastAll(mainCam.Position, mainCam.Forward, _aimHits, length, layerMask, QueryTriggers.Collide);
+        foreach (RaycastHit h in _aimHits)
+        {
+            if (h.Collider.IsTrigger && h.Collider.GetComponent<ChainedTarget>() is null) continue;
+            hit = h;
+            return true;
+        }
+        return false;
     }
 
     private void SetCameraVolume(float volume)

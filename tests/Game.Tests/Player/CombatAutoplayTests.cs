@@ -1,0 +1,69 @@
+using Ironshift.Engine;
+using Ironshift.Game.Autoplay;
+using Ironshift.Game.Content;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
+using Ironshift.Game.Player;
+using Ironshift.Game.Tests.Mission;
+using Xunit.Abstractions;
+
+namespace Ironshift.Game.Tests.Player;
+
+[Collection(GameStaticsCollection.Name)]
+public class CombatAutoplayTests(ITestOutputHelper output)
+{
+    /// <summary>Every level with a kill, wave or chain objective, as (training, level within its chain).</summary>
+    public static TheoryData<int, int> FightingLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (LevelData level in GamePlayScene.Catalog.Levels)
+        {
+            bool fights = false;
+            foreach (LevelDataObjective o in level.Objectives) fights |= !o.IsTriggerBox;
+            if (!fights) continue;
+            if (level.IsTraining) data.Add(1, level.Index - LevelDataCatalog.StoryLevels);
+            else data.Add(0, level.Index);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FightingLevels))]
+    public void Autoplay_fights_its_way_through_the_level(int training, int level)
+    {
+        AnalyticsClient.Instance = new RecordingAnalyticsClient();
+        AutoplayDriver.On = true;
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+            runtime.Prefs.SetInt(StoredKeys.TrainingMode, training);
+            runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
+            runtime.Scenes.LoadScene(GamePlayScene.Name);
+            float t = 0f, nextNote = 0f;
+            int lastObjective = -1;
+            while (t < 400f)
+            {
+                runtime.Tick(0.02f);
+                t += 0.02f;
+                GameManager? d = GameManager.instance;
+                if (d is not null && (d.objectiveCount != lastObjective || t >= nextNote))
+                {
+                    lastObjective = d.objectiveCount;
+                    nextNote = t + 5f;
+                    var shooting = d.activePlayer?.GetComponent<PlayerController>()?.shootingMode;
+                    output.WriteLine($"{t:0.0}s objective {lastObjective} player {d.activePlayer?.Name} at {d.activePlayer?.Transform.Position} health {d.playerHealth} aiming {shooting} target {d.activeObjective?.GetComponent<GamePlayObjective>()?.CurrentTarget}");
+                }
+                if (UIManager.instance is { } ui && (ui.WinDialouge.ActiveSelf || ui.LoseDialouge.ActiveSelf)) break;
+            }
+            Assert.True(UIManager.instance!.WinDialouge.ActiveSelf, $"no win after {t:0} s");
+            output.WriteLine($"won after {t:0} s");
+        }
+        finally
+        {
+            AutoplayDriver.On = false;
+            GameManager.instance = null;
+            UIManager.instance = null;
+        }
+    }
+}
