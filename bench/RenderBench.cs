@@ -59,7 +59,7 @@ internal static class RenderBench
             ("showcase scene, runtime tick without drawing", () => TickWithoutDrawing(showcase), new Loop()),
         };
         foreach (var loop in loops)
-            for (int i = 0; i < 30; i++) loop.Frame();
+            for (int i = 0; i < 60; i++) loop.Frame();
         const int Rounds = 6;
         for (int round = 0; round < Rounds; round++)
             foreach (var loop in loops) loop.Result.Round(loop.Frame, seconds / Rounds);

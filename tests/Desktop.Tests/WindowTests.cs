@@ -69,4 +69,39 @@ public class WindowTests
         Assert.Contains("fail.txt:1", errors);
         Assert.Contains("\"Not clicked yet\"", errors);
     }
+
+    [WindowFact]
+    public void Standing_objects_look_the_same_once_their_geometry_is_merged()
+    {
+        using var temp = new TempFolder();
+        string early = temp.File("early.png"), late = temp.File("late.png");
+        string script = temp.File("merge.txt", $"""
+            screenshot "{early}"
+            wait 1
+            screenshot "{late}"
+            """);
+        var (code, output, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
+        Assert.True(code == 0, output + errors);
+        Image a = Raylib.LoadImage(early), b = Raylib.LoadImage(late);
+        try
+        {
+            // The left row of street lamps: eight poles and eight lamps, merged after the first half second.
+            int differing = 0, dark = 0, total = 0;
+            for (int y = 220; y < 400; y++)
+            for (int x = 450; x < 560; x++)
+            {
+                Color p = Raylib.GetImageColor(a, x, y), q = Raylib.GetImageColor(b, x, y);
+                total++;
+                if (Math.Abs(p.R - q.R) > 12 || Math.Abs(p.G - q.G) > 12 || Math.Abs(p.B - q.B) > 12) differing++;
+                if (q.R < 60 && q.G < 60 && q.B < 60) dark++;
+            }
+            Assert.True(dark > 100, $"the poles are missing ({dark} dark pixels)");
+            Assert.True(differing < total / 200, $"{differing} of {total} pixels changed");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
 }

@@ -8,23 +8,16 @@ using EngineMesh = Ironshift.Engine.Rendering.Mesh;
 namespace Ironshift.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: sky, opaque renderers batched by mesh and material into instanced draws,
-/// transparent ones one by one from far to near, then particles as camera-facing sprites.
+/// Draws the 3D part of a frame: sky, opaque renderers batched by mesh and material (merged when they stand
+/// still, instanced otherwise), transparent ones one by one from far to near, then particles as camera-facing
+/// sprites. Whatever lies wholly outside the view is left out.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
-    {
-        public readonly EngineMesh Mesh = mesh;
-        public readonly EngineMaterial Material = material;
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
-        public int Count;
-    }
-
     private readonly GpuResources _gpu;
     private readonly SceneShader _shader;
-    private readonly Dictionary<(int, int), Batch> _batches = new();
-    private readonly List<Batch> _batchList = new();
+    private readonly Dictionary<(int, int), RenderBatch> _batches = new();
+    private readonly List<RenderBatch> _batchList = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -83,42 +76,38 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawWorld(Runtime runtime, Camera camera)
     {
         DrawCalls = 0;
-        foreach (Batch b in _batchList) b.Count = 0;
+        Culled = 0;
+        foreach (RenderBatch b in _batchList) b.BeginFrame();
         _transparent.Clear();
         Vector3 eye = camera.Transform.Position;
         var frustum = new ViewFrustum(camera);
-        Culled = 0;
         IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) continue;
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Sees(mesh, world))
-            {
-                Culled++;
-                continue;
-            }
             if (material.Transparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+                if (frustum.Sees(mesh, r.Transform.LocalToWorldMatrix)) _transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+                else Culled++;
                 continue;
             }
-            if (!_batches.TryGetValue((mesh.Id, material.Id), out Batch? batch))
+            if (!_batches.TryGetValue((mesh.Id, material.Id), out RenderBatch? batch))
             {
-                batch = new Batch(mesh, material);
+                batch = new RenderBatch(mesh, material);
                 _batches.Add((mesh.Id, material.Id), batch);
                 _batchList.Add(batch);
             }
-            if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
-            batch.Matrices[batch.Count++] = RaylibSpace.Matrix(world);
+            batch.Add(r);
         }
 
         _shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
-        foreach (Batch b in _batchList)
+        foreach (RenderBatch b in _batchList)
         {
+            b.EndCollect();
             if (b.Count == 0) continue;
-            Draw(b.Mesh, b.Material, b.Matrices, b.Count);
+            if (b.Merged) DrawMerged(b, frustum);
+            else DrawInstanced(b, frustum);
         }
         if (_transparent.Count > 0)
         {
@@ -130,6 +119,30 @@ internal sealed class SceneRenderer : IDisposable
                 Draw(r.Mesh!, r.SharedMaterial!, _single, 1);
             }
             Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawInstanced(RenderBatch b, in ViewFrustum frustum)
+    {
+        for (int i = 0; i < b.Count; i++)
+        {
+            Matrix4x4 world = b[i].Transform.LocalToWorldMatrix;
+            if (frustum.Sees(b.Mesh, world)) b.AddMatrix(RaylibSpace.Matrix(world));
+            else Culled++;
+        }
+        if (b.MatrixCount > 0) Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount);
+    }
+
+    private void DrawMerged(RenderBatch b, in ViewFrustum frustum)
+    {
+        _shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
+        _single[0] = Matrix4x4.Identity;
+        IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
+            Raylib.DrawMeshInstanced(chunks[i].Mesh, _shader.Material, _single, 1);
+            DrawCalls++;
         }
     }
 
@@ -160,5 +173,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => _shader.Dispose();
+    public void Dispose()
+    {
+        foreach (RenderBatch b in _batchList) b.Dispose();
+        _shader.Dispose();
+    }
 }

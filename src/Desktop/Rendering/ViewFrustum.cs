@@ -30,10 +30,15 @@ internal readonly struct ViewFrustum
 
     public bool Sees(EngineMesh mesh, in Matrix4x4 world)
     {
-        Vector3 centre = Vector3.Transform(Vector3.Transform(mesh.BoundsCenter, world), _view);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = mesh.BoundsExtents.Length() * scale;
+        return Sees(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsExtents.Length() * scale);
+    }
+
+    /// <summary>Whether any of a sphere given in world space may be in view.</summary>
+    public bool Sees(Vector3 worldCentre, float radius)
+    {
+        Vector3 centre = Vector3.Transform(worldCentre, _view);
         if (centre.Z + radius < _near || centre.Z - radius > _far) return false;
         return Vector3.Dot(centre, _right) <= radius && Vector3.Dot(centre, _left) <= radius
             && Vector3.Dot(centre, _top) <= radius && Vector3.Dot(centre, _bottom) <= radius;
