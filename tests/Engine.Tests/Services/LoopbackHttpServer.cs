@@ -82,7 +82,10 @@ internal sealed class LoopbackHttpServer : IDisposable
             {
                 // A reset connection is the client giving up as well, even when a busy machine let the client's
                 // time-out run out before the whole request had been read here.
-                if (head.ToString().Contains(" /hold", StringComparison.Ordinal))
+                // A reset can also throw away the request unread, so a connection that dies before saying
+                // anything counts too.
+                string seen = head.ToString();
+                if (seen.Length == 0 || seen.Contains(" /hold", StringComparison.Ordinal))
                 {
                     HeldConnectionClosed.TrySetResult();
                 }

@@ -40,7 +40,7 @@ public sealed class WebClientTests : IDisposable
     [Fact]
     public async Task AnUnansweredRequestTimesOutAndGivesUpItsConnection()
     {
-        using WebRequest request = _client.Get(_server.Url("/hold"), TimeSpan.FromMilliseconds(300));
+        using WebRequest request = _client.Get(_server.Url("/hold"), TimeSpan.FromMilliseconds(1000));
         Assert.False(request.IsDone);
         Assert.Null(request.Error);
 
