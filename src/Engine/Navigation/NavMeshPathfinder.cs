@@ -214,6 +214,9 @@ internal sealed class NavMeshPathfinder
                 if (low > 0f) _points[i] = Vector2.Lerp(corner, next, low);
             }
         }
+        // Sliding can bring a corner onto its neighbour; one of the two is enough.
+        for (int i = _points.Count - 2; i >= 1; i--)
+            if (Vector2.DistanceSquared(_points[i], _points[i + 1]) < 1e-4f || Vector2.DistanceSquared(_points[i], _points[i - 1]) < 1e-4f) _points.RemoveAt(i);
     }
 
     private void Push(float key, int region)
