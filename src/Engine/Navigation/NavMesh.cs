@@ -163,13 +163,37 @@ public sealed class NavMesh
     /// </summary>
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners) => _pathfinder.Find(from, to, corners);
 
-    /// <summary>Whether the straight line between two x/z points stays on the mesh, crossing no step higher than the climb.</summary>
+    /// <summary>
+    /// Whether the straight line between two x/z points stays on the mesh, crossing no step higher than the climb.
+    /// A line running along the edge between two rows of cells (within a centimetre) is clear when the cells on
+    /// either side are.
+    /// </summary>
     internal bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        if (Trace(a, b)) return true;
+        Vector2 along = Vector2.Abs(b - a);
+        bool alongZ = along.X <= 0.02f * along.Y, alongX = along.Y <= 0.02f * along.X;
+        if (!alongZ && !alongX) return false;
+        Vector2 side = alongZ ? new Vector2(1e-2f, 0f) : new Vector2(0f, 1e-2f);
+        return Trace(a + side, b + side) || Trace(a - side, b - side);
+    }
+
+    private bool Trace(Vector2 a, Vector2 b)
     {
         float fx = (a.X - _minX) / _cell, fz = (a.Y - _minZ) / _cell;
         float tx = (b.X - _minX) / _cell, tz = (b.Y - _minZ) / _cell;
+        // Ends on cell edges (path corners usually are) belong to the cells the segment runs through: pull them inward.
+        float span = MathF.Sqrt((tx - fx) * (tx - fx) + (tz - fz) * (tz - fz));
+        if (span > 1e-3f)
+        {
+            float nudge = 1e-3f / span;
+            float ex = (tx - fx) * nudge, ez = (tz - fz) * nudge;
+            fx += ex;
+            fz += ez;
+            tx -= ex;
+            tz -= ez;
+        }
         int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
-        int endX = (int)MathF.Floor(tx), endZ = (int)MathF.Floor(tz);
         if (!Walkable(x, z)) return false;
         float dx = tx - fx, dz = tz - fz;
         int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
@@ -177,11 +201,22 @@ public sealed class NavMesh
         float crossZ = stepZ == 0 ? float.PositiveInfinity : ((stepZ > 0 ? z + 1 : z) - fz) / dz;
         float deltaX = stepX == 0 ? float.PositiveInfinity : MathF.Abs(1f / dx);
         float deltaZ = stepZ == 0 ? float.PositiveInfinity : MathF.Abs(1f / dz);
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        int guard = Math.Abs((int)MathF.Floor(tx) - x) + Math.Abs((int)MathF.Floor(tz) - z) + 2;
+        // Crossings of the two grid lines within a centimetre count as passing through the corner between them: the
+        // erosion keeps half a cell more than the radius, so grazing a corner that closely costs no clearance.
+        float cornerScale = MathF.Sqrt(dx * dx + dz * dz) * _cell;
         float height = _heights[z * _width + x];
-        while ((x != endX || z != endZ) && guard-- > 0)
+        while (MathF.Min(crossX, crossZ) <= 1f && guard-- > 0)
         {
-            if (crossX < crossZ)
+            // Through a cell corner exactly, the line only touches the two side cells: go straight to the diagonal one.
+            if (MathF.Max(crossX, crossZ) <= 1f && MathF.Abs(crossX - crossZ) * cornerScale < 1e-2f)
+            {
+                x += stepX;
+                z += stepZ;
+                crossX += deltaX;
+                crossZ += deltaZ;
+            }
+            else if (crossX < crossZ)
             {
                 x += stepX;
                 crossX += deltaX;
@@ -196,7 +231,8 @@ public sealed class NavMesh
             if (MathF.Abs(next - height) > Settings.MaxClimb) return false;
             height = next;
         }
-        return true;
+        // A corner passed diagonally near the end may skip the cell the end itself lies in.
+        return Walkable((int)MathF.Floor(tx), (int)MathF.Floor(tz));
     }
 
     private bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < _width && z < _depth && _regionOf[z * _width + x] >= 0;

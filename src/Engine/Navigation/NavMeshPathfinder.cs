@@ -204,11 +204,13 @@ internal sealed class NavMeshPathfinder
                     i--;
                     continue;
                 }
-                float low = 0f, high = 1f;
+                // Stop a couple of centimetres short of the next corner, so the two do not end up on top of each other.
+                float low = 0f, high = MathF.Max(0f, 1f - 0.02f / MathF.Max(Vector2.Distance(corner, next), 1e-6f));
                 for (int step = 0; step < 8; step++)
                 {
                     float mid = (low + high) * 0.5f;
-                    if (_mesh.LineOfSight(previous, Vector2.Lerp(corner, next, mid))) low = mid;
+                    Vector2 candidate = Vector2.Lerp(corner, next, mid);
+                    if (_mesh.RegionAt(candidate.X, candidate.Y) >= 0 && _mesh.LineOfSight(previous, candidate)) low = mid;
                     else high = mid;
                 }
                 if (low > 0f) _points[i] = Vector2.Lerp(corner, next, low);
@@ -216,7 +218,10 @@ internal sealed class NavMeshPathfinder
         }
         // Sliding can bring a corner onto its neighbour; one of the two is enough.
         for (int i = _points.Count - 2; i >= 1; i--)
-            if (Vector2.DistanceSquared(_points[i], _points[i + 1]) < 1e-4f || Vector2.DistanceSquared(_points[i], _points[i - 1]) < 1e-4f) _points.RemoveAt(i);
+        {
+            if (Vector2.DistanceSquared(_points[i], _points[i + 1]) >= 1e-4f && Vector2.DistanceSquared(_points[i], _points[i - 1]) >= 1e-4f) continue;
+            if (_mesh.LineOfSight(_points[i - 1], _points[i + 1])) _points.RemoveAt(i);
+        }
     }
 
     private void Push(float key, int region)

@@ -51,6 +51,48 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Paths_across_a_block_grid_stay_on_the_mesh_without_doubled_corners()
+    {
+        var sources = new List<NavMeshSource> { NavMeshSource.Ground(30f, 30f, 60f, 60f) };
+        for (int bx = 0; bx < 3; bx++)
+            for (int bz = 0; bz < 3; bz++)
+                sources.Add(NavMeshSource.Box(new Vector3(12f + bx * 18f, 3f, 12f + bz * 18f), new Vector3(10f, 6f, 10f), Rotations.Euler(0f, 10f * (bx + bz), 0f), walkable: false));
+        NavMesh mesh = NavMesh.Bake(sources);
+        var random = new System.Random(3);
+        var corners = new List<Vector3>();
+        int planned = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            var from = new Vector3(random.NextSingle() * 58f + 1f, 0f, random.NextSingle() * 58f + 1f);
+            var to = new Vector3(random.NextSingle() * 58f + 1f, 0f, random.NextSingle() * 58f + 1f);
+            if (!mesh.IsOnMesh(from)) continue;
+            Assert.True(mesh.CalculatePath(from, to, corners));
+            planned++;
+            for (int i = 1; i < corners.Count; i++)
+            {
+                Vector2 a = new(corners[i - 1].X, corners[i - 1].Z), b = new(corners[i].X, corners[i].Z);
+                Assert.True(NearMesh(mesh, b), $"corner {b} off the mesh");
+                Assert.True(Vector2.Distance(a, b) > 1e-2f, $"corner {b} doubled");
+                int samples = (int)(Vector2.Distance(a, b) / 0.05f) + 1;
+                for (int k = 0; k <= samples; k++)
+                {
+                    Vector2 p = Vector2.Lerp(a, b, k / (float)samples);
+                    Assert.True(NearMesh(mesh, p), $"leg {a} -> {b} of the way from {from} to {to} leaves the mesh at {p}");
+                }
+            }
+        }
+        Assert.True(planned > 150);
+    }
+
+    /// <summary>On the mesh, or within two centimetres of it: corners may be grazed that closely (the erosion keeps far more).</summary>
+    private static bool NearMesh(NavMesh mesh, Vector2 p)
+    {
+        const float graze = 0.02f;
+        return mesh.RegionAt(p.X, p.Y) >= 0 || mesh.RegionAt(p.X + graze, p.Y) >= 0 || mesh.RegionAt(p.X - graze, p.Y) >= 0
+            || mesh.RegionAt(p.X, p.Y + graze) >= 0 || mesh.RegionAt(p.X, p.Y - graze) >= 0;
+    }
+
+    [Fact]
     public void A_kerb_within_climbing_height_joins_the_ground_and_the_platform_does_not()
     {
         NavMesh mesh = NavMesh.Bake(Yard());
