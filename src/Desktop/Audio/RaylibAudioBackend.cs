@@ -6,7 +6,7 @@ namespace Ironshift.Desktop.Audio;
 
 /// <summary>
 /// Plays voices through raylib: one sound per clip, with an alias per voice so a clip can overlap itself.
-/// Without a sound device it is never installed; the game then runs silent.
+/// Without a sound device it is never installed; the game then runs silent, its clips still decoded.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -24,11 +24,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warning("No sound device could be opened; the game runs without sound.");
             return null;
         }
-        AudioClip.FileDecoder = Decode;
         return new RaylibAudioBackend();
     }
 
-    private static AudioClip? Decode(string path)
+    /// <summary>Reads a sound file raylib knows (OGG, MP3, FLAC, WAV) into a clip; needs no sound device.</summary>
+    public static AudioClip? Decode(string path)
     {
         Wave wave = Raylib.LoadWave(path);
         if (wave.SampleCount == 0) return null;
@@ -105,7 +105,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (Sound s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
         _live.Clear();
-        AudioClip.FileDecoder = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -4,6 +4,7 @@ using Ironshift.Desktop.Input;
 using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
+using Ironshift.Engine.Audio;
 using Ironshift.Game.Autoplay;
 using LevelDataCatalog = Ironshift.Game.Content.LevelDataCatalog;
 using StoredKeys = Ironshift.Game.Mission.StoredKeys;
@@ -30,6 +31,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         _options = options;
         _errors = errors ?? Console.Error;
+        AudioClip.FileDecoder = RaylibAudioBackend.Decode;
         DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
         Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = Environment.TickCount });
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
