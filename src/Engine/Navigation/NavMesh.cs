@@ -53,7 +53,7 @@ public sealed class NavMesh
     }
 
     /// <summary>
-    /// Bakes the scene's solid, unmoving colliders (walkable on <paramref name="walkableLayers"/>, in the way on
+    /// Bakes the scene's static solid colliders (walkable on <paramref name="walkableLayers"/>, in the way on
     /// <paramref name="obstacleLayers"/>, both layer masks) into the mesh the runtime's agents walk on.
     /// </summary>
     public static NavMesh Bake(Runtime runtime, int walkableLayers, int obstacleLayers, NavMeshBuildSettings? settings = null)

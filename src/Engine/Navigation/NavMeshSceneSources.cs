@@ -4,9 +4,9 @@ using Ironshift.Engine.Physics;
 namespace Ironshift.Engine.Navigation;
 
 /// <summary>
-/// Reads the bake's geometry from a scene: the solid colliders of active objects that do not move under physics
-/// (static, or on a kinematic body), walkable on the walkable layers and in the way on the obstacle layers. Boxes
-/// and grounds keep their exact shape; other colliders count as their bounding box.
+/// Reads the bake's geometry from a scene: the static solid colliders of active objects (those on no rigid body,
+/// kinematic or not, since code or physics moves those), walkable on the walkable layers and in the way on the
+/// obstacle layers. Boxes and grounds keep their exact shape; other colliders count as their bounding box.
 /// </summary>
 public static class NavMeshSceneSources
 {
@@ -27,7 +27,7 @@ public static class NavMeshSceneSources
             go.GetComponents(colliders);
             foreach (Collider c in colliders)
             {
-                if (!c.IsActiveAndEnabled || c.IsTrigger || c.AttachedRigidbody is { IsKinematic: false }) continue;
+                if (!c.IsActiveAndEnabled || c.IsTrigger || c.AttachedRigidbody is not null) continue;
                 if (c is GroundCollider ground) grounds.Add(Source(c, walkable));
                 else sources.Add(Source(c, walkable));
             }

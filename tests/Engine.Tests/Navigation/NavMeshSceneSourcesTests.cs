@@ -14,7 +14,7 @@ public class NavMeshSceneSourcesTests
     }
 
     [Fact]
-    public void The_scene_bake_reads_unmoving_solid_colliders_by_layer()
+    public void The_scene_bake_reads_static_solid_colliders_by_layer()
     {
         using var runtime = new Runtime();
         Solid<GroundCollider>(runtime, "ground", 0, Vector3.Zero);
@@ -25,6 +25,8 @@ public class NavMeshSceneSourcesTests
         kerb.Size = new Vector3(2f, 0.2f, 6f);
         BoxCollider crate = Solid<BoxCollider>(runtime, "crate", 8, new Vector3(-10f, 0.5f, 0f));
         crate.GameObject.AddComponent<Rigidbody>();
+        BoxCollider guard = Solid<BoxCollider>(runtime, "guard", 8, new Vector3(-10f, 0.5f, -5f));
+        guard.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
         BoxCollider zone = Solid<BoxCollider>(runtime, "zone", 8, new Vector3(0f, 0.5f, 8f));
         zone.IsTrigger = true;
         zone.Size = new Vector3(3f, 3f, 3f);
@@ -36,6 +38,7 @@ public class NavMeshSceneSourcesTests
         Assert.True(mesh.IsOnMesh(new Vector3(2.2f, 0f, 2.2f)));
         Assert.True(mesh.IsOnMesh(new Vector3(10f, 0.2f, 0f), 0.05f));
         Assert.True(mesh.IsOnMesh(new Vector3(-10f, 0f, 0f)));
+        Assert.True(mesh.IsOnMesh(new Vector3(-10f, 0f, -5f)));
         Assert.True(mesh.IsOnMesh(new Vector3(0f, 0f, 8f)));
         Assert.False(mesh.IsOnMesh(new Vector3(30f, 0f, 0f)));
     }
