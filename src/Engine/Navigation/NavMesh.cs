@@ -6,7 +6,8 @@ namespace Ironshift.Engine.Navigation;
 /// <summary>
 /// The walkable ground of a runtime's scene: a fine grid of cells baked from walkable boxes with obstacles cut
 /// out, grouped into rectangular regions for the path search. Bake one per scene with <see cref="Bake(Runtime, IReadOnlyList{NavMeshSource}, NavMeshBuildSettings?)"/>;
-/// agents of that runtime walk on it.
+/// agents of that runtime walk on it. Queries reuse the mesh's search buffers, so one mesh serves one thread (the
+/// runtime's). Ground is one layer deep: where walkable boxes overlap, the highest top is the ground.
 /// </summary>
 public sealed class NavMesh
 {
