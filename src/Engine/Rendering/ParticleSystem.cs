@@ -62,7 +62,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _seed ^= (uint)(Runtime.Options.Seed * 31 + GameObject.Name.GetHashCode());
+        // Seeded from the runtime's seed and the order systems wake in, so copies do not spray in lockstep.
+        _seed ^= (uint)(Runtime.Options.Seed * 31 + Runtime.Rendering.NextEffectSeed());
         if (PlayOnAwake) _playing = true;
     }
 

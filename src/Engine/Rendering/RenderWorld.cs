@@ -10,6 +10,7 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particles = new();
+    private int _effectSeeds;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -51,6 +52,8 @@ public sealed class RenderWorld
             return null;
         }
     }
+
+    internal int NextEffectSeed() => (++_effectSeeds) * 7919;
 
     internal void Add(MeshRenderer r)
     {

@@ -61,4 +61,19 @@ public class ParticleSystemTests
         runtime.Tick(0.5f);
         Assert.True(ps.ParticleCount > 0);
     }
+
+    [Fact]
+    public void Particles_replay_with_the_seed_and_copies_do_not_spray_in_lockstep()
+    {
+        Vector3[] Run()
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Seed = 99 });
+            ParticleSystem a = Create(runtime, p => p.EmissionRate = 20);
+            ParticleSystem b = runtime.Instantiate(a);
+            runtime.Tick(0.5f);
+            Assert.NotEqual(a.Particles[3].Velocity, b.Particles[3].Velocity);
+            return [a.Particles[3].Velocity, b.Particles[3].Velocity];
+        }
+        Assert.Equal(Run(), Run());
+    }
 }
