@@ -70,7 +70,8 @@ public class AnimatorIKTests
         var controller = new AnimatorController("biped");
         controller.Layers[0].StateMachine.AddState("Idle");
         controller.AddLayer("Feet", 1f, ikPass: true).StateMachine.AddState("Empty");
-        controller.AddLayer("Aim", 1f, ikPass: false);
+        controller.AddLayer("Aim", 1f, ikPass: true);
+        controller.AddLayer("Hands", 1f, ikPass: false);
         Animator animator = hero.AddComponent<Animator>();
         animator.Controller = controller;
         animator.Avatar = Avatar.ByBoneNames(hero.Transform);
@@ -90,7 +91,7 @@ public class AnimatorIKTests
         {
             runtime.Tick(Clock.Dt);
             runtime.Tick(Clock.Dt);
-            Assert.Equal([1, 1], planter.Layers);
+            Assert.Equal([1, 2, 1, 2], planter.Layers);
             Assert.Equal("LeftLowerLeg", a.GetBoneTransform(HumanBodyBones.LeftLowerLeg)?.Name);
             Assert.Null(a.GetBoneTransform(HumanBodyBones.Jaw));
             Near(new Vector3(0f, 1f, 0f), a.BodyPosition);

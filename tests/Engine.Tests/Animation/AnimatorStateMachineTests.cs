@@ -171,6 +171,44 @@ public class AnimatorStateMachineTests
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void An_any_state_transition_restarts_its_own_destination_only_when_allowed(bool toSelf, float expectedTime)
+    {
+        var c = new AnimatorController();
+        c.AddParameter("Electricuted", AnimatorControllerParameterType.Bool);
+        c.Layers[0].StateMachine.AddState("Idle");
+        AnimatorState shocked = c.Layers[0].StateMachine.AddState("Shocked", Clip("shocked", 0.5f, true));
+        AnimatorStateTransition t = c.Layers[0].StateMachine.AddAnyStateTransition(shocked);
+        t.AddCondition(AnimatorConditionMode.If, 0, "Electricuted");
+        t.Duration = 0f;
+        t.CanTransitionToSelf = toSelf;
+        using var runtime = new Runtime();
+        Animator a = Make(runtime, c);
+        a.SetBool("Electricuted", true);
+        Clock.Frames(runtime, 31);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Shocked"));
+        Assert.Equal(expectedTime, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void A_speed_parameter_scales_the_state_speed()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("RunSpeed", AnimatorControllerParameterType.Float, 2f);
+        AnimatorState run = c.Layers[0].StateMachine.AddState("Run", Clip("run", 1f, true));
+        run.Speed = 0.5f;
+        run.SpeedParameter = "RunSpeed";
+        using var runtime = new Runtime();
+        Animator a = Make(runtime, c);
+        Clock.Frames(runtime, 30);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        a.SetFloat("RunSpeed", 4f);
+        Clock.Frames(runtime, 30);
+        Assert.Equal(1.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
+
     [Fact]
     public void States_answer_to_their_full_and_short_names_and_their_tag()
     {
