@@ -12,7 +12,7 @@ public sealed class NavMeshAgent : Behaviour
 {
     private const float ArriveEpsilon = 1e-3f;
 
-    [NonSerialized] private readonly List<Vector3> _corners = new();
+    [NonSerialized] private readonly List<Vector3> _corners = new(32);
     [NonSerialized] private int _corner;
     [NonSerialized] private NavMesh? _mesh;
     [NonSerialized] private int _region = -1;

@@ -17,11 +17,11 @@ internal sealed class NavMeshPathfinder
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _stamp;
-    private (float Key, int Region)[] _heap = new (float, int)[64];
+    private (float Key, int Region)[] _heap = new (float, int)[256];
     private int _heapCount;
-    private readonly List<int> _corridor = new();
-    private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
-    private readonly List<Vector2> _points = new();
+    private readonly List<int> _corridor = new(256);
+    private readonly List<(Vector2 Left, Vector2 Right)> _portals = new(256);
+    private readonly List<Vector2> _points = new(64);
 
     public NavMeshPathfinder(NavMesh mesh)
     {
