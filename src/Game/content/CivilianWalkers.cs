@@ -11,7 +11,7 @@ namespace Ironshift.Game.Content;
 
 /// <summary>
 /// Assembles the two kinds of pedestrian. A path walker: the dressed body, a path follower, the path graph, a
-/// sound source and a light body that floats just above the ground (no gravity, upright), with a child "Sense"
+/// sound source and a light upright body whose capsule starts just above its feet, with a child "Sense"
 /// carrying <see cref="CivilianScriptss"/>, the nearness trigger and the body capsule. A navigation walker: the
 /// body, a navigation agent, the navigation graph, a sound source, the capsule and <see cref="CivilianAIWrapper"/>.
 /// Both are dynamic bodies on the civilian layer, because traffic cars are kinematic and two kinematic bodies
@@ -21,6 +21,10 @@ public static class CivilianWalkers
 {
     public const int CivilianLayer = 13;
     public const string LayerName = "Civilian";
+
+    /// <summary>Trigger volumes meant for the player (objective points, turn points, garage doors); civilians do not meet them.</summary>
+    public const int PlayerZoneLayer = 14;
+    public const string PlayerZoneLayerName = "PlayerZone";
     public const string SenseName = "Sense";
     public const float WalkingPace = 1.4f;
 
@@ -30,13 +34,18 @@ public static class CivilianWalkers
     public const float CapsuleRadius = 0.3f;
     public const float CapsuleHeight = 1.6f;
 
-    /// <summary>Colliders start this far above the feet, so a walker never rubs the street it stands on.</summary>
-    public const float ColliderLift = 0.2f;
+    /// <summary>The body capsule starts just above the feet, so a walker placed on the street does not rub it.</summary>
+    public const float ColliderLift = 0.02f;
+
+    /// <summary>The nearness trigger starts higher, clear of the kerbs and lawns it passes over.</summary>
+    public const float NearLift = 0.2f;
 
     public static void SetUpLayers(PhysicsWorld physics)
     {
         LayerMask.SetLayerName(CivilianLayer, LayerName);
+        LayerMask.SetLayerName(PlayerZoneLayer, PlayerZoneLayerName);
         physics.IgnoreLayerCollision(CivilianLayer, CivilianLayer, true);
+        physics.IgnoreLayerCollision(CivilianLayer, PlayerZoneLayer, true);
     }
 
     public static GameObject PathWalker(Transform? parent, Runtime runtime, string name, int look, Vector3[] path, PathFollowerLoop loop, float startAt = 0f)
@@ -53,7 +62,7 @@ public static class CivilianWalkers
         BoxCollider near = sense.AddComponent<BoxCollider>();
         near.IsTrigger = true;
         near.Size = NearSize;
-        near.Center = new Vector3(0f, ColliderLift + NearSize.Y / 2f, 0f);
+        near.Center = new Vector3(0f, NearLift + NearSize.Y / 2f, 0f);
         Capsule(sense);
         return go;
     }
@@ -80,9 +89,9 @@ public static class CivilianWalkers
         PedestrianModel.Dress(go.Transform, look);
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.Mass = 70f;
-        body.UseGravity = false;
-        body.Drag = 6f;
-        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        body.Drag = 4f;
+        // Upright, but free to move every way: a body locked in height meets a car's top edge with no give at all.
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
         go.AddComponent<Animator>().Controller = graph;
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;

@@ -161,7 +161,8 @@ public static class GamePlayLevels
 
     private static GameObject TriggerBox(GameObject root, string name, LevelDataObjective o, Mesh marker, Color color)
     {
-        var go = new GameObject(name, root.Transform);
+        // On the player-zone layer, which pedestrians pass through unseen: a passer-by must not flash the transform button.
+        var go = new GameObject(name, root.Transform) { Layer = CivilianWalkers.PlayerZoneLayer };
         go.Transform.Position = o.At + new Vector3(0f, o.Size.Y * 0.5f, 0f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

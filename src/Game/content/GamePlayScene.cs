@@ -43,9 +43,6 @@ public static class GamePlayScene
         director.myAudio = Source(directorObject, null, loop: false);
         director.BGM = Source(new GameObject("BGM", directorObject.Transform), GamePlaySounds.Music(), loop: true);
         director.BGM.Volume = 1f;
-        director.DeathSound = GamePlaySounds.Cry();
-        director.turnLeftSound = GamePlaySounds.TurnLeft();
-        director.turnRightSound = GamePlaySounds.TurnRight();
         director.DummyCam = players.DummyCam;
         director.fireBtn_ButtonHandler = screens.FireButton;
         director.pauseButton = screens.PauseButton;
@@ -64,6 +61,7 @@ public static class GamePlayScene
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
 
+        CivilianLife.AddTo(runtime, city, director);
         new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
     }
 

@@ -7,6 +7,8 @@ using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using static Ironshift.Game.Content.FrontEndUi;
 
+using Ironshift.Game.CityLife;
+
 namespace Ironshift.Game.Content;
 
 /// <summary>
@@ -49,7 +51,7 @@ public sealed class GamePlayScreens
         s.Instructions = Label("Instructions", hud, "", 26, new Vector2(0f, 255f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, Accent);
         s.CivilianWarning = Label("CivilianWarning", hud, "Careful! Civilians must not be harmed.", 30, new Vector2(0f, 170f),
             new Vector2(900f, 44f), TextAnchor.MiddleCenter, Danger).GameObject;
-        s.CivilianWarning.AddComponent<GamePlayAutoHide>();
+        s.CivilianWarning.AddComponent<CivilianWarningDeactive>();
         s.CivilianWarning.SetActive(false);
 
         ui.Minimap = Box("Minimap", hud, new Vector2(-530f, 160f), new Vector2(200f, 200f), new Color(0.08f, 0.1f, 0.13f, 0.8f)).GameObject;

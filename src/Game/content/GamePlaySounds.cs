@@ -2,7 +2,7 @@ using Ironshift.Engine.Audio;
 
 namespace Ironshift.Game.Content;
 
-/// <summary>The mission scene's sounds, made in code: music loop, typing click, win and lose stings, engine hum, cries and turn calls.</summary>
+/// <summary>The mission scene's sounds, made in code: music loop, typing click, win and lose stings, engine hum.</summary>
 public static class GamePlaySounds
 {
     private const int Rate = 22050;
@@ -12,9 +12,6 @@ public static class GamePlaySounds
     public static AudioClip Win() => Notes("Win", [523.3f, 659.3f, 784f, 1046.5f], 0.18f, 0.35f);
     public static AudioClip Lose() => Notes("Lose", [392f, 349.2f, 311.1f, 261.6f], 0.25f, 0.35f);
     public static AudioClip Engine() => AudioClip.Tone("Engine", 70f, 1f, Rate, 0.25f);
-    public static AudioClip Cry() => Notes("Cry", [880f, 660f], 0.15f, 0.3f);
-    public static AudioClip TurnLeft() => Notes("TurnLeft", [660f, 440f], 0.2f, 0.3f);
-    public static AudioClip TurnRight() => Notes("TurnRight", [440f, 660f], 0.2f, 0.3f);
 
     /// <summary>Notes played one after another, each with a short fade in and out so they do not click.</summary>
     private static AudioClip Notes(string name, float[] hertz, float seconds, float amplitude)

@@ -12,7 +12,7 @@ namespace Ironshift.Game.Content;
 public static class PedestrianGraphs
 {
     public const string SpeedParameter = "Speed";
-    public const string WalkState = "Walk";
+    public const string WalkState = CivilianCrowd.WalkState;
     public const string IdleState = "Idle";
 
     private static AnimatorController? _path;
@@ -79,6 +79,7 @@ public static class PedestrianGraphs
     private static AnimationClip Walk()
     {
         var clip = new AnimationClip("Walk", 1f) { Loop = true };
+        Upright(clip, 1f);
         Swing(clip, PedestrianModel.LegLPath, 28f);
         Swing(clip, PedestrianModel.LegRPath, -28f);
         Swing(clip, PedestrianModel.ArmLPath, -22f);
@@ -91,6 +92,7 @@ public static class PedestrianGraphs
     private static AnimationClip Idle()
     {
         var clip = new AnimationClip("Idle", 2f) { Loop = true };
+        Upright(clip, 2f);
         foreach (string leg in new[] { PedestrianModel.LegLPath, PedestrianModel.LegRPath })
             clip.SetEulerKeys(leg, (0f, Vector3.Zero), (2f, Vector3.Zero));
         clip.SetEulerKeys(PedestrianModel.ArmLPath, (0f, new Vector3(0f, 0f, -4f)), (1f, new Vector3(2f, 0f, -6f)), (2f, new Vector3(0f, 0f, -4f)));
@@ -127,6 +129,14 @@ public static class PedestrianGraphs
         clip.SetEulerKeys(PedestrianModel.ArmRPath, (0f, Vector3.Zero), (from, new Vector3(-60f, 0f, 30f)), (to, new Vector3(-75f, 0f, 40f)));
         clip.SetEulerKeys(PedestrianModel.LegLPath, (0f, Vector3.Zero), (to, new Vector3(-10f, 0f, -5f)));
         clip.SetEulerKeys(PedestrianModel.LegRPath, (0f, Vector3.Zero), (to, new Vector3(15f, 0f, 5f)));
+    }
+
+    /// <summary>Holds the body standing, so a walker brought back after a fall stands up again.</summary>
+    private static void Upright(AnimationClip clip, float seconds)
+    {
+        clip.SetEulerKeys(PedestrianModel.BodyPath, (0f, Vector3.Zero), (seconds, Vector3.Zero));
+        clip.SetPositionKeys(PedestrianModel.BodyPath, (0f, Vector3.Zero), (seconds, Vector3.Zero));
+        clip.SetEulerKeys(PedestrianModel.HipsPath, (0f, Vector3.Zero), (seconds, Vector3.Zero));
     }
 
     private static void Swing(AnimationClip clip, string path, float degrees) =>

@@ -22,6 +22,7 @@ internal sealed class CityLifeRig : IDisposable
     {
         Mission.Start();
         CivilianWalkers.SetUpLayers(Runtime.Physics);
+        Runtime.Build(() => new GameObject("Ground", Runtime).AddComponent<GroundCollider>());
         Mission.Director.DeathSound = Cry;
         Mission.Director.turnLeftSound = Left;
         Mission.Director.turnRightSound = Right;
