@@ -25,6 +25,7 @@ public sealed class AutoplayDriver : Behaviour
     public float briefingPause = 0.5f;
 
     private readonly AutoplayRoute _route = new();
+    private readonly AutoplayPedestrians _pedestrians = new();
     private readonly AutoplayCombat _combat = new();
     private GameObject? _routeObjective;
     private GameObject? _routeBody;
@@ -160,7 +161,8 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
         (float throttle, float steer) = AutoplaySteering.Drive(forward, aim - position, car.Speed, Flat(goal - position).Length(), cruise);
-        if (throttle > 0f && Blocked(position, forward, car.Speed)) throttle = car.Speed > 1f ? -1f : 0f;
+        if (throttle > 0f && (Blocked(position, forward, car.Speed) || _pedestrians.ShouldYield(Runtime, position, forward, car.Speed, now)))
+            throttle = car.Speed > 1f ? -1f : 0f;
         Input.SetVirtualAxis("Vertical", throttle);
         Input.SetVirtualAxis("Horizontal", steer);
         // A car held against traffic may be carried along without getting anywhere itself: judge it by its own speed.
@@ -222,7 +224,8 @@ public sealed class AutoplayDriver : Behaviour
         if (f.LengthSquared() < 1e-4f) return false;
         f = Vector3.Normalize(f);
         float look = 4f + MathF.Max(0f, speed) * 0.8f;
-        return Physics.Raycast(position + Vector3.UnitY * 0.8f + f * 2.3f, f, look, KitLayers.World, QueryTriggers.Ignore);
+        // Pedestrians are left to the pedestrian rule, which knows who will step aside.
+        return Physics.Raycast(position + Vector3.UnitY * 0.8f + f * 2.3f, f, look, KitLayers.World & ~(1 << CivilianWalkers.CivilianLayer), QueryTriggers.Ignore);
     }
 
     private City? City() => FindObjectOfType<City>();

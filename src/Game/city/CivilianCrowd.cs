@@ -62,8 +62,8 @@ public sealed class CivilianCrowd : Behaviour
 
     private void Add(GameObject go, bool ambient) => _members.Add(new Member(go, ambient) { Parked = !go.ActiveSelf });
 
-    /// <summary>Fills <paramref name="into"/> with the positions of active walkers within <paramref name="radius"/> of a point; returns how many.</summary>
-    public int WalkersNear(Vector3 point, float radius, List<Vector3> into)
+    /// <summary>Fills <paramref name="into"/> with the active walkers within <paramref name="radius"/> of a point (flat distance); returns how many.</summary>
+    public int WalkersNear(Vector3 point, float radius, List<CivilianSighting> into)
     {
         into.Clear();
         float r2 = radius * radius;
@@ -71,7 +71,9 @@ public sealed class CivilianCrowd : Behaviour
         {
             if (m.Ambient || m.Go.IsDestroyed || !m.Go.ActiveInHierarchy) continue;
             Vector3 p = m.Go.Transform.Position;
-            if (FlatDistanceSquared(p, point) <= r2) into.Add(p);
+            if (FlatDistanceSquared(p, point) > r2) continue;
+            bool held = m.Follower is { } f && (!f.Enabled || f.IsStopped);
+            into.Add(new CivilianSighting(p, m.Civilian is not null, held));
         }
         return into.Count;
     }

@@ -15,6 +15,7 @@ namespace Ironshift.Game.Content;
 public static class CivilianPopulation
 {
     public const string RootName = "Pedestrians";
+    public const string StuntSquare = "Stunt Plaza";
 
     public sealed record Options
     {
@@ -71,7 +72,8 @@ public static class CivilianPopulation
         for (int bx = 0; bx < CityLayout.BlocksX; bx++)
         {
             CityBlockUse use = CityLayout.UseOf(bx, bz);
-            if (use == CityBlockUse.Buildings) continue;
+            // The stunt square belongs to the cars; strollers keep to the parks and the market.
+            if (use == CityBlockUse.Buildings || CityLayout.BlockName(bx, bz) == StuntSquare) continue;
             CityRect lot = CityLayout.LotRect(bx, bz);
             float ground = use == CityBlockUse.Park ? 0.05f : 0f;
             int count = use == CityBlockUse.Park ? options.PerPark : options.PerSquare;
