@@ -7,12 +7,15 @@ namespace Ironshift.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of engine meshes and textures, made on first use and remade when their version changes.
-/// Meshes are converted to raylib's frame here (z mirrored, winding reversed).
+/// Meshes are converted to raylib's frame here (z mirrored, winding reversed). Copies nothing has drawn for a
+/// while are let go (<see cref="Sweep"/>), so the meshes of scenes long unloaded do not pile up across loads.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (Mesh Mesh, int Version, int Used)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version, int Used)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _staleMeshes = new();
+    private readonly List<EngineTexture> _staleTextures = new();
     private readonly Ironshift.Engine.Log _log;
 
     public GpuResources(Ironshift.Engine.Log log)
@@ -26,6 +29,9 @@ internal sealed unsafe class GpuResources : IDisposable
         Raylib.UnloadImage(dot);
     }
 
+    /// <summary>The frame being drawn; what is used in it counts as in use.</summary>
+    public int Frame { get; set; }
+
     /// <summary>Plain white, for untextured surfaces and UI rectangles.</summary>
     public Texture2D White { get; }
 
@@ -34,20 +40,28 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Mesh Get(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Mesh;
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            if (entry.Used != Frame) _meshes[mesh] = (entry.Mesh, entry.Version, Frame);
+            return entry.Mesh;
+        }
         if (entry.Mesh.VaoId != 0) Raylib.UnloadMesh(entry.Mesh);
         Mesh uploaded = Upload(mesh);
-        _meshes[mesh] = (uploaded, mesh.Version);
+        _meshes[mesh] = (uploaded, mesh.Version, Frame);
         return uploaded;
     }
 
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture is null) return White;
-        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Texture;
-        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        {
+            if (entry.Used != Frame) _textures[texture] = (entry.Texture, entry.Version, Frame);
+            return entry.Texture;
+        }
+        if (entry.Texture.Id != 0 && entry.Texture.Id != White.Id) Raylib.UnloadTexture(entry.Texture);
         Texture2D loaded = Load(texture);
-        _textures[texture] = (loaded, texture.Version);
+        _textures[texture] = (loaded, texture.Version, Frame);
         return loaded;
     }
 
@@ -118,10 +132,33 @@ internal sealed unsafe class GpuResources : IDisposable
         return loaded;
     }
 
+    /// <summary>Unloads copies not drawn in the last <paramref name="frames"/> frames.</summary>
+    public void Sweep(int frames)
+    {
+        foreach (var (mesh, entry) in _meshes)
+            if (Frame - entry.Used > frames) _staleMeshes.Add(mesh);
+        foreach (EngineMesh mesh in _staleMeshes)
+        {
+            Raylib.UnloadMesh(_meshes[mesh].Mesh);
+            _meshes.Remove(mesh);
+        }
+        foreach (var (texture, entry) in _textures)
+            if (Frame - entry.Used > frames) _staleTextures.Add(texture);
+        foreach (EngineTexture texture in _staleTextures)
+        {
+            if (_textures[texture].Texture.Id != White.Id) Raylib.UnloadTexture(_textures[texture].Texture);
+            _textures.Remove(texture);
+        }
+        _staleMeshes.Clear();
+        _staleTextures.Clear();
+    }
+
+    public int MeshCount => _meshes.Count;
+
     public void Dispose()
     {
-        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        foreach (var (texture, _) in _textures.Values)
+        foreach (var (mesh, _, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (texture, _, _) in _textures.Values)
             if (texture.Id != White.Id) Raylib.UnloadTexture(texture);
         _meshes.Clear();
         _textures.Clear();

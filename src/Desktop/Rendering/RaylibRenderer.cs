@@ -16,6 +16,10 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Font _font;
     private readonly List<string> _screenshots = new();
 
+    // Every few seconds, GPU copies of what no frame has drawn for ten seconds or so are let go.
+    private const int SweepEvery = 300;
+    private const int UnusedFrames = 600;
+
     public RaylibRenderer(Log log)
     {
         _gpu = new GpuResources(log);
@@ -39,6 +43,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(Runtime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int frame = runtime.Time.FrameCount;
+        _gpu.Frame = frame;
         Raylib.BeginDrawing();
         Camera? camera = runtime.Rendering.DrawingCamera;
         if (camera is null)
@@ -61,7 +67,19 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_screenshots.Count > 0) SaveScreenshots(runtime.Log);
         Raylib.EndDrawing();
+        if (frame % SweepEvery == 0)
+        {
+            var before = Resident;
+            _scene.Sweep(frame, UnusedFrames);
+            _gpu.Sweep(UnusedFrames);
+            var after = Resident;
+            if (after != before)
+                runtime.Log.Info($"Released {before.Meshes - after.Meshes} meshes and {before.Batches - after.Batches} batches no longer drawn.");
+        }
     }
+
+    /// <summary>Meshes on the GPU and batches kept, for checking that unloaded scenes let theirs go.</summary>
+    public (int Meshes, int Batches) Resident => (_gpu.MeshCount, _scene.BatchCount);
 
     private void SaveScreenshots(Log log)
     {

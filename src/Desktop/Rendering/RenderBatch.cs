@@ -36,6 +36,9 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
     public readonly record struct MergedChunk(Raylib_cs.Mesh Mesh, Vector3 Centre, float Radius);
 
     public int Count => _count;
+
+    /// <summary>The last frame in which it had members; batches of scenes long gone are dropped.</summary>
+    public int LastUsed;
     public MeshRenderer this[int i] => _members[i];
     public IReadOnlyList<MergedChunk> Chunks => _chunks;
 

@@ -106,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             b.EndCollect();
             if (b.Count == 0) continue;
+            b.LastUsed = _gpu.Frame;
             if (b.Merged) DrawMerged(b, frustum);
             else DrawInstanced(b, frustum);
         }
@@ -172,6 +173,23 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Forgets batches that have drawn nothing for <paramref name="frames"/> frames, with their merged meshes.</summary>
+    public void Sweep(int frame, int frames)
+    {
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            RenderBatch b = _batchList[i];
+            if (frame - b.LastUsed > frames)
+            {
+                b.Dispose();
+                _batches.Remove((b.Mesh.Id, b.Material.Id));
+                _batchList.RemoveAt(i);
+            }
+        }
+    }
+
+    public int BatchCount => _batchList.Count;
 
     public void Dispose()
     {
