@@ -21,6 +21,9 @@ public sealed class AutoplayDriver : Behaviour
     public float walkReach = 2f;
     public float driveReach = 7f;
     public float laneOffset = 1.75f;
+
+    /// <summary>On foot the way keeps to the middle of the right-hand sidewalk, out of the traffic.</summary>
+    public float sidewalkOffset = CityLayout.RoadHalfWidth + CityLayout.SidewalkWidth * 0.5f;
     public float cruise = 15f;
     public float briefingPause = 0.5f;
 
@@ -39,6 +42,8 @@ public sealed class AutoplayDriver : Behaviour
     private float _reverseUntil;
     private float _jumpAt;
     private float _slowSince;
+    private float _sidestepUntil;
+    private float _sidestepSide = 1f;
 
     protected override void Update()
     {
@@ -116,7 +121,7 @@ public sealed class AutoplayDriver : Behaviour
         float now = Time.TimeSinceStart;
         if (objective.GameObject != _routeObjective || body != _routeBody || now >= _replanAt || Flat(_route.Goal - goal).Length() > 1f)
         {
-            _route.Plan(flying ? null : City()?.Map, position, goal, car is not null ? laneOffset : 0f);
+            _route.Plan(flying ? null : City()?.Map, position, goal, car is not null ? laneOffset : sidewalkOffset);
             _routeObjective = objective.GameObject;
             _routeBody = body;
             _replanAt = now + 6f;
@@ -140,14 +145,20 @@ public sealed class AutoplayDriver : Behaviour
     private void Walk(GameManager director, Vector3 position, Vector3 aim, float now)
     {
         Vector3 view = director.activeCamera?.Transform.Forward ?? Vector3.UnitZ;
-        (float v, float h) = AutoplaySteering.Walk(aim - position, view);
+        Vector3 to = aim - position;
+        // Blocked (a car waiting for the robot, a kerb): jump, and step aside for a second, one way then the other.
+        if (now < _sidestepUntil) to = CityLayout.RightOf(Flat(to)) * _sidestepSide + Flat(to) * 0.3f;
+        (float v, float h) = AutoplaySteering.Walk(to, view);
         Input.SetVirtualAxis("Vertical", v);
         Input.SetVirtualAxis("Horizontal", h);
         if (Stuck(position, now, 1.5f, 0.8f) && now >= _jumpAt)
         {
             Input.PressVirtualButton("Jump");
-            _jumpAt = now + 1f;
-            _replanAt = now;
+            _jumpAt = now + 2f;
+            _sidestepUntil = now + 1f;
+            _sidestepSide = -_sidestepSide;
+            _progressAt = now + 1f;
+            _replanAt = now + 1f;
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         v.X = _move.X * walkSpeed;
         v.Z = _move.Z * walkSpeed;
         if (IsGrounded && _jump) v.Y = jumpSpeed;
+        if (_move.LengthSquared() > 1e-4f && body.IsSleeping) body.WakeUp();
         body.Velocity = v;
         body.AngularVelocity = Vector3.Zero;
         body.MoveRotation(rotation);
