@@ -15,8 +15,12 @@ namespace Ironshift.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayCombat
 {
-    public float engageRange = 28f;
-    public float breakOffRange = 40f;
+    /// <summary>Robots come at the player, so the robot opens fire as soon as one is in sight and waits for it.</summary>
+    public float engageRange = 45f;
+    /// <summary>Targets stand still: walk up closer, where a shot cannot miss.</summary>
+    public float targetRange = 25f;
+    public float breakOffRange = 55f;
+    public float holdRange = 15f;
     /// <summary>How long the target may be out of sight before the robot walks on.</summary>
     public float sightGrace = 1f;
 
@@ -47,8 +51,12 @@ public sealed class AutoplayCombat
         bool seen = InSight(runtime.Physics, eye, target, aim);
         if (seen) _lostSightAt = -1f;
         else if (_lostSightAt < 0f) _lostSightAt = now;
-        bool lost = !seen && now - _lostSightAt > sightGrace;
-        if (!_engaged && (distance > engageRange || !seen) || _engaged && (distance > breakOffRange || lost))
+        // Close by, the robot holds its ground and fires whatever is in the way: walking after a robot that
+        // circles it leads off piers and into traffic.
+        bool close = distance < holdRange;
+        bool lost = !seen && !close && now - _lostSightAt > sightGrace;
+        float range = objective.Kind == LevelDataObjectiveKind.Chain ? targetRange : engageRange;
+        if (!_engaged && (distance > range || !seen && !close) || _engaged && (distance > breakOffRange || lost))
         {
             Stop(runtime.Input);
             return false;

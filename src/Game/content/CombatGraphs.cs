@@ -3,45 +3,12 @@ using Ironshift.Engine.Animation;
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// The animation graphs of the fighting bodies, with the parameter, state and event names the combat code drives.
+/// The animation graphs of the enemies, with the parameter, state and event names the combat code drives (the
+/// player's robot has its own, <see cref="RobotAnimator"/>).
 /// Clips carry timing and events only; the bodies are simple shapes, so poses stay as the code and physics leave them.
 /// </summary>
 public static class CombatGraphs
 {
-    /// <summary>The player's robot: walk with its footstep events, the stomp with its landing event, the aim and shoot layer.</summary>
-    public static AnimatorController Robot()
-    {
-        var graph = new AnimatorController("Robot");
-        graph.AddParameter("Shoot", AnimatorControllerParameterType.Bool);
-        graph.AddParameter("Aim", AnimatorControllerParameterType.Bool);
-        graph.AddParameter("Stomp", AnimatorControllerParameterType.Trigger);
-        AnimatorStateMachine body = graph.Layers[0].StateMachine;
-
-        var walkClip = new AnimationClip("Walk", 0.8f) { Loop = true };
-        walkClip.AddEvent(0.2f, "LeftFoot");
-        walkClip.AddEvent(0.6f, "RightFoot");
-        AnimatorState walk = body.AddState("Walk", walkClip);
-        body.DefaultState = walk;
-
-        var stompClip = new AnimationClip("Stomp", 1.2f);
-        stompClip.AddEvent(0.45f, "StompHit");
-        AnimatorState stomp = body.AddState("Stomp", stompClip);
-        body.AddAnyStateTransition(stomp).AddCondition(AnimatorConditionMode.If, 0f, "Stomp").Duration = 0.1f;
-        stomp.AddTransition(walk, hasExitTime: true).Duration = 0.2f;
-
-        AnimatorStateMachine upper = graph.AddLayer("UpperBody").StateMachine;
-        AnimatorState relaxed = upper.AddState("Relaxed", new AnimationClip("Relaxed", 1f) { Loop = true });
-        AnimatorState aim = upper.AddState("Aim", new AnimationClip("Aim", 1f) { Loop = true });
-        AnimatorState shoot = upper.AddState("Shoot", new AnimationClip("Shoot", 0.4f) { Loop = true });
-        upper.DefaultState = relaxed;
-        relaxed.AddTransition(aim).AddCondition(AnimatorConditionMode.If, 0f, "Aim").Duration = 0.15f;
-        aim.AddTransition(relaxed).AddCondition(AnimatorConditionMode.IfNot, 0f, "Aim").Duration = 0.15f;
-        aim.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Duration = 0.05f;
-        relaxed.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot").Duration = 0.05f;
-        shoot.AddTransition(aim).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot").Duration = 0.1f;
-        return graph;
-    }
-
     /// <summary>The enemy robot shooter: idle variants blended by "Idle", walking, firing, reload, electrocution and death.</summary>
     public static AnimatorController EnemyRobot(int idleVariants)
     {

@@ -10,7 +10,8 @@ namespace Ironshift.Game.Enemies;
 public sealed class EnemyNavigation : Behaviour
 {
     public int walkableLayers = 1 << 0;
-    public int obstacleLayers = 1 << 9;
+    /// <summary>Buildings and the harbour water: a robot must not lead the player into the water.</summary>
+    public int obstacleLayers = (1 << 9) | (1 << 4);
     public float cellSize = 0.5f;
 
     protected override void Start()

@@ -44,18 +44,21 @@ public class CombatAutoplayTests(ITestOutputHelper output)
             int lastObjective = -1;
             while (t < 400f)
             {
-                runtime.Tick(0.02f);
-                t += 0.02f;
+                // The desktop's headless frame, so the test plays as the scripted runs do.
+                runtime.Tick(1f / 60f);
+                t += 1f / 60f;
                 GameManager? d = GameManager.instance;
                 if (d is not null && (d.objectiveCount != lastObjective || t >= nextNote))
                 {
                     lastObjective = d.objectiveCount;
-                    nextNote = t + 5f;
+                    nextNote = t + 2f;
                     var shooting = d.activePlayer?.GetComponent<PlayerController>()?.shootingMode;
                     output.WriteLine($"{t:0.0}s objective {lastObjective} player {d.activePlayer?.Name} at {d.activePlayer?.Transform.Position} health {d.playerHealth} aiming {shooting} target {d.activeObjective?.GetComponent<GamePlayObjective>()?.CurrentTarget}");
                 }
                 if (UIManager.instance is { } ui && (ui.WinDialouge.ActiveSelf || ui.LoseDialouge.ActiveSelf)) break;
             }
+            foreach (var e in runtime.Log.Entries)
+                if (e.Level == LogLevel.Error) output.WriteLine($"error: {e.Text}");
             Assert.True(UIManager.instance!.WinDialouge.ActiveSelf, $"no win after {t:0} s");
             output.WriteLine($"won after {t:0} s");
         }

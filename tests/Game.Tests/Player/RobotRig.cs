@@ -46,7 +46,7 @@ internal sealed class RobotRig
             robot.AddComponent<ThirdPersonCharacter>();
             robot.AddComponent<Rigidbody>().IsKinematic = true;
             robot.AddComponent<CapsuleCollider>();
-            robot.AddComponent<Animator>().Controller = CombatGraphs.Robot();
+            robot.AddComponent<Animator>().Controller = RobotAnimator.CreateController("");
             var voice = robot.AddComponent<AudioSource>();
             voice.PlayOnAwake = false;
             voice.Clip = AudioClip.Tone("transform", 300f, 1f);
