@@ -207,20 +207,38 @@ internal static class PhysicsBench
             body.Orientation = b.Rotation;
             body.AddShape(new BoxShape(b.Size));
         }
-        // The same objects without colliders, so that the difference of the two frames is the physics step alone.
+        // The same objects without colliders, for what a frame of them costs besides the physics.
         using var empty = new Runtime();
         empty.Build(() =>
         {
             foreach (Building b in buildings) new GameObject("building", empty).Transform.SetPositionAndRotation(b.Position, b.Rotation);
         });
-        runtime.Tick(Dt);
-        bare.Step(Dt, false);
-        empty.Tick(Dt);
-        double idleFrame = Measure.Run(() => runtime.Tick(Dt), 50, 500).MicrosecondsPerCall;
-        double emptyFrame = Measure.Run(() => empty.Tick(Dt), 50, 500).MicrosecondsPerCall;
-        double bareStep = Measure.Run(() => bare.Step(Dt, false), 50, 500).MicrosecondsPerCall;
-        Console.WriteLine($"city of {buildings.Count:N0} buildings at rest: engine {idleFrame - emptyFrame:F1} us per physics step " +
-                          $"(frame {idleFrame:F1} minus {emptyFrame:F1} for the same objects without colliders), bare Jitter2 {bareStep:F1} us");
+        // The first steps after building rebalance the broad phase's tree; both worlds settle into it before timing.
+        for (int i = 0; i < 300; i++)
+        {
+            runtime.Tick(Dt);
+            bare.Step(Dt, false);
+            empty.Tick(Dt);
+        }
+        // Taken in turns of 50 steps each, so that all three see the same machine without evicting each other every step.
+        var watches = new[] { new Stopwatch(), new Stopwatch(), new Stopwatch() };
+        var steps = new Action[] { () => runtime.Tick(Dt), () => empty.Tick(Dt), () => bare.Step(Dt, false) };
+        const int turns = 10, perTurn = 50;
+        for (int i = 0; i < turns; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                steps[k]();
+                watches[k].Start();
+                for (int n = 0; n < perTurn; n++) steps[k]();
+                watches[k].Stop();
+            }
+        }
+        double idleFrame = watches[0].Elapsed.TotalMilliseconds * 1000.0 / (turns * perTurn);
+        double emptyFrame = watches[1].Elapsed.TotalMilliseconds * 1000.0 / (turns * perTurn);
+        double bareStep = watches[2].Elapsed.TotalMilliseconds * 1000.0 / (turns * perTurn);
+        Console.WriteLine($"city of {buildings.Count:N0} buildings at rest: engine frame with its physics step {idleFrame:F1} us " +
+                          $"(the same objects without colliders {emptyFrame:F1} us), bare Jitter2 step {bareStep:F1} us");
 
         const int rays = 10_000;
         var origins = new Vector3[rays];
@@ -232,22 +250,32 @@ internal static class PhysicsBench
             directions[i] = Vector3.Normalize(d);
         }
         PhysicsWorld physics = runtime.Physics;
-        int hits = 0;
-        Measure.Result engine = Measure.Run(() =>
+        DynamicTree tree = bare.DynamicTree;
+        int hits = 0, bareHits = 0;
+        void EngineRays()
         {
             hits = 0;
             for (int i = 0; i < rays; i++)
                 if (physics.Raycast(origins[i], directions[i], out _, 1000f)) hits++;
-        }, 2, 5);
-        DynamicTree tree = bare.DynamicTree;
-        int bareHits = 0;
-        Measure.Result direct = Measure.Run(() =>
+        }
+        void BareRays()
         {
             bareHits = 0;
             for (int i = 0; i < rays; i++)
                 if (tree.RayCast(origins[i], directions[i], 1000f, null, null, out _, out _, out _)) bareHits++;
-        }, 2, 5);
-        Console.WriteLine($"city rays, {rays:N0} of length 1000: engine {engine.MicrosecondsPerCall / rays:F2} us/ray ({hits:N0} hits, " +
-                          $"{engine.BytesPerCall / rays:F1} B/ray), bare Jitter2 tree {direct.MicrosecondsPerCall / rays:F2} us/ray ({bareHits:N0} hits)");
+        }
+        // Batches in turn, so that both see the same machine.
+        double engineUs = 0, bareUs = 0, engineBytes = 0;
+        const int batches = 5;
+        for (int b = 0; b < batches; b++)
+        {
+            Measure.Result e = Measure.Run(EngineRays, 1, 1);
+            Measure.Result d = Measure.Run(BareRays, 1, 1);
+            engineUs += e.MicrosecondsPerCall / rays / batches;
+            bareUs += d.MicrosecondsPerCall / rays / batches;
+            engineBytes += e.BytesPerCall / rays / batches;
+        }
+        Console.WriteLine($"city rays, {rays:N0} of length 1000: engine {engineUs:F2} us/ray ({hits:N0} hits, {engineBytes:F1} B/ray), " +
+                          $"bare Jitter2 tree {bareUs:F2} us/ray ({bareHits:N0} hits, rays from inside a building count there)");
     }
 }

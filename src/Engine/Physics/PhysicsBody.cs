@@ -16,6 +16,9 @@ internal sealed class PhysicsBody
     public readonly Collider? StaticCollider;
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new(1);
+
+    // The only collider when there is one: what most lookups from a shape answer, without going through the list.
+    private Collider? _single;
     public int Depth;
 
     public int SyncedVersion;
@@ -66,6 +69,8 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Owner is null;
 
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
     public static int DepthOf(Transform transform)
     {
         int depth = 0;
@@ -99,10 +104,28 @@ internal sealed class PhysicsBody
         SyncedVersion = Transform.Version;
     }
 
+    public void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        _single = Colliders.Count == 1 ? c : null;
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        Colliders.Remove(c);
+        _single = Colliders.Count == 1 ? Colliders[0] : null;
+    }
+
+    public void ClearColliders()
+    {
+        Colliders.Clear();
+        _single = null;
+    }
+
     public Collider? ColliderOf(RigidBodyShape shape)
     {
+        if (_single is not null) return _single;
         List<Collider> colliders = Colliders;
-        if (colliders.Count == 1) return colliders[0];
         for (int i = 0; i < colliders.Count; i++)
         {
             List<RigidBodyShape> shapes = colliders[i].Shapes;
@@ -115,8 +138,8 @@ internal sealed class PhysicsBody
     /// <summary>The collider owning the shape of that id; a body with one collider answers it for any id without looking.</summary>
     public Collider? ColliderOf(ulong shapeId)
     {
+        if (_single is not null) return _single;
         List<Collider> colliders = Colliders;
-        if (colliders.Count == 1) return colliders[0];
         for (int i = 0; i < colliders.Count; i++)
         {
             List<RigidBodyShape> shapes = colliders[i].Shapes;

@@ -16,36 +16,45 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Trigger overlaps are found here, not by the solver, which neither reports trigger pairs nor looks at pairs
-    /// without a dynamic body. Candidates are the broad phase's pairs of boxes that overlap where one side is awake
-    /// (kinematic bodies included), plus a query of the tree around every collider just placed or moved; the narrow
-    /// phase confirms each. Pairs whose two sides rest (static or asleep) stay as they were without a look.
+    /// Pairs the solver does not report are found here: trigger overlaps (the solver has no triggers) and contacts of
+    /// kinematic bodies with static or kinematic ones (the solver only looks at pairs with a dynamic body).
+    /// Candidates are the broad phase's pairs of boxes that overlap where one side is awake (kinematic bodies
+    /// included), plus a query of the tree around every collider just placed or moved; the narrow phase confirms
+    /// each. Pairs whose two sides rest (static or asleep) stay as they were without a look.
     /// </summary>
-    private void FindTriggerPairs()
+    private void FindOverlaps()
     {
-        _triggerPairs.BeginStep();
-        if (_triggers.Count > 0)
+        if (_triggers.Count == 0 && _kinematicAwake == 0 && _fresh.Count == 0) return;
+        // A change of the layer matrix may end resting pairs too, so then every trigger is queried afresh.
+        if (_recheckAll)
         {
-            // A change of the layer matrix may end resting pairs too, so then every trigger is queried afresh.
-            if (_recheckAll)
-            {
-                foreach (Collider trigger in _triggers) QueryAround(trigger);
-            }
-            else
-            {
-                if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
-                foreach (Collider c in _fresh)
-                    if (c.Body is not null) QueryAround(c);
-                if (_continuousAwake > 0) SweepContinuousBodies();
-            }
-            _candidates.Clear();
+            foreach (Collider trigger in _triggers) QueryAround(trigger);
         }
+        if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        foreach (Collider c in _fresh)
+            if (c.Body is not null) QueryAround(c);
+        if (_continuousAwake > 0 && _triggers.Count > 0) SweepContinuousBodies();
+        _candidates.Clear();
+    }
+
+    /// <summary>Ends the pairs not seen in this step and owes their exits.</summary>
+    private void EndPairs()
+    {
         _ended.Clear();
         _triggerPairs.EndStep(_ended, keepResting: !_recheckAll);
         foreach (PairTracker.Entry e in _ended)
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, e.A, e.BodyA, e.B, null));
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, e.B, e.BodyB, e.A, null));
+        }
+        _ended.Clear();
+        // Solver contacts between sleeping bodies are not looked at; a layer change wakes the ones it ends.
+        _contactPairs.EndStep(_ended, keepResting: true);
+        foreach (PairTracker.Entry e in _ended)
+        {
+            Vector3 va = VelocityOf(e.A), vb = VelocityOf(e.B);
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, e.A, e.BodyA, e.B, NextCollision(e.B, e.BodyB, vb - va)));
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, e.B, e.BodyB, e.A, NextCollision(e.A, e.BodyA, va - vb)));
         }
         _ended.Clear();
     }
@@ -106,31 +115,36 @@ public sealed partial class PhysicsWorld
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in box);
             for (int k = 0; k < _candidates.Count; k++)
-                if (_candidates[k] is RigidBodyShape other) ConsiderTriggerPair(shape, other, always: true);
+                if (_candidates[k] is RigidBodyShape other) ConsiderPair(shape, other, always: true);
         }
     }
 
-    /// <summary>Most broad-phase pairs hold no trigger; the set of trigger shape ids turns them away without touching their colliders.</summary>
+    /// <summary>
+    /// Most broad-phase pairs hold no trigger and have a dynamic side, which the solver reports; the set of trigger
+    /// shape ids and the motion types turn them away without touching their colliders.
+    /// </summary>
     private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
-        if (!_triggerShapes.Contains(sa.ShapeId) && !_triggerShapes.Contains(sb.ShapeId)) return;
-        ConsiderTriggerPair(sa, sb, always: false);
+        if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
+            || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
+            ConsiderPair(sa, sb, always: false);
     }
 
-    /// <summary>Checks one pair of shapes of which at least one may be a trigger; <paramref name="always"/> looks even when both rest.</summary>
-    private void ConsiderTriggerPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
+    /// <summary>Checks one pair of shapes that the solver does not report; <paramref name="always"/> looks even when both rest.</summary>
+    private void ConsiderPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
     {
         if (shapeA.RigidBody == shapeB.RigidBody) return;
         if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB) return;
         if (bodyA.IsStatic && bodyB.IsStatic) return;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
         if (a is null || b is null) return;
-        if (!a.IsTrigger)
+        if (!a.IsTrigger && !b.IsTrigger)
         {
-            if (!b.IsTrigger) return;
-            (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
+            if (!bodyA.IsDynamic && !bodyB.IsDynamic) ConsiderKinematicContact(shapeA, a, bodyA, shapeB, b, bodyB, always);
+            return;
         }
+        if (!a.IsTrigger) (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
         if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
         if (_triggerPairs.SeenThisStep(a, b)) return;
@@ -143,13 +157,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Two solid colliders without a dynamic body between them touch when their shapes meet; nothing pushes.</summary>
+    private void ConsiderKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB, bool always)
+    {
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
+        if (_contactPairs.SeenThisStep(a, b)) return;
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
+        if (!_contactPairs.Touch(a, b)) return;
+        Vector3 va = bodyA.IsStatic ? Vector3.Zero : bodyA.VelocityBeforeStep;
+        Vector3 vb = bodyB.IsStatic ? Vector3.Zero : bodyB.VelocityBeforeStep;
+        Collision forA = NextCollision(b, bodyB.Owner, vb - va);
+        Collision forB = NextCollision(a, bodyA.Owner, va - vb);
+        RigidBody ja = bodyA.Jitter, jb = bodyB.Jitter;
+        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        if (NarrowPhase.Collision(in shapeA, in shapeB, in oa, in ob, in pa, in pb, out JVector pointA, out JVector pointB, out JVector normal, out _))
+        {
+            // The normal points from A into B: A is pushed against it, B along it.
+            Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+            forA.AddContact(new ContactPoint(point, -(Vector3)normal));
+            forB.AddContact(new ContactPoint(point, normal));
+        }
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, bodyA.Owner, b, forA));
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, b, bodyB.Owner, a, forB));
+    }
+
     /// <summary>
     /// Contacts are read from the solver's arbiters of awake bodies after the step; resting pairs of sleeping
     /// bodies are kept without a look, since nothing about them changes until they wake.
     /// </summary>
-    private void FindContactPairs()
+    private void FindSolverContacts()
     {
-        _contactPairs.BeginStep();
         foreach (PhysicsBody body in _moving)
         {
             RigidBody j = body.Jitter;
@@ -163,15 +203,6 @@ public sealed partial class PhysicsWorld
                 if (_contactPairs.Touch(a, b)) AddCollisionEnter(arbiter, a, b);
             }
         }
-        _ended.Clear();
-        _contactPairs.EndStep(_ended, keepResting: true);
-        foreach (PairTracker.Entry e in _ended)
-        {
-            Vector3 va = VelocityOf(e.A), vb = VelocityOf(e.B);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, e.A, e.BodyA, e.B, NextCollision(e.B, e.BodyB, vb - va)));
-            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, e.B, e.BodyB, e.A, NextCollision(e.A, e.BodyA, va - vb)));
-        }
-        _ended.Clear();
     }
 
     /// <summary>The colliders of an arbiter, the first one on the arbiter's first body.</summary>

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
+    private int _kinematicAwake;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _potentialPair;
     private bool _recheckAll;
     private bool _departed;
@@ -232,7 +233,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 ReleaseShapes(c);
                 Enqueue(c);
             }
-            body.Colliders.Clear();
+            body.ClearColliders();
             body.WakeWithNeighbours();
             RemoveFromList(_moving, body);
             _world.Remove(body.Jitter);
@@ -308,7 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuiltScale = c.Transform.LossyScale;
         c.CreateShapes(c.BuiltScale, c.Shapes);
         foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.Colliders.Add(c);
+        body.AddCollider(c);
         c.Body = body;
         body.ListIndex = _statics.Count;
         _statics.Add(body);
@@ -335,7 +336,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         _shapeScratch.Clear();
-        body.Colliders.Add(c);
+        body.AddCollider(c);
         if (t != body.Transform) body.HasChildColliders = true;
         MarkMassDirty(body);
         body.Jitter.SetActivationState(true);
@@ -382,7 +383,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            body.Colliders.Remove(c);
+            body.RemoveCollider(c);
             MarkMassDirty(body);
         }
         ReleaseShapes(c);
@@ -435,8 +436,11 @@ public sealed partial class PhysicsWorld : IDisposable
         // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
         if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
         {
-            FindTriggerPairs();
-            FindContactPairs();
+            _triggerPairs.BeginStep();
+            _contactPairs.BeginStep();
+            FindOverlaps();
+            FindSolverContacts();
+            EndPairs();
         }
         foreach (Collider c in _fresh) c.Fresh = false;
         _fresh.Clear();
@@ -604,13 +608,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncAfterStep()
     {
-        _awake = _continuousAwake = 0;
+        _awake = _continuousAwake = _kinematicAwake = 0;
         foreach (PhysicsBody body in _moving)
         {
             if (body.Jitter.IsActive)
             {
                 _awake++;
                 if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
+                if (body.Owner.IsKinematic) _kinematicAwake++;
             }
             body.WasDriven = body.Driven;
             if (body.Driven)

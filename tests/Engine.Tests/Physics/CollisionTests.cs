@@ -125,4 +125,26 @@ public class CollisionTests
         Assert.InRange(walker.Transform.Position.X, 5.6f, 6.05f);
         Assert.Equal(298f, walker.Transform.EulerAngles.Y, 0.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_touching_a_static_or_kinematic_one_reports_the_contact_without_pushing(bool otherKinematic)
+    {
+        using var scene = new PhysicsScene();
+        GameObject walker = scene.Box("walker", new Vector3(0f, 1f, 3f), body: otherKinematic, kinematic: true);
+        GameObject car = scene.Box("car", new Vector3(0f, 1f, -3f), new Vector3(2f, 1f, 2f), kinematic: true);
+        List<string> log = ContactLog.Attach(walker, car);
+        var rb = car.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 60; i++)
+        {
+            rb.MovePosition(car.Transform.Position + new Vector3(0f, 0f, 0.2f));
+            scene.Runtime.Tick(PhysicsScene.Step);
+        }
+        Assert.Equal(new[] { "walker:hit:car", "car:hit:walker", "walker:part:car", "car:part:walker" }, log);
+        Assert.Equal(new Vector3(0f, 1f, 3f), walker.Transform.Position);
+        Assert.InRange(walker.GetComponent<ContactLog>()!.LastRelativeVelocity.Z, 9.9f, 10.1f);
+        ContactPoint contact = Assert.Single(car.GetComponent<ContactLog>()!.LastContacts);
+        Assert.True(contact.Normal.Z < -0.9f, $"the car is pushed back, got {contact.Normal}");
+    }
 }
