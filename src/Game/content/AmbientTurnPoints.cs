@@ -48,7 +48,7 @@ public static class AmbientTurnPoints
     {
         if (!map.FindRoute(from, to, route)) return 0;
         int made = 0;
-        for (int i = 1; i + 1 < route.Count - 1; i++)
+        for (int i = 1; i + 1 < route.Count; i++)
         {
             Vector3 incoming = Flat(route[i] - route[i - 1]), outgoing = Flat(route[i + 1] - route[i]);
             if (incoming.LengthSquared() < 1f || outgoing.LengthSquared() < 1f) continue;
