@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
     private readonly SceneShader _shader;
+    private readonly SceneShader _placed;
     private readonly Dictionary<(int, int), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _batchList = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
@@ -25,10 +26,11 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _shader = new SceneShader();
+        _shader = new SceneShader(instanced: true);
+        _placed = new SceneShader(instanced: false);
     }
 
-    public bool ShaderReady => _shader.IsValid;
+    public bool ShaderReady => _shader.IsValid && _placed.IsValid;
 
     public int DrawCalls { get; private set; }
 
@@ -102,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
+        _placed.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
         foreach (RenderBatch b in _batchList)
         {
             b.EndCollect();
@@ -136,13 +139,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMerged(RenderBatch b, in ViewFrustum frustum)
     {
-        _shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
-        _single[0] = Matrix4x4.Identity;
+        _placed.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
         IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
             if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
-            Raylib.DrawMeshInstanced(chunks[i].Mesh, _shader.Material, _single, 1);
+            Raylib.DrawMesh(chunks[i].Mesh, _placed.Material, Matrix4x4.Identity);
             DrawCalls++;
         }
     }
@@ -195,5 +197,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (RenderBatch b in _batchList) b.Dispose();
         _shader.Dispose();
+        _placed.Dispose();
     }
 }

@@ -5,7 +5,10 @@ using EngineColor = Ironshift.Engine.Rendering.Color;
 
 namespace Ironshift.Desktop.Rendering;
 
-/// <summary>The lit, fogged surface shader; every mesh is drawn instanced through it, with per-instance model matrices.</summary>
+/// <summary>
+/// The lit, fogged surface shader, in two builds: instanced, with a model matrix per instance, and placed, for
+/// merged geometry whose vertices already stand in the world and need no matrix fetched per vertex.
+/// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
     // Lighting and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
@@ -15,7 +18,7 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        INSTANCE_INPUT
         uniform mat4 mvp;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
@@ -30,11 +33,8 @@ internal sealed unsafe class SceneShader : IDisposable
         out float fragFog;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            mat3 m = mat3(instanceTransform);
-            // For rotation times scale the inverse transpose is the matrix over the squared scales.
-            vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+            PLACEMENT
             fragLight = unlit > 0.5 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDirection), 0.0);
             float d = length(world.xyz - viewPosition);
             float f = 0.0;
@@ -65,12 +65,31 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
+    private const string InstanceInput = "in mat4 instanceTransform;";
+
+    // For rotation times scale the inverse transpose is the matrix over the squared scales.
+    private const string InstancedPlacement = """
+        vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+        """;
+
+    private const string WorldPlacement = """
+        vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vertexNormal);
+        """;
+
+    private readonly bool _instanced;
     private readonly int _uvOffset, _uvScale, _emission, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fog, _unlit;
 
-    public SceneShader()
+    public SceneShader(bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _instanced = instanced;
+        string vertex = VertexSource
+            .Replace("INSTANCE_INPUT", instanced ? InstanceInput : "")
+            .Replace("PLACEMENT", instanced ? InstancedPlacement : WorldPlacement);
+        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
@@ -90,7 +109,7 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>One raylib material reused for every draw; its colour and texture are set per batch.</summary>
     public Raylib_cs.Material Material;
 
-    public bool IsValid => Shader.Id > 0 && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+    public bool IsValid => Shader.Id > 0 && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
     public void SetFrame(RenderSettings settings, Light? sun, Vector3 viewPosition)
     {
