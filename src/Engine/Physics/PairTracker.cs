@@ -28,6 +28,8 @@ internal sealed class PairTracker
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
+    public bool Contains(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+
     public bool SeenThisStep(Collider a, Collider b) =>
         _pairs.TryGetValue(Key(a, b), out Entry e) && e.Stamp == _stamp;
 
@@ -48,15 +50,16 @@ internal sealed class PairTracker
 
     /// <summary>
     /// Moves every pair not seen this step to <paramref name="ended"/>. With <paramref name="keepResting"/>, pairs whose
-    /// colliders are both still in the world on sleeping or static bodies are kept: sleeping bodies are not re-examined.
+    /// colliders are both still in the world on sleeping or static bodies are kept: sleeping bodies are not re-examined;
+    /// so are pairs that <paramref name="stillTouching"/> finds still together.
     /// </summary>
-    public void EndStep(List<Entry> ended, bool keepResting)
+    public void EndStep(List<Entry> ended, bool keepResting, Predicate<Entry>? stillTouching = null)
     {
         foreach (KeyValuePair<ulong, Entry> pair in _pairs)
         {
             Entry e = pair.Value;
             if (e.Stamp == _stamp) continue;
-            if (keepResting && Resting(e.A) && Resting(e.B))
+            if (keepResting && Resting(e.A) && Resting(e.B) || stillTouching is not null && stillTouching(e))
             {
                 CollectionsMarshal.GetValueRefOrNullRef(_pairs, pair.Key).Stamp = _stamp;
                 continue;

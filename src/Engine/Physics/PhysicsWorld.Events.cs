@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         }
         _ended.Clear();
         // Solver contacts between sleeping bodies are not looked at; a layer change wakes the ones it ends.
-        _contactPairs.EndStep(_ended, keepResting: true);
+        _contactPairs.EndStep(_ended, keepResting: true, _stillTouching);
         foreach (PairTracker.Entry e in _ended)
         {
             Vector3 va = VelocityOf(e.A), vb = VelocityOf(e.B);
@@ -155,6 +155,33 @@ public sealed partial class PhysicsWorld
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, bodyA.Owner, b, null));
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, b, bodyB.Owner, a, null));
         }
+    }
+
+    // How far apart two colliders without a dynamic body must move before their contact ends.
+    private const float KinematicContactMargin = 0.02f;
+
+    /// <summary>
+    /// A contact without a dynamic body ends only once the two are a little apart, so that a kinematic body riding on
+    /// a surface does not touch it afresh every other step. The broad phase drops such near pairs, so they are looked
+    /// at here.
+    /// </summary>
+    private bool StillTouching(PairTracker.Entry e)
+    {
+        if (e.A.Body is not { IsDynamic: false } bodyA || e.B.Body is not { IsDynamic: false } bodyB) return false;
+        if (e.A.IsTrigger || e.B.IsTrigger || !LayersCollide(e.A.GameObject.Layer, e.B.GameObject.Layer)) return false;
+        RigidBody ja = bodyA.Jitter, jb = bodyB.Jitter;
+        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        foreach (RigidBodyShape sa in e.A.Shapes)
+        {
+            foreach (RigidBodyShape sb in e.B.Shapes)
+            {
+                if (ShapeOverlap.Test(sa, sb)) return true;
+                if (NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float gap) && gap <= KinematicContactMargin)
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Two solid colliders without a dynamic body between them touch when their shapes meet; nothing pushes.</summary>

@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _continuousAwake;
     private int _kinematicAwake;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _potentialPair;
+    private readonly Predicate<PairTracker.Entry> _stillTouching;
     private bool _recheckAll;
     private bool _departed;
     private bool _massDirty;
@@ -68,6 +69,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
         _potentialPair = OnPotentialPair;
+        _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
     }

@@ -147,4 +147,25 @@ public class CollisionTests
         ContactPoint contact = Assert.Single(car.GetComponent<ContactLog>()!.LastContacts);
         Assert.True(contact.Normal.Z < -0.9f, $"the car is pushed back, got {contact.Normal}");
     }
+
+    [Fact]
+    public void A_kinematic_body_gliding_on_a_static_floor_touches_it_once()
+    {
+        using var scene = new PhysicsScene();
+        GameObject floor = scene.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), body: false);
+        GameObject car = scene.Box("car", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        List<string> log = ContactLog.Attach(car);
+        var rb = car.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 100; i++)
+        {
+            // Riding on the surface with a little float noise, as a path-driven car does.
+            float lift = i % 2 == 0 ? 0.001f : -0.001f;
+            rb.MovePosition(new Vector3(i * 0.1f, 0.5f + lift, 0f));
+            scene.Runtime.Tick(PhysicsScene.Step);
+        }
+        Assert.Equal(new[] { "car:hit:floor" }, log);
+        rb.MovePosition(new Vector3(10f, 0.6f, 0f));
+        scene.Run(0.04f);
+        Assert.Equal(new[] { "car:hit:floor", "car:part:floor" }, log);
+    }
 }
