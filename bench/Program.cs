@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["animation"] = AnimationBench.Run,
     ["render"] = RenderBench.Run,
     ["traffic"] = TrafficBench.Run,
+    ["mission"] = MissionBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -1,0 +1,56 @@
+using Ironshift.Engine;
+using Ironshift.Game.Autoplay;
+using Ironshift.Game.Content;
+using Ironshift.Game.Mission;
+
+namespace Ironshift.Bench;
+
+/// <summary>
+/// The busiest mission in headless play: the level with the most traffic (the first such story level), its
+/// briefing closed and the autoplay driving it, timed frame by frame once the level is under way. The timer's
+/// level time is stretched so the count never ends the run while it is measured.
+/// </summary>
+internal static class MissionBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run(string[] args)
+    {
+        LevelData busiest = GamePlayScene.Catalog.Levels[0];
+        foreach (LevelData level in GamePlayScene.Catalog.Levels)
+            if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
+        using var runtime = new Runtime();
+        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, busiest.Index);
+        runtime.Scenes.LoadScene(GamePlayScene.Name);
+        AutoplayDriver.On = true;
+        try
+        {
+            for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
+            GameManager.instance!.timerRef.StartTimer(3600f);
+            var traffic = runtime.FindObjectOfType<TrafficSpawner>()!;
+            Measure.Print($"level {busiest.Index} under autoplay, {busiest.Traffic} cars", Measure.Run(() => runtime.Tick(Dt), 600, 3000));
+            Console.WriteLine($"{"  cars on the road at the end",-48} {traffic.ActiveCount,10}");
+            Console.WriteLine($"{"  objective reached",-48} {GameManager.instance.objectiveCount,10}");
+            if (args.Contains("--split"))
+            {
+                AutoplayDriver.On = false;
+                Measure.Print("  the same, autoplay off (bodies standing)", Measure.Run(() => runtime.Tick(Dt), 300, 1200));
+                runtime.Input.SetVirtualAxis("Vertical", 1f);
+                runtime.Input.SetVirtualAxis("Horizontal", 0.3f);
+                Measure.Print("  the same, driving in circles by hand", Measure.Run(() => runtime.Tick(Dt), 300, 1200));
+                var crowd = runtime.FindObjectOfType<Ironshift.Game.CityLife.CivilianCrowd>();
+                var seen = new List<Ironshift.Game.CityLife.CivilianSighting>();
+                var at = GameManager.instance.activePlayer!.Transform.Position;
+                if (crowd is not null) Measure.Print("  crowd walkers-near query", Measure.Run(() => crowd.WalkersNear(at, 20f, seen), 100, 1000));
+                var yielding = new AutoplayPedestrians();
+                Measure.Print("  pedestrian yield check", Measure.Run(() => yielding.ShouldYield(runtime, at, System.Numerics.Vector3.UnitZ, 10f, 1f), 100, 1000));
+            }
+        }
+        finally
+        {
+            AutoplayDriver.On = false;
+        }
+    }
+}
