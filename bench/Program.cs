@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["render"] = RenderBench.Run,
     ["traffic"] = TrafficBench.Run,
     ["mission"] = MissionBench.Run,
+    ["combat"] = CombatBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";
