@@ -1,11 +1,6 @@
 using Ironshift.Engine;
-using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
-using Ironshift.Engine.Rendering;
-using Ironshift.Engine.UI;
-using Ironshift.Game.Mission;
-using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
 
 namespace Ironshift.Game.Enemies;

@@ -1,10 +1,4 @@
-using Ironshift.Engine.Animation;
-using Ironshift.Engine.Audio;
-using Ironshift.Engine.Physics;
-using Ironshift.Engine.Rendering;
-using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
-using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Enemies;
 

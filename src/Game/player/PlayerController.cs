@@ -5,7 +5,6 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
-using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
