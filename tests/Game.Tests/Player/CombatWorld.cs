@@ -49,6 +49,7 @@ internal sealed class CombatWorld : IDisposable
     }
 
     public float Now => Runtime.Time.TimeSinceStart;
+    public Input Input => Runtime.Input;
 
     public void Tick(int frames = 1)
     {

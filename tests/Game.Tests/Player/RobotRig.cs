@@ -37,6 +37,7 @@ internal sealed class RobotRig
             body = new GameObject("RobotBody", robot.Transform);
             plane = new GameObject("PlaneBody", robot.Transform);
             plane.SetActive(false);
+            plane.AddComponent<FlightController>();
             spawn = new GameObject("BulletSpawn", body.Transform).Transform;
             spawn.LocalPosition = new Vector3(0.5f, 1.5f, 0.5f);
             gun = new GameObject("Gun", body.Transform);

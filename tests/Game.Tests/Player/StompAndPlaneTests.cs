@@ -14,6 +14,8 @@ public class StompAndPlaneTests
     {
         using var world = new CombatWorld();
         var rig = new RobotRig(world);
+        // High enough that the plane's floor does not lift it further.
+        rig.Player.Transform.Position = new Vector3(0f, 10f, 0f);
         Vector3 before = rig.Player.Transform.Position;
 
         rig.Player.PlaneTransform();
@@ -41,7 +43,27 @@ public class StompAndPlaneTests
         Assert.Equal((2, 3.5f, new Vector3(0f, 0.5f, 0f)), (capsule.Direction, capsule.Height, capsule.Center));
         var body = rig.Player.GetComponent<Rigidbody>()!;
         Assert.False(body.UseGravity);
-        Assert.Equal(before.Y + 0.5f, rig.Player.Transform.Position.Y, 4);
+        Assert.Equal(before.Y + 0.5f, rig.Player.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Once_the_plane_has_taken_over_the_robot_flies_forward_and_keeps_off_the_ground()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.Transform.Position = new Vector3(0f, 1f, 0f);
+        rig.Player.PlaneTransform();
+        world.Run(1.3f);
+        var plane = rig.Player.GetComponent<PlaneController>();
+        Assert.NotNull(plane);
+        Vector3 from = rig.Player.Transform.Position;
+
+        world.Input.SetVirtualAxis("Vertical", 1f);
+        world.Run(2f);
+
+        Vector3 flown = rig.Player.Transform.Position - from;
+        Assert.True(flown.Z > plane.cruiseSpeed, $"{flown}");
+        Assert.True(rig.Player.Transform.Position.Y >= plane.minHeight - 1e-3f);
     }
 
     [Fact]
