@@ -34,7 +34,10 @@ public sealed class AutoplayRoute
         }
         _points.Insert(0, from);
         Trim();
-        if (laneOffset != 0f) KeepRight(laneOffset);
+        // Off the streets (a pier, a square, a park) the first corner is met square on, so the way there stays on
+        // the ground the start stands on; the shift to the right begins at the streets.
+        bool onStreet = map.AreaAt(from)?.Kind is CityAreaKind.Road or CityAreaKind.Sidewalk;
+        if (laneOffset != 0f) KeepRight(laneOffset, onStreet ? 1 : 2);
         _points.RemoveAt(0);
     }
 
@@ -63,9 +66,9 @@ public sealed class AutoplayRoute
     }
 
     // Each corner moves to where the right-hand lanes of the road in and the road out cross.
-    private void KeepRight(float offset)
+    private void KeepRight(float offset, int first)
     {
-        for (int i = 1; i < _points.Count - 1; i++)
+        for (int i = first; i < _points.Count - 1; i++)
         {
             Vector3 dirIn = Direction(_points[i - 1], _points[i]);
             Vector3 dirOut = Direction(_points[i], _points[i + 1]);

@@ -35,7 +35,9 @@ public static class AmbientTurnPoints
                 if (objective is null) continue;
                 Vector3 start = stats.Players[k].CompareTag("Dummy") && from is { } previous ? previous
                     : k < stats.spawnPoints.Length ? stats.spawnPoints[k].Position : from ?? objective.Target;
-                if (objective.Player is LevelDataPlayerKind.Car or LevelDataPlayerKind.Robot or LevelDataPlayerKind.Shooter)
+                // A wave's root must hold nothing but its enemies: the director completes it when no child is left.
+                if (objective.Kind != LevelDataObjectiveKind.Enemies
+                    && objective.Player is LevelDataPlayerKind.Car or LevelDataPlayerKind.Robot or LevelDataPlayerKind.Shooter)
                     made += AddTurns(stats.objectives[k].Transform, map, start, objective.Target, route);
                 from = objective.Target;
             }

@@ -19,13 +19,16 @@ public sealed class GamePlayObjective : Behaviour
     public bool Playable => Kind is LevelDataObjectiveKind.Checkpoint or LevelDataObjectiveKind.CarTransform
         or LevelDataObjectiveKind.RobotTransform or LevelDataObjectiveKind.Finish;
 
-    /// <summary>The first target still switched on, else <see cref="Target"/>.</summary>
+    /// <summary>
+    /// The first target still switched on and still under this objective (a dying enemy robot leaves it), else
+    /// <see cref="Target"/>.
+    /// </summary>
     public Vector3 CurrentTarget
     {
         get
         {
             foreach (GameObject t in Targets)
-                if (t.ActiveInHierarchy) return t.Transform.Position;
+                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.Parent == Transform) return t.Transform.Position;
             return Target;
         }
     }

@@ -39,6 +39,18 @@ public class AutoplayRouteTests
     }
 
     [Fact]
+    public void From_a_pier_the_first_corner_is_met_square_on_so_the_way_stays_on_the_pier()
+    {
+        var route = new AutoplayRoute();
+        Vector3 quayCorner = CityLayout.NodePosition(5, 0);
+        Vector3 pier = quayCorner + new Vector3(0, 0, -45);
+        Vector3 goal = CityLayout.NodePosition(3, 0);
+        route.Plan(Map, pier, goal, 9f);
+        Assert.Equal(quayCorner, route.Points[0]);
+        Assert.Equal(goal, route.Points[^1]);
+    }
+
+    [Fact]
     public void Without_a_map_the_route_is_the_goal()
     {
         var route = new AutoplayRoute();
