@@ -13,13 +13,12 @@ public static class CombatLevel
 {
     public const string PlaceholderLook = "Body";
 
-    /// <summary>Arms the mission scene: the robot body, the built levels' targets, and the enemies' ground.</summary>
+    /// <summary>Arms the mission scene: the robot and shooter bodies and the built levels' targets. The enemies walk the city's own mesh.</summary>
     public static void Arm(GameObject levels, GamePlayPlayers players)
     {
         CombatRobot.Equip(players.Bodies[LevelDataPlayerKind.Robot], players.Cameras[LevelDataPlayerKind.Robot],
             players.Canvases[LevelDataPlayerKind.Robot]);
         CombatRobot.ArmShooter(players.Bodies[LevelDataPlayerKind.Shooter]);
-        new GameObject("EnemyNavigation", levels.Runtime).AddComponent<EnemyNavigation>();
         Arm(levels);
     }
 

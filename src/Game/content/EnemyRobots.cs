@@ -14,7 +14,7 @@ namespace Ironshift.Game.Content;
 public static class EnemyRobots
 {
     public const string EnemyTag = "Enemy";
-    /// <summary>Enemies keep off the layers the navigation bakes, so a standing robot is never a hole in its own ground.</summary>
+    /// <summary>The enemies' own layer: aimed at by the robot, outside the city's walkable and obstacle layers.</summary>
     public const int EnemyLayer = 10;
     /// <summary>The agent's stopping distance: the robot stops and fires inside it.</summary>
     public const float FiringRange = 18f;

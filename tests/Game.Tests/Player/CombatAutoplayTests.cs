@@ -1,6 +1,7 @@
 using Ironshift.Engine;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.Content;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
@@ -25,6 +26,34 @@ public class CombatAutoplayTests(ITestOutputHelper output)
             else data.Add(0, level.Index);
         }
         return data;
+    }
+
+    [Fact]
+    public void A_wave_objective_holds_nothing_but_its_enemies_and_every_target_is_armed()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Scenes.LoadScene(GamePlayScene.Name);
+        runtime.Tick(1f / 60f);
+        int waves = 0;
+        foreach (GamePlayObjective objective in runtime.FindObjectOfType<GameManager>()!.Levels.GetComponentsInChildren<GamePlayObjective>(includeInactive: true))
+        {
+            foreach (GameObject target in objective.Targets)
+            {
+                bool armed = objective.Kind == LevelDataObjectiveKind.Chain
+                    ? target.GetComponent<DestroyAbleObject>() is not null
+                    : target.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>(includeInactive: true) is not null;
+                Assert.True(armed, $"{objective.Name}/{target.Name}");
+            }
+            if (objective.Kind != LevelDataObjectiveKind.Enemies) continue;
+            waves++;
+            Transform root = objective.Transform;
+            for (int i = 0; i < root.ChildCount; i++)
+                Assert.NotNull(root.GetChild(i).GameObject.GetComponent<Ferro_EnemyFireGroundedRobot>());
+        }
+        Assert.True(waves > 0);
+        GameManager.instance = null;
+        UIManager.instance = null;
     }
 
     [Theory]
