@@ -44,6 +44,11 @@ internal static class MissionBench
                 var seen = new List<Ironshift.Game.CityLife.CivilianSighting>();
                 var at = GameManager.instance.activePlayer!.Transform.Position;
                 if (crowd is not null) Measure.Print("  crowd walkers-near query", Measure.Run(() => crowd.WalkersNear(at, 20f, seen), 100, 1000));
+                Measure.Print("  one ray ahead of the car", Measure.Run(() => runtime.Physics.Raycast(at + System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ, 20f), 100, 1000));
+                Measure.Print("  one sphere cast", Measure.Run(() => runtime.Physics.SphereCast(at + System.Numerics.Vector3.UnitY, 0.4f, System.Numerics.Vector3.UnitZ, out _, 30f), 100, 1000));
+                var map = runtime.FindObjectOfType<City>()!.Map;
+                var way = new AutoplayRoute();
+                Measure.Print("  one route plan across the city", Measure.Run(() => way.Plan(map, at, new System.Numerics.Vector3(200f, 0f, 200f), 1.75f), 100, 1000));
                 var yielding = new AutoplayPedestrians();
                 Measure.Print("  pedestrian yield check", Measure.Run(() => yielding.ShouldYield(runtime, at, System.Numerics.Vector3.UnitZ, 10f, 1f), 100, 1000));
             }
