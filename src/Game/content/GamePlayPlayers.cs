@@ -4,6 +4,7 @@ using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Content;
@@ -46,6 +47,21 @@ public sealed class GamePlayPlayers
         p.Transformation = TransformationModel.Build(runtime);
         p.Transformation.SetActive(false);
         return p;
+    }
+
+    /// <summary>The car's respawn ("Car-Respawn") goes back to the middle of the nearest intersection.</summary>
+    public void GiveCarSafePoints(CityMap map)
+    {
+        GameObject car = Bodies[LevelDataPlayerKind.Car];
+        var holder = new GameObject("SafePoints", car.Runtime);
+        var points = new Transform[map.Nodes.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = new GameObject(map.Nodes[i].Name, holder.Transform);
+            point.Transform.Position = map.Nodes[i].Position + new Vector3(0f, GamePlayLevels.SpawnLift, 0f);
+            points[i] = point.Transform;
+        }
+        car.AddComponent<ReSpawn>().safePoints = points;
     }
 
     /// <summary>The on-screen control groups of every body, for the screens' control list.</summary>

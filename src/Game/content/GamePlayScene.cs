@@ -34,6 +34,7 @@ public static class GamePlayScene
 
         GamePlayScreens screens = GamePlayScreens.Build(runtime);
         GamePlayPlayers players = GamePlayPlayers.Build(runtime);
+        if (city.Plan is { } plan) players.GiveCarSafePoints(plan.Map);
         screens.MinimapView.Build(city.Plan?.Map);
 
         var directorObject = new GameObject("GameManager", runtime);
