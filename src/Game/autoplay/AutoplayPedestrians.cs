@@ -6,14 +6,14 @@ namespace Ironshift.Game.Autoplay;
 
 /// <summary>
 /// How autoplay's car keeps clear of pedestrians: it brakes for a walker in its lane ahead and lets it pass. A
-/// path walker that stands still because the car is already close will not move off, and its death does not
-/// count, so after a short wait the car goes on; for a stroller, whose death counts, it keeps waiting and leaves
-/// it to the usual backing off when stuck.
+/// path walker stands still once the car is close and will not move off, and its death does not count, so the
+/// car waits only briefly for one that is still walking; for a stroller, whose death counts, it keeps waiting
+/// and leaves it to the usual backing off when stuck.
 /// </summary>
 public sealed class AutoplayPedestrians
 {
     public float laneHalfWidth = 2.2f;
-    public float patience = 2f;
+    public float patience = 0.75f;
 
     private readonly List<CivilianSighting> _seen = new();
     private CivilianCrowd? _crowd;
@@ -41,7 +41,7 @@ public sealed class AutoplayPedestrians
             float side = MathF.Abs(Vector3.Dot(to, new Vector3(f.Z, 0f, -f.X)));
             if (ahead < 0.5f || ahead > look || side > laneHalfWidth) continue;
             if (s.Counts) stroller = true;
-            else walker = true;
+            else if (!s.Held) walker = true;
         }
         if (!stroller && !walker) return Reset();
         if (_waitingSince < 0f) _waitingSince = now;

@@ -25,12 +25,16 @@ public sealed class CivilianWander : Behaviour
     [NonSerialized] private float _nextGoalAt;
     [NonSerialized] private bool _lingering;
 
+    // Its own dice, seeded by its name: strolling does not shift the draws of the traffic and everything else.
+    [NonSerialized] private Random? _dice;
+
     protected override void Start()
     {
         _agent = GetComponent<NavMeshAgent>();
         _animator = GetComponent<Animator>();
         _civilian = GetComponent<CivilianAIWrapper>();
-        _nextGoalAt = Time.TimeSinceStart + Random.Range(0f, maxPause);
+        _dice = new Random(StableHash(Name));
+        _nextGoalAt = Time.TimeSinceStart + Between(0f, maxPause);
         _lingering = true;
     }
 
@@ -43,15 +47,24 @@ public sealed class CivilianWander : Behaviour
         if (!_lingering && (!_agent.HasPath || _agent.RemainingDistance <= _agent.StoppingDistance + 0.1f))
         {
             _lingering = true;
-            _nextGoalAt = now + Random.Range(minPause, maxPause);
+            _nextGoalAt = now + Between(minPause, maxPause);
         }
         if (_lingering && now >= _nextGoalAt)
         {
             var goal = new Vector3(
-                areaCenter.X + Random.Range(-0.5f, 0.5f) * areaSize.X, areaCenter.Y,
-                areaCenter.Z + Random.Range(-0.5f, 0.5f) * areaSize.Y);
+                areaCenter.X + Between(-0.5f, 0.5f) * areaSize.X, areaCenter.Y,
+                areaCenter.Z + Between(-0.5f, 0.5f) * areaSize.Y);
             if (_agent.SetDestination(goal)) _lingering = false;
             else _nextGoalAt = now + minPause;
         }
+    }
+
+    private float Between(float min, float max) => min + (float)_dice!.NextDouble() * (max - min);
+
+    internal static int StableHash(string text)
+    {
+        int h = 17;
+        foreach (char c in text) h = unchecked(h * 31 + c);
+        return h;
     }
 }

@@ -19,6 +19,9 @@ public sealed class playRandom : Behaviour
     [NonSerialized] private AudioSource? _source;
     [NonSerialized] private float _allowedAt;
 
+    // Its own dice, so a sound spot coming on does not shift the draws of the traffic.
+    [NonSerialized] private Random? _dice;
+
     protected override void OnEnable()
     {
         if (!playing && Time.TimeSinceStart >= _allowedAt && !IsInvoking(nameof(onThis))) onThis();
@@ -29,7 +32,8 @@ public sealed class playRandom : Behaviour
             return;
         }
         _source ??= GetComponent<AudioSource>();
-        _source?.PlayOneShot(bgm[Random.Range(0, bgm.Length)]);
+        _dice ??= new Random(CivilianWander.StableHash(Name));
+        _source?.PlayOneShot(bgm[_dice.Next(bgm.Length)]);
         playing = false;
         _allowedAt = Time.TimeSinceStart + Guard;
         Invoke(nameof(onThis), Guard);

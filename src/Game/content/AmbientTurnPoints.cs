@@ -11,7 +11,8 @@ namespace Ironshift.Game.Content;
 /// Turn announcements along the way each objective sends the player: the street route from the objective's spawn
 /// (or the last objective's goal) to its goal, and at every intersection where it bends a
 /// <see cref="soundOnTrigger"/> on the approach lane, index 0 for a left turn and 1 for a right. The points hang
-/// under the objective's root, so only the current objective's turns speak.
+/// under the objective's root, so only the current objective's turns speak; only the roots of going-somewhere
+/// objectives get them, never those whose children are the enemies or targets.
 /// </summary>
 public static class AmbientTurnPoints
 {
@@ -27,7 +28,8 @@ public static class AmbientTurnPoints
         for (int l = 0; l < levels.Transform.ChildCount; l++)
         {
             LevelStats? stats = levels.Transform.GetChild(l).GameObject.GetComponent<LevelStats>();
-            if (stats is null) continue;
+            // A shooting level's objective roots hold its enemies as children, counted and woken in order.
+            if (stats is null || stats.isShootingLevel) continue;
             Vector3? from = null;
             for (int k = 0; k < stats.objectives.Length; k++)
             {
@@ -35,9 +37,9 @@ public static class AmbientTurnPoints
                 if (objective is null) continue;
                 Vector3 start = stats.Players[k].CompareTag("Dummy") && from is { } previous ? previous
                     : k < stats.spawnPoints.Length ? stats.spawnPoints[k].Position : from ?? objective.Target;
-                // A wave's root must hold nothing but its enemies: the director completes it when no child is left.
-                if (objective.Kind != LevelDataObjectiveKind.Enemies
-                    && objective.Player is LevelDataPlayerKind.Car or LevelDataPlayerKind.Robot or LevelDataPlayerKind.Shooter)
+                // A wave's root must hold nothing but its enemies (the director completes it when no child is
+                // left), so only objectives that send the player somewhere get turn points.
+                if (objective.Playable && objective.Player is LevelDataPlayerKind.Car or LevelDataPlayerKind.Robot or LevelDataPlayerKind.Shooter)
                     made += AddTurns(stats.objectives[k].Transform, map, start, objective.Target, route);
                 from = objective.Target;
             }

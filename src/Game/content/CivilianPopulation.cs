@@ -9,25 +9,29 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// Puts the city's people in place under one root "Pedestrians" carrying the <see cref="CivilianCrowd"/> and the
 /// debug view: path walkers round every block's sidewalk (both ways) and over some of the crossings, each path
-/// marked by <see cref="npcWaypointScript"/> points; navigation walkers strolling in the squares and parks; and
+/// marked by <see cref="npcWaypointScript"/> points; navigation walkers strolling in the parks; and
 /// the ambient sound spots. Everything starts switched off and the crowd brings on what is near the player.
 /// </summary>
 public static class CivilianPopulation
 {
     public const string RootName = "Pedestrians";
-    public const string StuntSquare = "Stunt Plaza";
 
     public sealed record Options
     {
         public int WalkersPerLoop { get; init; } = 3;
 
         /// <summary>One crossing in this many gets a walker going to and fro.</summary>
-        public int CrossingEvery { get; init; } = 3;
+        public int CrossingEvery { get; init; } = 5;
 
-        public int PerSquare { get; init; } = 6;
         public int PerPark { get; init; } = 5;
         public int Seed { get; init; } = 4242;
         public bool Ambience { get; init; } = true;
+
+        /// <summary>
+        /// Bake the parks' walkable mesh here. The mission scene leaves it off: its enemies bake the city's ground
+        /// when the scene starts, and the strollers find their footing on that.
+        /// </summary>
+        public bool BakeParks { get; init; }
     }
 
     public static CivilianCrowd Populate(Runtime runtime, City city, Options? options = null)
@@ -67,21 +71,21 @@ public static class CivilianPopulation
             Park(crowd, walker);
         }
 
-        NavMesh mesh = CivilianNavigation.Ensure(runtime, plan);
+        NavMesh? mesh = options.BakeParks ? CivilianNavigation.Ensure(runtime, plan) : NavMesh.For(runtime);
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
         for (int bx = 0; bx < CityLayout.BlocksX; bx++)
         {
             CityBlockUse use = CityLayout.UseOf(bx, bz);
-            // The stunt square belongs to the cars; strollers keep to the parks and the market.
-            if (use == CityBlockUse.Buildings || CityLayout.BlockName(bx, bz) == StuntSquare) continue;
+            // The squares are the levels' stunt ground and battlefield; strollers keep to the parks.
+            if (use != CityBlockUse.Park) continue;
             CityRect lot = CityLayout.LotRect(bx, bz);
-            float ground = use == CityBlockUse.Park ? 0.05f : 0f;
-            int count = use == CityBlockUse.Park ? options.PerPark : options.PerSquare;
+            const float ground = 0.05f;
+            int count = options.PerPark;
             for (int n = 0; n < count; n++)
             {
                 var spot = new Vector3(Between(random, lot.MinX + 3f, lot.MaxX - 3f), ground, Between(random, lot.MinZ + 3f, lot.MaxZ - 3f));
                 GameObject walker = CivilianWalkers.NavigationWalker(root.Transform, runtime, $"{CityLayout.BlockName(bx, bz)} Stroller {n}", look++,
-                    CivilianNavigation.OnMesh(mesh, spot));
+                    mesh is null ? spot : CivilianNavigation.OnMesh(mesh, spot));
                 CivilianWander wander = walker.GetComponent<CivilianWander>()!;
                 wander.areaCenter = lot.Center with { Y = ground };
                 wander.areaSize = new Vector2(lot.Width - 6f, lot.Depth - 6f);

@@ -61,6 +61,8 @@ public sealed class ProjectileTemplates
         shot.damage = damage;
         shot.splashRadius = splash;
         shot.blast = blast;
+        // Passers-by take no hits (nothing in them receives damage), so shots fly on through them.
+        shot.hitMask &= ~(1 << CivilianWalkers.CivilianLayer);
         Look(template, name, Mesh.Box(size), color, color * 0.8f);
         return template;
     }

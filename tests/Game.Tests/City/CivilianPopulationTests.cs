@@ -13,7 +13,7 @@ namespace Ironshift.Game.Tests.CityLife;
 public class CivilianPopulationTests
 {
     [Fact]
-    public void Path_walkers_keep_to_sidewalks_and_crossings_and_strollers_to_the_parks_and_the_market()
+    public void Path_walkers_keep_to_sidewalks_and_crossings_and_strollers_to_the_parks()
     {
         using var runtime = new Runtime();
         City city = null!;
@@ -39,10 +39,10 @@ public class CivilianPopulationTests
             strollers++;
             CityArea? area = map.AreaAt(c.Transform.Position);
             Assert.NotNull(area);
-            Assert.Contains(area.Name, new[] { "Central Park", "North Park", "West Gardens", "Market Square" });
+            Assert.Contains(area.Name, new[] { "Central Park", "North Park", "West Gardens" });
         }
-        Assert.Equal(map.SidewalkLoops.Count * 3 + (map.Crossings.Count + 2) / 3, pathWalkers);
-        Assert.Equal(3 * 5 + 6, strollers);
+        Assert.Equal(map.SidewalkLoops.Count * 3 + (map.Crossings.Count + 4) / 5, pathWalkers);
+        Assert.Equal(3 * 5, strollers);
         Assert.Equal(pathWalkers + strollers, crowd.Count - 8);
         Assert.True(root.GetComponentsInChildren<npcWaypointScript>(true).Length >= map.SidewalkLoops.Count * 4);
     }
