@@ -30,7 +30,15 @@ internal static class MissionBench
             for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
             GameManager.instance!.timerRef.StartTimer(3600f);
             var traffic = runtime.FindObjectOfType<TrafficSpawner>()!;
+            using var types = args.Contains("--types") ? new AllocationTypes() : null;
+            for (int i = 0; i < 600; i++) runtime.Tick(Dt);
+            types?.Start();
             Measure.Print($"level {busiest.Index} under autoplay, {busiest.Traffic} cars", Measure.Run(() => runtime.Tick(Dt), 600, 3000));
+            if (types is not null)
+            {
+                for (int i = 0; i < 15000; i++) runtime.Tick(Dt);
+                types.Report();
+            }
             Console.WriteLine($"{"  cars on the road at the end",-48} {traffic.ActiveCount,10}");
             Console.WriteLine($"{"  objective reached",-48} {GameManager.instance.objectiveCount,10}");
             if (args.Contains("--split"))
