@@ -14,6 +14,16 @@ public static class DisplayNumber
     public static string Padded(int value) =>
         value is >= 0 and < 100 ? TwoDigits[value] : (value < 10 ? "0" : "") + value.ToString(CultureInfo.InvariantCulture);
 
+    private static readonly string?[] Clocks = new string?[100 * 60];
+
+    /// <summary>"MM:SS" from the two halves, each string made once and kept, so a running clock allocates nothing.</summary>
+    public static string Clock(string minutes, int minuteValue, string seconds, int secondValue)
+    {
+        if (minuteValue is < 0 or >= 100 || secondValue is < 0 or >= 60) return minutes + ":" + seconds;
+        int slot = minuteValue * 60 + secondValue;
+        return Clocks[slot] ??= minutes + ":" + seconds;
+    }
+
     private static string[] BuildTwoDigits()
     {
         var table = new string[100];

@@ -47,17 +47,9 @@ public sealed class Timer : Behaviour
         Show();
     }
 
-    // Joins the halves only when the display changes, so a running count allocates once a second at most.
     private void Show()
     {
-        int m = minuteText.Length, s = secondsText.Length;
-        if (_shown.Length == m + 1 + s && _shown.AsSpan(0, m).SequenceEqual(minuteText) && _shown.AsSpan(m + 1).SequenceEqual(secondsText)
-            && _shown[m] == ':')
-        {
-            if (!ReferenceEquals(timerText.Value, _shown)) timerText.Value = _shown;
-            return;
-        }
-        _shown = minuteText + ":" + secondsText;
-        timerText.Value = _shown;
+        string shown = DisplayNumber.Clock(minuteText, (int)minutes, secondsText, (int)seconds);
+        if (!ReferenceEquals(shown, _shown)) timerText.Value = _shown = shown;
     }
 }

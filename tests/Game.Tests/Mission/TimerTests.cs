@@ -83,6 +83,19 @@ public class TimerTests
     }
 
     [Fact]
+    public void Counting_through_the_same_second_twice_shows_the_same_text_object()
+    {
+        using var m = new MissionFixture().Start();
+        m.Timer.StartTimer(75.5f);
+        m.Tick();
+        string first = m.TimerText.Value;
+        m.Timer.StartTimer(75.5f);
+        m.Tick();
+        Assert.Equal("01:15", first);
+        Assert.Same(first, m.TimerText.Value);
+    }
+
+    [Fact]
     public void A_running_count_allocates_no_new_text_between_second_changes()
     {
         using var m = new MissionFixture().Start();
