@@ -86,7 +86,8 @@ public sealed class AutoplayCombat
         input.SetVirtualButton(PlayerController.FireBulletsButton, false);
         input.SetVirtualButton(PlayerController.FireLaserButton, false);
         input.SetVirtualButton(ShooterFire, false);
-        if (_player is { shootingMode: true, IsActiveAndEnabled: true }) _player.GroundShootingMode();
+        // Also when the robot has just been switched off for a transformation: it must come back walking.
+        if (_player is { shootingMode: true }) _player.GroundShootingMode();
     }
 
     private static bool IsFight(LevelDataObjectiveKind kind) =>

@@ -16,6 +16,7 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class CombatRobot
 {
+    public const string AimRigName = "AimRig";
     public const string AimPivotName = "AimPivot";
     public const string MountName = "AimMount";
     public const float StompRadius = 5f;
@@ -49,8 +50,9 @@ public static class CombatRobot
         plane.SetActive(false);
         plane.AddComponent<FlightController>();
 
-        var pivot = new GameObject(AimPivotName, robot.Transform) { Layer = robot.Layer };
-        pivot.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
+        var rig = new GameObject(AimRigName, runtime);
+        rig.AddComponent<AimRigFollow>().target = robot.Transform;
+        var pivot = new GameObject(AimPivotName, rig.Transform) { Layer = robot.Layer };
         var mount = new GameObject(MountName, pivot.Transform) { Layer = robot.Layer };
         mount.Transform.LocalPosition = new Vector3(0.9f, 0.5f, -3.4f);
         var dummy = new GameObject("UpperBodyAim", robot.Transform);
@@ -86,9 +88,9 @@ public static class CombatRobot
 
         GameObject[] shown = Children(controls);
         var player = robot.AddComponent<PlayerController>();
-        (GameObject panel, GameObject cross, Button mode, GameObject fire) = Hud(controls, player, pivot.Transform);
+        (GameObject panel, GameObject cross, Button mode, GameObject fire) = Hud(controls, player, rig.Transform, pivot.Transform);
         player.mainCam = cameraRig.Transform;
-        player.camTargetObject = [pivot.Transform, mount.Transform];
+        player.camTargetObject = [rig.Transform, mount.Transform];
         player.touchPannal = panel;
         player.crossHair = cross;
         player.gunMesh = gun?.GameObject;
@@ -141,9 +143,9 @@ public static class CombatRobot
     }
 
     // The touch panel lies under every button; the crosshair starts at the screen's centre.
-    private static (GameObject Panel, GameObject Cross, Button Mode, GameObject Fire) Hud(GameObject controls, PlayerController player, Transform pitch)
+    private static (GameObject Panel, GameObject Cross, Button Mode, GameObject Fire) Hud(GameObject controls, PlayerController player,
+        Transform yaw, Transform pitch)
     {
-        Transform yaw = player.Transform;
         Image panel = FrontEndUi.Fill("TouchPanel", controls, new Color(1f, 1f, 1f, 0f), active: false);
         panel.Transform.SetSiblingIndex(0);
         var aim = panel.GameObject.AddComponent<TouchAim>();

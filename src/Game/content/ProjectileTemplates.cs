@@ -71,6 +71,7 @@ public sealed class ProjectileTemplates
     private static GameObject Beam(Runtime runtime)
     {
         GameObject template = GameObject.CreateTemplate("LaserBeam", runtime);
+        template.Tag = BulletTag;
         var look = new GameObject("Beam", template.Transform);
         look.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
         Look(look, "LaserBeam", Mesh.Box(new Vector3(0.12f, 0.12f, 80f)), new Color(1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.2f));

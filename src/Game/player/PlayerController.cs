@@ -239,6 +239,8 @@ public sealed class PlayerController : Behaviour
             shootingMode = true;
             orbitX = Transform.EulerAngles.Y;
             orbitY = 0f;
+            // The aim rig starts out looking where the robot faces.
+            if (camTargetObject.Length > 0 && camTargetObject[0] is { } rig) rig.Rotation = Rotations.Euler(0f, orbitX, 0f);
             SetCameraVolume(0.75f);
             CancelInvoke("Enable");
             if (tpu is not null) tpu.useHorizontalAxis = false;
@@ -398,6 +400,8 @@ public sealed class PlayerController : Behaviour
         GameObject? target = hit.Collider.GameObject;
         while (target is not null && !target.CompareTag(EnemyTag)) target = target.Transform.Parent?.GameObject;
         target?.SendMessage("ReduceEnemyHealth", laserDamageValue);
+        // Target chains count the beam as a shot when it is tagged as one.
+        if (laserBeam is not null) hit.Collider.GameObject.SendMessage(WeaponProjectile.ImpactMessage, laserBeam);
     }
 
     // What the camera looks at: the nearest solid thing, or a target's trigger volume; invisible volumes such as
