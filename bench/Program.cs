@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["traffic"] = TrafficBench.Run,
     ["mission"] = MissionBench.Run,
     ["combat"] = CombatBench.Run,
+    ["citylife"] = CityLifeBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";
