@@ -268,6 +268,27 @@ public class EnemyShooterTests
     }
 
     [Fact]
+    public void The_player_walking_into_the_detection_volume_is_noticed()
+    {
+        using var world = new CombatWorld(navigation: true);
+        var rig = new EnemyRig(world);
+        rig.Sphere.Radius = 10f;
+        var body = rig.Target.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        rig.Target.AddComponent<CapsuleCollider>();
+        rig.PlaceTarget(new Vector3(0f, 1f, 20f));
+        world.Tick();
+        Assert.False(rig.Shooter.isTarget);
+
+        body.Velocity = new Vector3(0f, 0f, -10f);
+        world.Run(1.5f);
+
+        Assert.True(rig.Shooter.isTarget);
+        Assert.Same(rig.Target.Transform, rig.Shooter.playerTarget);
+        Assert.False(rig.Sphere.Enabled);
+    }
+
+    [Fact]
     public void The_target_follows_the_directors_active_player()
     {
         using var world = new CombatWorld(navigation: true);

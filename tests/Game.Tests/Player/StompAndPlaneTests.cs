@@ -3,6 +3,7 @@ using Ironshift.Engine.Animation;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -113,6 +114,29 @@ public class StompAndPlaneTests
 
         rig.Player.Stomping();
         Assert.True(rig.Animator.GetBool("Stomp"));
+    }
+
+    [Fact]
+    public void The_stomp_ring_harms_each_enemy_it_reaches_once_per_stomp()
+    {
+        using var world = new CombatWorld();
+        var ring = world.Object("Ring").AddComponent<StompArea>();
+        var enemy = world.Object("Enemy robot");
+        enemy.Tag = StompArea.EnemyTag;
+        var log = enemy.AddComponent<DamageLog>();
+        var part = world.Object("Leg", parent: enemy.Transform);
+        var bystander = world.Object("Lamp").AddComponent<DamageLog>();
+
+        ring.Strike(part);
+        ring.Strike(enemy);
+        ring.Strike(bystander.GameObject);
+        Assert.Equal([ring.damage], log.Taken);
+        Assert.Empty(bystander.Taken);
+
+        ring.GameObject.SetActive(false);
+        ring.GameObject.SetActive(true);
+        ring.Strike(enemy);
+        Assert.Equal(2, log.Taken.Count);
     }
 
     [Fact]
