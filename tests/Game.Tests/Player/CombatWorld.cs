@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Navigation;
+using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Tests.Player;
@@ -40,6 +41,7 @@ internal sealed class CombatWorld : IDisposable
         Level = holder.AddComponent<LevelStats>();
         Level.isShootingLevel = true;
         Director.levelStats = Level;
+        Director.HealthText = new GameObject("Health", Runtime).AddComponent<Text>();
         // A reserve enemy in the objective keeps a kill from ending it, which would need the whole mission.
         Director.activeObjective = new GameObject("Objective", Runtime);
         new GameObject("Reserve", Director.activeObjective.Transform).SetActive(false);

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Content;
+using Ironshift.Game.Enemies;
+using Ironshift.Game.Platform;
+using Ironshift.Game.Tests.Player;
+
+namespace Ironshift.Game.Tests.Enemies;
+
+[Collection("Game statics")]
+public class EnemyFireTests
+{
+    [Fact]
+    public void An_armed_robot_that_sees_the_player_in_range_shoots_and_the_kit_health_takes_the_hits()
+    {
+        using var world = new CombatWorld(navigation: true);
+        GameObject player = world.Object("Player", new Vector3(0f, 0f, 12f));
+        player.Tag = "Player";
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        var health = player.AddComponent<CharacterHealth>();
+        world.Director.activePlayer = player;
+        GameObject robot = world.Object("Enemy");
+        EnemyRobots.Arm(robot, 100f);
+        world.Tick();
+        robot.GetComponent<Ferro_EnemyRobotShooter>()!.Detect(capsule);
+
+        world.Run(8f);
+
+        Assert.True(health.Health < health.MaxHealth, $"{health.Health}");
+        Assert.Equal(health.MaxHealth - health.Health, 100f - world.Director.playerHealth, 3);
+        Assert.True(robot.GetComponentInChildren<Ironshift.Game.Platform.Weapons.WeaponController>()!.shotsFired >= 2);
+        Assert.DoesNotContain(world.Runtime.Log.Entries, e => e.Level == Ironshift.Engine.LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_dead_robot_holds_its_fire()
+    {
+        using var world = new CombatWorld(navigation: true);
+        GameObject player = world.Object("Player", new Vector3(0f, 0f, 12f));
+        player.Tag = "Player";
+        var capsule = player.AddComponent<CapsuleCollider>();
+        world.Director.activePlayer = player;
+        GameObject robot = world.Object("Enemy");
+        EnemyRobots.Arm(robot, 10f);
+        world.Tick();
+        var shooter = robot.GetComponent<Ferro_EnemyRobotShooter>()!;
+        shooter.Detect(capsule);
+        robot.SendMessage("ReduceEnemyHealth", 10f);
+        robot.GetComponent<Ironshift.Engine.Animation.Animator>()!.SetBool("Shoot", true);
+
+        world.Run(2f);
+
+        Assert.Equal(0, robot.GetComponentInChildren<Ironshift.Game.Platform.Weapons.WeaponController>()!.shotsFired);
+    }
+}
