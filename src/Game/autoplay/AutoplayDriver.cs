@@ -20,11 +20,16 @@ public sealed class AutoplayDriver : Behaviour
 
     public float walkReach = 2f;
     public float driveReach = 7f;
-    public float laneOffset = 1.75f;
+    /// <summary>The two lanes of the car's side of the road, from the centre line out; it changes lane to pass.</summary>
+    public float laneOffset = CityLayout.LaneWidth * 0.5f;
+    public float outerLaneOffset = CityLayout.LaneWidth * 1.5f;
 
     /// <summary>On foot the way keeps to the middle of the right-hand sidewalk, out of the traffic.</summary>
     public float sidewalkOffset = CityLayout.RoadHalfWidth + CityLayout.SidewalkWidth * 0.5f;
     public float cruise = 15f;
+
+    /// <summary>How far ahead of the car the street search starts, so the way on does not begin behind it.</summary>
+    public float lookAheadToPlan = 30f;
     public float briefingPause = 0.5f;
 
     private readonly AutoplayRoute _route = new();
@@ -44,6 +49,9 @@ public sealed class AutoplayDriver : Behaviour
     private float _slowSince;
     private float _sidestepUntil;
     private float _sidestepSide = 1f;
+    private float _plannedAt;
+    private float _blockedSince;
+    private bool _outerLane;
 
     protected override void Update()
     {
@@ -119,9 +127,13 @@ public sealed class AutoplayDriver : Behaviour
         CarController? car = body.GetComponent<CarController>();
         bool flying = body.GetComponent<PlaneController>() is not null;
         float now = Time.TimeSinceStart;
-        if (objective.GameObject != _routeObjective || body != _routeBody || now >= _replanAt || Flat(_route.Goal - goal).Length() > 1f)
+        // A moving goal (a walking enemy) is followed by planning again now and then, not every frame.
+        bool moved = Flat(_route.Goal - goal).Length() > 4f && now - _plannedAt >= 0.5f;
+        if (objective.GameObject != _routeObjective || body != _routeBody || now >= _replanAt || moved)
         {
-            _route.Plan(flying ? null : City()?.Map, position, goal, car is not null ? laneOffset : sidewalkOffset);
+            _plannedAt = now;
+            Vector3? ahead = car is null ? null : position + Flat(body.Transform.Forward) * lookAheadToPlan;
+            _route.Plan(flying ? null : City()?.Map, position, goal, car is not null ? (_outerLane ? outerLaneOffset : laneOffset) : sidewalkOffset, ahead);
             _routeObjective = objective.GameObject;
             _routeBody = body;
             _replanAt = now + 6f;
@@ -172,8 +184,19 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
         (float throttle, float steer) = AutoplaySteering.Drive(forward, aim - position, car.Speed, Flat(goal - position).Length(), cruise);
-        if (throttle > 0f && (Blocked(position, forward, car.Speed) || _pedestrians.ShouldYield(Runtime, position, forward, car.Speed, now)))
+        // Coming round hard, what the nose points at is the kerb or the wall being turned away from: no braking for it.
+        bool turning = MathF.Abs(AutoplaySteering.TurnAngle(forward, aim - position)) > 45f;
+        bool blocked = throttle > 0f && !turning && Blocked(position, forward, car.Speed);
+        if (blocked || throttle > 0f && _pedestrians.ShouldYield(Runtime, position, forward, car.Speed, now))
             throttle = car.Speed > 1f ? -1f : 0f;
+        // Held up behind a car for a second: take the other lane of the road and pass it.
+        if (!blocked) _blockedSince = now;
+        else if (now - _blockedSince >= 1f)
+        {
+            _outerLane = !_outerLane;
+            _blockedSince = now + 2f;
+            _replanAt = now;
+        }
         Input.SetVirtualAxis("Vertical", throttle);
         Input.SetVirtualAxis("Horizontal", steer);
         // A car held against traffic may be carried along without getting anywhere itself: judge it by its own speed.

@@ -20,13 +20,17 @@ public sealed class AutoplayRoute
     /// <summary>The point being steered for; the goal once all corners are passed.</summary>
     public Vector3 Current => IsEmpty ? Goal : _points[_next];
 
-    /// <summary>Plans from <paramref name="from"/> to <paramref name="goal"/>; without a map (or no way) the route is straight.</summary>
-    public void Plan(CityMap? map, Vector3 from, Vector3 goal, float laneOffset)
+    /// <summary>
+    /// Plans from <paramref name="from"/> to <paramref name="goal"/>; without a map (or no way) the route is straight.
+    /// The street search starts at the intersection nearest <paramref name="searchFrom"/> when given (a car looks
+    /// for the way on from the crossing ahead of it, not the one behind).
+    /// </summary>
+    public void Plan(CityMap? map, Vector3 from, Vector3 goal, float laneOffset, Vector3? searchFrom = null)
     {
         Goal = goal;
         _next = 0;
         _points.Clear();
-        if (map is null || !map.FindRoute(from, goal, _points) || _points.Count < 2)
+        if (map is null || !map.FindRoute(searchFrom ?? from, goal, _points) || _points.Count < 2)
         {
             _points.Clear();
             _points.Add(goal);
