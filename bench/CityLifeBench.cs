@@ -41,7 +41,7 @@ internal static class CityLifeBench
             spawner.city = city;
             spawner.density = density;
             if (people == People.None) return;
-            crowd = CivilianPopulation.Populate(runtime, city, new CivilianPopulation.Options { BakeParks = true });
+            crowd = CivilianPopulation.Populate(runtime, city, new CivilianPopulation.Options());
             crowd.focus = player.Transform;
             if (people == People.Everyone) crowd.showRadius = crowd.hideRadius = 10_000f;
         });

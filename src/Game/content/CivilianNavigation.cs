@@ -5,9 +5,9 @@ using Ironshift.Engine.Navigation;
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// The walkable mesh of the strollers: the park lawns, with the trees and props on them in the way. Streets and
-/// squares are left off, so the enemies' agents standing there are not set walking by it. Baked once per scene,
-/// unless a mesh is there already (one that covers the parks serves the strollers as well).
+/// The city's walkable mesh, for the strollers and the enemies' agents alike: streets, sidewalks, squares, park
+/// lawns, the quay and the piers are ground; buildings, trees, barriers and props stand in the way, and the
+/// water is left off. Baked once per scene, unless a mesh is there already.
 /// </summary>
 public static class CivilianNavigation
 {
@@ -16,23 +16,25 @@ public static class CivilianNavigation
     public static NavMesh Ensure(Runtime runtime, CityPlan plan)
     {
         if (NavMesh.For(runtime) is { } mesh) return mesh;
-        var sources = new List<NavMeshSource>();
+        var sources = new List<NavMeshSource>(plan.Pieces.Count);
         foreach (CityPiece piece in plan.Pieces)
         {
-            if (!InPark(piece.Center)) continue;
-            if (piece.Kind == CityPieceKind.Park) sources.Add(NavMeshSource.Box(piece.Center, piece.Size, piece.Rotation, walkable: true));
-            else if (piece.Collides && piece.Kind is CityPieceKind.Tree or CityPieceKind.Prop or CityPieceKind.Building)
-                sources.Add(NavMeshSource.Box(piece.Center, piece.Size, piece.Rotation, walkable: false));
+            switch (piece.Kind)
+            {
+                case CityPieceKind.Road or CityPieceKind.Sidewalk or CityPieceKind.Plaza or CityPieceKind.Quay
+                    or CityPieceKind.Pier or CityPieceKind.Park or CityPieceKind.Ramp:
+                    sources.Add(NavMeshSource.Box(piece.Center, piece.Size, piece.Rotation, walkable: true));
+                    break;
+                case CityPieceKind.Building or CityPieceKind.Tree or CityPieceKind.Barrier or CityPieceKind.Prop:
+                    if (piece.Collides) sources.Add(NavMeshSource.Box(piece.Center, piece.Size, piece.Rotation, walkable: false));
+                    break;
+            }
         }
-        return NavMesh.Bake(runtime, sources, Settings);
-    }
-
-    public static bool InPark(Vector3 p)
-    {
-        for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-            if (CityLayout.UseOf(bx, bz) == CityBlockUse.Park && CityLayout.LotRect(bx, bz).Contains(p)) return true;
-        return false;
+        return NavMesh.Bake(runtime, sources, Settings with
+        {
+            Area = (CityLayout.MinX - CityLayout.SidewalkWidth, CityLayout.QuayEdgeZ - CityLayout.PierLength,
+                CityLayout.MaxX + CityLayout.SidewalkWidth, CityLayout.MaxZ + CityLayout.SidewalkWidth),
+        });
     }
 
     /// <summary>The nearest point of the mesh to a spot, or the spot itself when the mesh is not near.</summary>

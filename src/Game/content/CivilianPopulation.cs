@@ -27,11 +27,8 @@ public static class CivilianPopulation
         public int Seed { get; init; } = 4242;
         public bool Ambience { get; init; } = true;
 
-        /// <summary>
-        /// Bake the parks' walkable mesh here. The mission scene leaves it off: its enemies bake the city's ground
-        /// when the scene starts, and the strollers find their footing on that.
-        /// </summary>
-        public bool BakeParks { get; init; }
+        /// <summary>Bake the city's walkable mesh (unless there is one), which the strollers and the enemies walk on.</summary>
+        public bool BakeMesh { get; init; } = true;
     }
 
     public static CivilianCrowd Populate(Runtime runtime, City city, Options? options = null)
@@ -71,7 +68,7 @@ public static class CivilianPopulation
             Park(crowd, walker);
         }
 
-        NavMesh? mesh = options.BakeParks ? CivilianNavigation.Ensure(runtime, plan) : NavMesh.For(runtime);
+        NavMesh? mesh = options.BakeMesh ? CivilianNavigation.Ensure(runtime, plan) : NavMesh.For(runtime);
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
         for (int bx = 0; bx < CityLayout.BlocksX; bx++)
         {

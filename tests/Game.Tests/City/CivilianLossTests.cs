@@ -13,6 +13,35 @@ namespace Ironshift.Game.Tests.CityLife;
 public class CivilianLossTests
 {
     [Fact]
+    public void In_the_mission_scene_strollers_walk_the_baked_city_mesh()
+    {
+        AnalyticsClient.Instance = new RecordingAnalyticsClient();
+        using var runtime = new Runtime();
+        try
+        {
+            runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+            runtime.Scenes.LoadScene(GamePlayScene.Name);
+            runtime.Tick(0.02f);
+            CivilianCrowd crowd = runtime.FindObjectOfType<CivilianCrowd>()!;
+            CivilianAIWrapper stroller = crowd.GetComponentsInChildren<CivilianAIWrapper>(true)[0];
+            crowd.focus = stroller.Transform;
+            for (int i = 0; i < 50; i++) runtime.Tick(0.02f);
+            Vector3 from = stroller.Transform.Position;
+            for (int i = 0; i < 20 * 50; i++) runtime.Tick(0.02f);
+            Assert.True(stroller.GameObject.ActiveInHierarchy);
+            Assert.True(stroller.GetComponent<Ironshift.Engine.Navigation.NavMeshAgent>()!.IsOnNavMesh);
+            Assert.True(Vector3.Distance(from, stroller.Transform.Position) > 2f);
+            Assert.NotNull(runtime.Find("Pedestrians"));
+            Assert.Same(AmbientSounds.Cry(), GameManager.instance!.DeathSound);
+        }
+        finally
+        {
+            GameManager.instance = null;
+            UIManager.instance = null;
+        }
+    }
+
+    [Fact]
     public void The_player_car_running_over_four_strollers_loses_the_mission_at_the_fourth()
     {
         AnalyticsClient.Instance = new RecordingAnalyticsClient();
