@@ -21,12 +21,12 @@ internal static class CityLifeBench
     {
         int density = 12;
         foreach (LevelData level in GamePlayScene.Catalog.Levels) density = Math.Max(density, level.Traffic);
-        Street(People.None, density);
-        Street(People.AsPlayed, density);
-        Street(People.Everyone, density);
+        Street(People.None, density, args);
+        Street(People.AsPlayed, density, args);
+        Street(People.Everyone, density, args);
     }
 
-    private static void Street(People people, int density)
+    private static void Street(People people, int density, string[] args)
     {
         using var runtime = new Runtime();
         CivilianCrowd? crowd = null;
@@ -53,7 +53,10 @@ internal static class CityLifeBench
             People.AsPlayed => $"street, {density} cars, crowd round the player",
             _ => $"street, {density} cars, every walker on",
         };
+        using var types = args.Contains("--types") && people == People.AsPlayed ? new AllocationTypes() : null;
+        types?.Start();
         Measure.Print(label, Measure.Run(() => runtime.Tick(Dt), 600, 3000));
+        types?.Report();
         if (crowd is not null) Console.WriteLine($"{"  walkers on / in the city",-48} {crowd.ActiveWalkers,10} / {crowd.Count}");
         Console.WriteLine($"{"  cars on the road",-48} {spawner.ActiveCount,10}");
     }
