@@ -203,10 +203,12 @@ public sealed class AutoplayDriver : Behaviour
         if (throttle <= 0.5f || MathF.Abs(car.Speed) >= 1f) _slowSince = now;
         if (Stuck(position, now, 2.5f, 1.5f) || now - _slowSince >= 2f)
         {
-            _slowSince = now + 1.5f;
-            _reverseUntil = now + 1.5f;
-            _progressAt = now + 1.5f;
-            _replanAt = now + 1.5f;
+            // Back off, and come again on the other lane: what held the car (often a car waiting for it) stays put.
+            _outerLane = !_outerLane;
+            _slowSince = now + 2f;
+            _reverseUntil = now + 2f;
+            _progressAt = now + 2f;
+            _replanAt = now + 2f;
         }
     }
 
