@@ -15,6 +15,9 @@ namespace Ironshift.Game.CityLife;
 /// </summary>
 public sealed class CivilianCrowd : Behaviour
 {
+    /// <summary>The path walkers' walking state, which a walker brought back starts in.</summary>
+    public const string WalkState = "Walk";
+
     public Transform? focus;
     public float showRadius = 90f;
     public float hideRadius = 110f;
@@ -158,8 +161,6 @@ public sealed class CivilianCrowd : Behaviour
         m.Follower!.Resume();
         m.Follower.Enabled = true;
     }
-
-    public const string WalkState = "Walk";
 
     private Vector3 Centre()
     {
