@@ -39,6 +39,9 @@ public sealed class ProjectileTemplates
             new Vector3(0.5f, 0.5f, 2f), new Color(0.3f, 0.9f, 0.3f));
         Missile.GetComponent<WeaponProjectile>()!.lifeTime = 5f;
         NuclearMissile.GetComponent<WeaponProjectile>()!.lifeTime = 6f;
+        Voice(Bullet, CombatSounds.Gunshot());
+        Voice(Missile, CombatSounds.RocketLaunch());
+        Voice(NuclearMissile, CombatSounds.RocketLaunch());
         EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
             new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
         EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
@@ -75,9 +78,7 @@ public sealed class ProjectileTemplates
         var look = new GameObject("Beam", template.Transform);
         look.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
         Look(look, "LaserBeam", Mesh.Box(new Vector3(0.12f, 0.12f, 80f)), new Color(1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.2f));
-        var sound = template.AddComponent<AudioSource>();
-        sound.Clip = CombatSounds.Laser();
-        sound.SpatialBlend = 1f;
+        Voice(template, CombatSounds.Laser());
         return template;
     }
 
@@ -101,6 +102,14 @@ public sealed class ProjectileTemplates
         source.SpatialBlend = 1f;
         template.AddComponent<EffectLifetime>().seconds = seconds;
         return template;
+    }
+
+    // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
+    private static void Voice(GameObject template, AudioClip clip)
+    {
+        var source = template.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.Clip = clip;
     }
 
     private static void Look(GameObject target, string name, Mesh mesh, Color color, Color glow)
