@@ -33,7 +33,9 @@ public sealed class GameHost : IScriptHost, IDisposable
         _errors = errors ?? Console.Error;
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
         DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
-        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = Environment.TickCount });
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = seed });
+        Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;

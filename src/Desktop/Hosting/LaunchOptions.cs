@@ -25,4 +25,7 @@ public sealed class LaunchOptions
 
     /// <summary>Store "TrainingMode" 1 (the training chain) before the first scene.</summary>
     public bool Training { get; set; }
+
+    /// <summary>The runtime's random seed; a run with the same seed and frames replays.</summary>
+    public int? Seed { get; set; }
 }
