@@ -13,11 +13,11 @@ play() {
   if [ "$level" -ge 18 ]; then args="--level $((level - 18)) --training"; else args="--level $level"; fi
   data=$(mktemp -d)
   # shellcheck disable=SC2086
-  if timeout 600 dotnet run --project src/Desktop --no-build -- --headless --data-dir "$data" --scene GamePlay $args --autoplay \
+  if timeout 600 dotnet src/Desktop/bin/Debug/net10.0/Ironshift.dll --headless --data-dir "$data" --scene GamePlay $args --autoplay \
       --script scripts/autoplay-win.txt >"$data/out.txt" 2>&1; then
     echo "level $level won" >"$results/$level"
   else
-    { echo "level $level LOST"; tail -n 8 "$data/out.txt"; } >"$results/$level"
+    { echo "level $level LOST (exit $?)"; grep -m1 'Random seed' "$data/out.txt"; tail -n 12 "$data/out.txt"; } >"$results/$level"
   fi
   rm -rf "$data"
 }
