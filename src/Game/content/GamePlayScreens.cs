@@ -58,7 +58,8 @@ public sealed class GamePlayScreens
         ui.Minimap.AddComponent<Minimap>();
         s.MinimapView = ui.Minimap.AddComponent<GamePlayMinimapView>();
 
-        s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false).GameObject;
+        // Esc (pad B) pauses while playing and resumes from the pause dialog.
+        s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false, cancel: true).GameObject;
         s.PauseButton.SetActive(false);
         ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
         ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
@@ -79,7 +80,7 @@ public sealed class GamePlayScreens
         (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(700f, 420f));
         Title(pauseBox, "PAUSED", 160f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 60f), new Vector2(620f, 100f), TextAnchor.UpperLeft, Muted);
-        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, -50f), new Vector2(300f, 60f), ui);
+        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, -50f), new Vector2(300f, 60f), ui, cancel: true);
         Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -140f), new Vector2(280f, 56f), ui, primary: false);
         Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -140f), new Vector2(280f, 56f), ui, primary: false);
 

@@ -63,6 +63,32 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Esc_pauses_a_mission_in_play_and_resumes_it_from_the_pause_dialog()
+    {
+        GameObject close = Named("DeactiveMissionDialog");
+        for (int i = 0; i < 1000 && !close.ActiveInHierarchy; i++) _runtime.Tick(0.02f);
+        Assert.True(_runtime.EventSystem.Click(close));
+        Assert.True(Named("Pause").ActiveInHierarchy);
+        _runtime.Tick(0.02f);
+        GameObject dialog = Named("PauseDialouge");
+        Assert.False(dialog.ActiveInHierarchy);
+
+        PressCancel();
+        Assert.True(dialog.ActiveInHierarchy);
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+
+        PressCancel();
+        Assert.False(dialog.ActiveInHierarchy);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+    }
+
+    private void PressCancel()
+    {
+        _runtime.Input.PressVirtualButton("Cancel");
+        for (int i = 0; i < 3; i++) _runtime.Tick(0.02f);
+    }
+
+    [Fact]
     public void Every_level_number_has_a_record_that_keeps_its_invariant()
     {
         Transform levels = GameManager.instance!.Levels.Transform;
