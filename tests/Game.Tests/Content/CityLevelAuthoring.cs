@@ -115,7 +115,7 @@ public static class CityLevelAuthoring
                 Checkpoint(Shooter, "Walk to the corner", Walk(1, 2, 'S', 0.9f), WalkSpawn(1, 2, 'S', 0.3f, 90f)),
                 Kill("Take out the lookout", Target(-81f, -36f, 180f, LevelDataTargetStyle.Robot), player: Shooter),
                 Finish(Shooter, "Slip away north", Walk(1, 2, 'N', 0.5f))),
-            Level(13, "Rush Hour", 240, "A delivery across the whole town at rush hour. Six markers, heavy traffic, no time to waste.",
+            Level(13, "Rush Hour", 300, "A delivery across the whole town at rush hour. Six markers, heavy traffic, no time to waste.",
                 [Shot(Lane(0, 0, 0, 1, 5f).At!.Value, Road(0, 2, 0, 1, 30f))], new Opt(Traffic: 24),
                 Checkpoint(Car, "North on West Avenue", Road(0, 2, 0, 1, 30f), Lane(0, 0, 0, 1, 5f)),
                 Checkpoint(Car, "East on Station Street", Road(1, 4, 1, 0, 30f)),
