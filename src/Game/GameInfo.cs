@@ -1,1 +1,0 @@
-namespace Ironshift.Game; internal static class GameInfo { public const string ProductName = "Ironshift"; }
