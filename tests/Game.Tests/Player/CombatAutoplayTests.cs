@@ -5,6 +5,7 @@ using Ironshift.Game.Enemies;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
+using Ironshift.Game.Tests.Autoplay;
 using Ironshift.Game.Tests.Mission;
 using Xunit.Abstractions;
 
@@ -14,19 +15,8 @@ namespace Ironshift.Game.Tests.Player;
 public class CombatAutoplayTests(ITestOutputHelper output)
 {
     /// <summary>Every level with a kill, wave or chain objective, as (training, level within its chain).</summary>
-    public static TheoryData<int, int> FightingLevels()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (LevelData level in GamePlayScene.Catalog.Levels)
-        {
-            bool fights = false;
-            foreach (LevelDataObjective o in level.Objectives) fights |= !o.IsTriggerBox;
-            if (!fights) continue;
-            if (level.IsTraining) data.Add(1, level.Index - LevelDataCatalog.StoryLevels);
-            else data.Add(0, level.Index);
-        }
-        return data;
-    }
+    public static TheoryData<int, int> FightingLevels() =>
+        AutoplayMission.Levels(level => level.Objectives.Any(o => !o.IsTriggerBox));
 
     [Fact]
     public void A_wave_objective_holds_nothing_but_its_enemies_and_every_target_is_armed()
@@ -60,42 +50,24 @@ public class CombatAutoplayTests(ITestOutputHelper output)
     [MemberData(nameof(FightingLevels))]
     public void Autoplay_fights_its_way_through_the_level(int training, int level)
     {
-        AnalyticsClient.Instance = new RecordingAnalyticsClient();
-        AutoplayDriver.On = true;
-        try
-        {
-            using var runtime = new Runtime();
-            runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
-            runtime.Prefs.SetInt(StoredKeys.TrainingMode, training);
-            runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
-            runtime.Scenes.LoadScene(GamePlayScene.Name);
-            float t = 0f, nextNote = 0f;
-            int lastObjective = -1;
-            while (t < 400f)
+        float nextNote = 0f;
+        int lastObjective = -1;
+        // The desktop's headless frame, so the test plays as the scripted runs do.
+        AutoplayMission.Win(training, level, 1f / 60f, 400f,
+            (_, t) =>
             {
-                // The desktop's headless frame, so the test plays as the scripted runs do.
-                runtime.Tick(1f / 60f);
-                t += 1f / 60f;
                 GameManager? d = GameManager.instance;
-                if (d is not null && (d.objectiveCount != lastObjective || t >= nextNote))
-                {
-                    lastObjective = d.objectiveCount;
-                    nextNote = t + 2f;
-                    var shooting = d.activePlayer?.GetComponent<PlayerController>()?.shootingMode;
-                    output.WriteLine($"{t:0.0}s objective {lastObjective} player {d.activePlayer?.Name} at {d.activePlayer?.Transform.Position} health {d.playerHealth} aiming {shooting} target {d.activeObjective?.GetComponent<GamePlayObjective>()?.CurrentTarget}");
-                }
-                if (UIManager.instance is { } ui && (ui.WinDialouge.ActiveSelf || ui.LoseDialouge.ActiveSelf)) break;
-            }
-            foreach (var e in runtime.Log.Entries)
-                if (e.Level == LogLevel.Error) output.WriteLine($"error: {e.Text}");
-            Assert.True(UIManager.instance!.WinDialouge.ActiveSelf, $"no win after {t:0} s");
-            output.WriteLine($"won after {t:0} s");
-        }
-        finally
-        {
-            AutoplayDriver.On = false;
-            GameManager.instance = null;
-            UIManager.instance = null;
-        }
+                if (d is null || (d.objectiveCount == lastObjective && t < nextNote)) return;
+                lastObjective = d.objectiveCount;
+                nextNote = t + 2f;
+                var shooting = d.activePlayer?.GetComponent<PlayerController>()?.shootingMode;
+                output.WriteLine($"{t:0.0}s objective {lastObjective} player {d.activePlayer?.Name} at {d.activePlayer?.Transform.Position} health {d.playerHealth} aiming {shooting} target {d.activeObjective?.GetComponent<GamePlayObjective>()?.CurrentTarget}");
+            },
+            (_, t) => output.WriteLine($"won after {t:0} s"),
+            runtime =>
+            {
+                foreach (var e in runtime.Log.Entries)
+                    if (e.Level == LogLevel.Error) output.WriteLine($"error: {e.Text}");
+            });
     }
 }
