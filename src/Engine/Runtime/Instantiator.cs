@@ -80,16 +80,16 @@ internal static class Instantiator
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly && f.FieldType.IsValueType == false && IsEngineManaged(f)) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || IsOwnHandler(f)) continue;
                 fields.Add(f);
             }
         }
         return fields.ToArray();
     });
 
-    // Readonly collections created by a constructor are still copied element by element; only delegates that
-    // a component made for itself are left alone.
-    private static bool IsEngineManaged(FieldInfo f) => typeof(Delegate).IsAssignableFrom(f.FieldType);
+    // Readonly collections created by a constructor are still copied element by element; only readonly delegates,
+    // which a component made for itself, are left alone.
+    private static bool IsOwnHandler(FieldInfo f) => f.IsInitOnly && typeof(Delegate).IsAssignableFrom(f.FieldType);
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
