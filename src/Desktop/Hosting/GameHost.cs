@@ -25,6 +25,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
+    private RaylibInputDevice? _devices;
     private ScriptRunner? _script;
 
     public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null)
@@ -129,7 +130,8 @@ public sealed class GameHost : IScriptHost, IDisposable
         }
         _renderer = new RaylibRenderer(Runtime.Log);
         Runtime.Renderer = _renderer;
-        Runtime.Input.Device = new RaylibInputDevice();
+        _devices = new RaylibInputDevice();
+        Runtime.Input.Device = _devices;
         _audio = RaylibAudioBackend.TryOpen(Runtime.Log);
         Runtime.Audio.Backend = _audio;
         return true;
@@ -145,6 +147,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         {
             _window.BeforeFrame(Runtime);
             Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+            _window.AfterFrame(Runtime, _devices!);
         }
         Frames++;
     }
@@ -189,6 +192,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Runtime.Renderer = null;
         Runtime.Audio.Backend = null;
         _audio?.Dispose();
+        _devices?.Dispose();
         _renderer?.Dispose();
         _window?.Dispose();
         Runtime.Dispose();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Ironshift.Desktop.Input;
 using Ironshift.Engine;
 using Raylib_cs;
 
@@ -6,14 +8,16 @@ namespace Ironshift.Desktop.Hosting;
 /// <summary>
 /// The raylib window around a runtime: opens it resizable at the asked size, keeps Esc for the game, toggles
 /// fullscreen on F11, reports its size, applies the frame-rate target and the cursor the game asks for, and
-/// tells the game when it is minimised or loses focus and when it comes back.
+/// tells the game when it is minimised or loses focus and when it comes back. It paces the frames itself,
+/// polling the devices every millisecond or so while it waits, so that no press between two frames is lost.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
     private bool _everFocused;
-    private int _appliedFrameRate = int.MinValue;
     private bool? _cursorVisible;
     private CursorLockMode? _cursorLock;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _nextFrame;
 
     public GameWindow(LaunchOptions options, string title)
     {
@@ -23,6 +27,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // raylib would sleep through the wait at the end of each frame without looking at the devices.
+        Raylib.SetTargetFPS(0);
         IsOpen = Raylib.IsWindowReady();
     }
 
@@ -33,7 +39,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Everything the game must know or set before the frame runs.</summary>
     public void BeforeFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (runtime.Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleFullscreen();
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
         runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
@@ -43,13 +49,30 @@ internal sealed class GameWindow : IDisposable
         // Without a window manager (as under Xvfb) focus may never arrive; only a loss after having had it counts.
         runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || _everFocused && !focused);
 
-        int target = runtime.Time.TargetFrameRate;
-        if (target != _appliedFrameRate)
-        {
-            Raylib.SetTargetFPS(target > 0 ? target : 0);
-            _appliedFrameRate = target;
-        }
         ApplyCursor(runtime.Services);
+    }
+
+    /// <summary>
+    /// After a frame: takes in what the frame's last poll saw, then, under a frame-rate target, waits for the next
+    /// frame's time while polling the devices again and again. Without a target the next frame follows at once.
+    /// </summary>
+    public void AfterFrame(Runtime runtime, RaylibInputDevice devices)
+    {
+        devices.Sample();
+        int target = runtime.Time.TargetFrameRate;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (target <= 0)
+        {
+            _nextFrame = now;
+            return;
+        }
+        _nextFrame = Math.Max(_nextFrame + 1.0 / target, now);
+        while (_nextFrame - _clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            devices.Sample();
+        }
     }
 
     private void ApplyCursor(IApplicationServices services)

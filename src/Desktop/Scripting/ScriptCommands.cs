@@ -37,6 +37,8 @@ public static class ScriptCommands
             Await(r, a, () => SceneIs(r, a.Rest(0, 1)), "scene " + a.Rest(0, 1), () => ActiveScene(r))),
         ["await active"] = new("await active NAME SECONDS    wait until an object NAME is active", (r, a) =>
             Await(r, a, () => r.Runtime.Find(a.Rest(0, 1)) is not null, $"'{a.Rest(0, 1)}' active", () => "still not active")),
+        ["await inactive"] = new("await inactive NAME SECONDS  wait until no object NAME is active", (r, a) =>
+            Await(r, a, () => r.Runtime.Find(a.Rest(0, 1)) is null, $"'{a.Rest(0, 1)}' inactive", () => "still active")),
         ["await pref"] = new("await pref KEY VALUE SECONDS wait until KEY holds VALUE", (r, a) =>
         {
             a.ExpectCount(3);
@@ -44,6 +46,7 @@ public static class ScriptCommands
         }),
         ["await log"] = new("await log TEXT SECONDS       wait until a log line contains TEXT", (r, a) =>
             Await(r, a, () => r.Runtime.Log.Contains(a.Rest(0, 1)), $"a log line containing \"{a.Rest(0, 1)}\"", () => "no such line")),
+        ["where"] = new("where NAME                   log \"where NAME X Y W H\", the window pixels (from the top-left) of UI element NAME", Where),
         ["log"] = new("log TEXT                     write TEXT to the log", (r, a) => r.Runtime.Log.Info(a.Rest(0))),
         ["autoplay"] = new("autoplay on|off              let the autoplay play the mission, or take it back", Autoplay),
         ["quit"] = new("quit                         end the run", (r, _) => r.Quit()),
@@ -160,6 +163,29 @@ public static class ScriptCommands
                     return true;
             }
         });
+    }
+
+    /// <summary>So an outside driver can aim real input: the element's rectangle in window pixels, or "none".</summary>
+    private static void Where(ScriptRunner r, ScriptArgs a)
+    {
+        string name = a.Rest(0);
+        RectTransform? rect = null;
+        foreach (GameObject go in r.Runtime.AllObjects)
+        {
+            if (go.Name != name || !go.ActiveInHierarchy || go.GetComponent<RectTransform>() is not { } candidate) continue;
+            if (candidate.Canvas is not { IsActiveAndEnabled: true, RenderMode: CanvasRenderMode.ScreenSpaceOverlay }) continue;
+            rect = candidate;
+            break;
+        }
+        if (rect is null)
+        {
+            r.Runtime.Log.Info($"where {name} none");
+            return;
+        }
+        (Vector2 min, Vector2 max) = rect.ScreenBounds;
+        int x = (int)MathF.Round(min.X), y = (int)MathF.Round(r.Runtime.Screen.Height - max.Y);
+        int w = (int)MathF.Round(max.X - min.X), h = (int)MathF.Round(max.Y - min.Y);
+        r.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"where {name} {x} {y} {w} {h}"));
     }
 
     private static void Key(ScriptRunner r, ScriptArgs a)

@@ -63,6 +63,12 @@ public sealed class Input
 
     public bool PointerPressed => _virtualPointer is not null ? _virtualPointerPressed : (_keys[(int)KeyCode.Mouse0] & Held) != 0;
 
+    /// <summary>Whether the mouse's left button went down since the last frame (it may be up again already).</summary>
+    public bool PointerWentDown => _virtualPointer is null && (_keys[(int)KeyCode.Mouse0] & Down) != 0;
+
+    /// <summary>Whether the mouse's left button went up since the last frame (it may be down again already).</summary>
+    public bool PointerWentUp => _virtualPointer is null && (_keys[(int)KeyCode.Mouse0] & Up) != 0;
+
     /// <summary>Reads the user's "input.json" overrides from a configuration directory.</summary>
     public bool LoadConfiguration(string configDirectory) => Map.LoadOverrides(configDirectory, _runtime.Log);
 
@@ -95,7 +101,7 @@ public sealed class Input
         if (change.Name is null)
         {
             ref byte k = ref _keys[(int)change.Key];
-            if (change.Down && (k & Held) == 0) k = (byte)((k | Held | Down) & ~Up);
+            if (change.Down && (k & Held) == 0) k = (byte)(k | Held | Down);
             else if (!change.Down && (k & Held) != 0) k = (byte)((k & ~Held) | Up);
             return;
         }
@@ -104,7 +110,7 @@ public sealed class Input
             _virtualNames.Add(change.Name);
             v = 0;
         }
-        if (change.Down && (v & Held) == 0) v = (byte)((v | Held | Down) & ~Up);
+        if (change.Down && (v & Held) == 0) v = (byte)(v | Held | Down);
         else if (!change.Down && (v & Held) != 0) v = (byte)((v & ~Held) | Up);
         _virtualButtons[change.Name] = v;
         if (change.OneFrame) _pressedOnce.Add(change.Name);

@@ -79,9 +79,22 @@ public sealed class EventSystem
         GameObject? hit = Raycast(position);
         UpdateHover(hit);
 
-        if (pressed && !_wasPressed) PressStarted(hit, position);
-        else if (pressed && _wasPressed) PressContinues(position, delta);
-        else if (!pressed && _wasPressed) PressEnded(hit);
+        // A click shorter than a frame went down and up since the last pass: it is a press and a release here.
+        bool wasPressed = _wasPressed;
+        if (wasPressed && (!pressed || input.PointerWentUp))
+        {
+            PressEnded(hit);
+            wasPressed = false;
+        }
+        if (!wasPressed && (pressed || input.PointerWentDown))
+        {
+            PressStarted(hit, position);
+            if (!pressed) PressEnded(hit);
+        }
+        else if (wasPressed)
+        {
+            PressContinues(position, delta);
+        }
         _wasPressed = pressed;
         if (Selected is { IsDestroyed: true } or { ActiveInHierarchy: false }) Selected = null;
         Navigation.Process();

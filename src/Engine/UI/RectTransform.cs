@@ -116,6 +116,24 @@ public sealed class RectTransform : Component
         corners[3] = Vector2.Transform(new Vector2(min.X, max.Y), m);
     }
 
+    /// <summary>The smallest upright rectangle around the element in screen pixels (bottom-left origin), for a screen-space canvas.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenBounds
+    {
+        get
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            GetCanvasCorners(corners);
+            float scale = Canvas?.ScaleFactor ?? 1f;
+            Vector2 min = corners[0], max = corners[0];
+            for (int i = 1; i < 4; i++)
+            {
+                min = Vector2.Min(min, corners[i]);
+                max = Vector2.Max(max, corners[i]);
+            }
+            return (min * scale, max * scale);
+        }
+    }
+
     /// <summary>The centre of the element in screen pixels (bottom-left origin), for a screen-space canvas.</summary>
     public Vector2 ScreenCenter
     {

@@ -55,6 +55,56 @@ public class EventSystemTests
         Assert.Equal(clicks, count);
     }
 
+    private sealed class MouseFeed : IInputDevice
+    {
+        public readonly List<(KeyCode Key, bool Down)> Next = new();
+        public Vector2 Position;
+        public void Poll(Engine.Input input)
+        {
+            input.FeedPointer(Position, Vector2.Zero);
+            foreach ((KeyCode key, bool down) in Next) input.FeedKey(key, down);
+            Next.Clear();
+        }
+    }
+
+    // Presses and releases of the mouse's left button that all happened between two frames, and the clicks they give.
+    [Theory]
+    [InlineData(new[] { true, false }, 1)]
+    [InlineData(new[] { true, false, true, false }, 1)]
+    [InlineData(new[] { true }, 0)]
+    public void Mouse_presses_and_releases_between_two_frames_still_click(bool[] changes, int clicks)
+    {
+        using var ui = new UITestScene();
+        int count = 0;
+        ui.Add<Image>("B", Vector2.Zero, new(100, 50)).GameObject.AddComponent<Button>().OnClick.AddListener(() => count++);
+        var mouse = new MouseFeed { Position = ui.Screen(new(10, 5)) };
+        ui.Runtime.Input.Device = mouse;
+        ui.Runtime.Tick(1f / 60f);
+        foreach (bool down in changes) mouse.Next.Add((KeyCode.Mouse0, down));
+        ui.Runtime.Tick(1f / 60f);
+        Assert.Equal(clicks, count);
+        Assert.Equal(changes[^1], ui.Runtime.Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void A_release_and_new_press_between_two_frames_end_one_click_and_start_the_next()
+    {
+        using var ui = new UITestScene();
+        int count = 0;
+        ui.Add<Image>("B", Vector2.Zero, new(100, 50)).GameObject.AddComponent<Button>().OnClick.AddListener(() => count++);
+        var mouse = new MouseFeed { Position = ui.Screen(Vector2.Zero) };
+        ui.Runtime.Input.Device = mouse;
+        mouse.Next.Add((KeyCode.Mouse0, true));
+        ui.Runtime.Tick(1f / 60f);
+        mouse.Next.Add((KeyCode.Mouse0, false));
+        mouse.Next.Add((KeyCode.Mouse0, true));
+        ui.Runtime.Tick(1f / 60f);
+        Assert.Equal(1, count);
+        mouse.Next.Add((KeyCode.Mouse0, false));
+        ui.Runtime.Tick(1f / 60f);
+        Assert.Equal(2, count);
+    }
+
     [Fact]
     public void Button_tints_follow_hover_press_and_disabled()
     {
