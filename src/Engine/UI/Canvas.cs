@@ -4,7 +4,8 @@ namespace Ironshift.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. A screen-space canvas is laid out on <see cref="ReferenceResolution"/> and scaled to
-/// the window, blending between matching the width and the height (<see cref="MatchWidthOrHeight"/>, 0 = width);
+/// the window as <see cref="ScaleMode"/> says: blending between matching the width and the height
+/// (<see cref="MatchWidthOrHeight"/>, 0 = width), or expanding so the whole reference stays in view;
 /// its elements draw over the scene in hierarchy order, later siblings on top. A world-space canvas is a panel
 /// of <see cref="RectTransform.SizeDelta"/> units placed by its transform.
 /// </summary>
@@ -12,6 +13,7 @@ public sealed class Canvas : Behaviour
 {
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
     public Vector2 ReferenceResolution = new(1280f, 720f);
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases of higher order draw later (on top) and are hit first.</summary>
@@ -35,6 +37,7 @@ public sealed class Canvas : Behaviour
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             float w = MathF.Max(1f, Runtime.Screen.Width) / ReferenceResolution.X;
             float h = MathF.Max(1f, Runtime.Screen.Height) / ReferenceResolution.Y;
+            if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(w, h);
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             return MathF.Pow(2f, float.Lerp(MathF.Log2(w), MathF.Log2(h), m));
         }

@@ -43,20 +43,26 @@ public static class FrontEndConsentScene
         if (runtime.FindObjectOfType<InternetCheck>() is null) BuildWatcher(runtime, settings);
     }
 
-    /// <summary>The connectivity watcher with its no-internet strip, on a canvas above every screen.</summary>
+    /// <summary>
+    /// The connectivity watcher with its no-internet notice, on a canvas above every screen. The notice is a small
+    /// tag in the bottom-left corner, which no screen uses for a control and the ad strips leave free; the pointer
+    /// passes through it.
+    /// </summary>
     private static void BuildWatcher(Runtime runtime, FrontEndSettings settings)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "InternetCheck", sortingOrder: 40);
+        canvas.GetComponent<Canvas>()!.Interactive = false;
         var watcher = canvas.AddComponent<InternetCheck>();
         watcher.ConnectivityTestLink = settings.ConnectivityTestLink;
         var panel = new GameObject("InternetPanel", canvas.Transform);
-        FrontEndUi.Rect(panel).Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 40f));
-        var strip = panel.AddComponent<Image>();
-        strip.Color = new Engine.Rendering.Color(0.55f, 0.10f, 0.08f, 0.92f);
-        strip.RaycastTarget = false;
-        FrontEndUi.Label("Message", panel, "NO INTERNET CONNECTION - the game plays on; links and ads wait for the network.", 20,
-            Vector2.Zero, new Vector2(1200f, 40f));
+        FrontEndUi.Rect(panel).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), InternetNoticeSize);
+        var tag = panel.AddComponent<Image>();
+        tag.Color = new Engine.Rendering.Color(0.55f, 0.10f, 0.08f, 0.92f);
+        tag.RaycastTarget = false;
+        FrontEndUi.Label("Message", panel, "OFFLINE", 16, Vector2.Zero, InternetNoticeSize);
         panel.SetActive(false);
         watcher.InternetPanel = panel;
     }
+
+    public static readonly Vector2 InternetNoticeSize = new(120f, 30f);
 }

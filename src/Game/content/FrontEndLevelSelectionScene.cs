@@ -38,8 +38,9 @@ public static class FrontEndLevelSelectionScene
         }
 
         // After the grid, so that the keys start on the first level rather than on the way back.
-        FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), selection,
+        Button back = FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), selection,
             primary: false, cancel: true);
+        FrontEndUi.Pin(back.GameObject, new Vector2(0f, 1f));
 
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true);
         selection.LoadingDailog = loading.Transform;

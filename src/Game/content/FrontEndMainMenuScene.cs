@@ -28,6 +28,7 @@ public static class FrontEndMainMenuScene
         Button removeAds = FrontEndUi.Button(main, nameof(MainMenu.RemoveAdsButton), "NO ADS?", new Vector2(530f, 270f), new Vector2(180f, 48f), menu, primary: false);
         FrontEndUi.Label("AdsHint", removeAds.GameObject, "switch in frontend.json", 14, new Vector2(0f, -38f), new Vector2(180f, 22f),
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
+        FrontEndUi.Pin(removeAds.GameObject, Vector2.One);
         menu.remove_ads_button = removeAds.GameObject;
 
         GameObject modes = FrontEndUi.Fill("mode_Selection", canvas, FrontEndUi.Backdrop, active: false).GameObject;
@@ -35,7 +36,8 @@ public static class FrontEndMainMenuScene
         ModeCard(modes, menu, nameof(MainMenu.StoryModePlayButton), "STORY", "18 missions across the city", -400f);
         ModeCard(modes, menu, nameof(MainMenu.ChallengeMoePlayButton), "TRAINING", "6 missions to learn every form", 0f);
         ModeCard(modes, menu, nameof(MainMenu.OpenTarmac), "CHALLENGE", "The highway run, for coins", 400f);
-        FrontEndUi.Button(modes, nameof(MainMenu.ModeSelectionBackButton), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), menu, primary: false, cancel: true);
+        Button back = FrontEndUi.Button(modes, nameof(MainMenu.ModeSelectionBackButton), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), menu, primary: false, cancel: true);
+        FrontEndUi.Pin(back.GameObject, new Vector2(0f, 1f));
         menu.mode_Selection = modes;
 
         GameObject adsLoading = FrontEndUi.Fill("AdsLoading", canvas, FrontEndUi.Backdrop, active: false).GameObject;

@@ -9,11 +9,14 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// The look of the front end's screens and the few pieces they are made of: canvases, panels, labels, buttons
 /// bound by name to an operation, spinners and progress bars. Positions are canvas units from the centre of the
-/// parent on the 1280 x 720 reference screen. The bottom <see cref="AdStripHeight"/> units are left to the ad strips.
+/// parent on the 1280 x 720 reference screen. Canvases expand to the window's shape around that reference, so
+/// whatever lies in it stays in view from 4:3 to 21:9; what belongs at an edge or a corner is pinned there
+/// (<see cref="Pin"/>). The bottom <see cref="AdStripHeight"/> units are left to the ad strips.
 /// </summary>
 public static class FrontEndUi
 {
     public const float AdStripHeight = 100f;
+    public static readonly Vector2 Reference = new(1280f, 720f);
 
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f);
     public static readonly Color PanelColor = new(0.10f, 0.13f, 0.19f, 0.97f);
@@ -42,6 +45,8 @@ public static class FrontEndUi
         var go = new GameObject(name, runtime);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
+        canvas.ReferenceResolution = Reference;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.SortingOrder = sortingOrder;
         canvas.Navigation = navigation;
         return go;
@@ -66,13 +71,15 @@ public static class FrontEndUi
         GameObject go = sky.GameObject;
         var towerColor = new Color(0.08f, 0.11f, 0.17f);
         var windowColor = new Color(0.98f, 0.56f, 0.13f, 0.35f);
-        float x = -640f;
-        for (int i = 0; x < 640f; i++)
+        // Wide enough for a 32:9 window; the towers stand on the window's bottom edge however tall it is.
+        float x = -1280f;
+        for (int i = 0; x < 1280f; i++)
         {
             // A fixed pattern of widths and heights, so every screen shows the same city.
             float width = 38f + (i * 37 % 5) * 14f;
             float height = 90f + (i * 53 % 7) * 34f;
             Image tower = Box("Tower", go, new Vector2(x + width * 0.5f, -360f + height * 0.5f), new Vector2(width - 4f, height), towerColor);
+            Pin(tower.GameObject, new Vector2(0.5f, 0f));
             tower.RaycastTarget = false;
             if (i % 3 == 1)
                 Box("Window", tower.GameObject, new Vector2(0f, height * 0.5f - 18f), new Vector2(8f, 8f), windowColor).RaycastTarget = false;
@@ -182,6 +189,35 @@ public static class FrontEndUi
         Image shade = Fill(name, parent, Shade, active);
         Image box = Box("Box", shade.GameObject, new Vector2(0f, AdStripHeight * 0.5f), size, PanelColor);
         return (shade.GameObject, box.GameObject);
+    }
+
+    /// <summary>
+    /// Keeps an element placed on the reference screen at the same distance from a point of its parent's edge
+    /// (<paramref name="anchor"/>: 0, 0.5 or 1 on each axis), so on a wider or taller window it moves out with that
+    /// edge or corner instead of staying near the centre.
+    /// </summary>
+    public static void Pin(GameObject go, Vector2 anchor)
+    {
+        RectTransform rect = Rect(go);
+        Vector2 from = (rect.AnchorMin + rect.AnchorMax) * 0.5f;
+        rect.AnchoredPosition -= (anchor - from) * Reference;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+    }
+
+    /// <summary>Pins each child of a full-screen group to the edge or corner it sits nearest on the reference screen.</summary>
+    public static void PinToNearestEdges(GameObject group)
+    {
+        for (int i = 0; i < group.Transform.ChildCount; i++)
+        {
+            GameObject child = group.Transform.GetChild(i).GameObject;
+            RectTransform rect = Rect(child);
+            if (rect.AnchorMin != rect.AnchorMax) continue;
+            Vector2 at = rect.AnchoredPosition;
+            Pin(child, new Vector2(Side(at.X, Reference.X), Side(at.Y, Reference.Y)));
+        }
+
+        // The outer quarters of the reference belong to their edge; the middle half to the centre.
+        static float Side(float offset, float extent) => offset <= -extent * 0.25f ? 0f : offset >= extent * 0.25f ? 1f : 0.5f;
     }
 
     private static void Place(GameObject go, Vector2 position, Vector2 size)

@@ -208,6 +208,7 @@ public sealed class GamePlayPlayers
             GamePlayScreens.HoldButton(canvas, button, caption, virtualButton, new Vector2(x, -180f), active: true);
             x -= 150f;
         }
+        FrontEndUi.PinToNearestEdges(canvas);
         return canvas;
     }
 }

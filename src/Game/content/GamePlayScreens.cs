@@ -67,6 +67,7 @@ public sealed class GamePlayScreens
 
         ui.TransformToCar = Group("TransformToCar", hud, active: false);
         ui.TransforToRobot = Group("TransforToRobot", hud, active: false);
+        PinToNearestEdges(hud);
 
         (GameObject briefing, GameObject briefingBox) = Dialog(canvas, "missionInstructionBox", new Vector2(760f, 360f));
         Label("Title", briefingBox, "MISSION", 34, new Vector2(0f, 140f), new Vector2(700f, 50f), TextAnchor.MiddleCenter, Accent);
@@ -113,6 +114,8 @@ public sealed class GamePlayScreens
         UIManager ui = Screens;
         Button(ui.TransformToCar, nameof(GameManager.TransformToCar), "TO CAR", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
         Button(ui.TransforToRobot, nameof(GameManager.TransformToRobot), "TO ROBOT", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
+        PinToNearestEdges(ui.TransformToCar);
+        PinToNearestEdges(ui.TransforToRobot);
         GameObject box = MissionBox.Transform.GetChild(0).GameObject;
         Button(box, nameof(GameManager.DeactiveMissionDialog), "START", new Vector2(0f, -130f), new Vector2(260f, 60f), director);
         var controls = new List<GameObject> { PauseButton, ui.BulletShootButton, ui.MissleShootButton, ui.TransformToCar, ui.TransforToRobot };

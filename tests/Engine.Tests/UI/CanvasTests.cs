@@ -18,6 +18,21 @@ public class CanvasTests
         Assert.Equal(width / scale, ui.Canvas.RootSize.X, 2);
     }
 
+    [Theory]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(3840, 2160, 3f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_in_the_window(int width, int height, float scale)
+    {
+        using var ui = new UITestScene(width, height);
+        ui.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Vector2 root = ui.Canvas.RootSize;
+        Assert.True(root.X >= 1280f - 0.01f && root.Y >= 720f - 0.01f, $"root {root}");
+        Assert.True(MathF.Abs(root.X - 1280f) < 0.01f || MathF.Abs(root.Y - 720f) < 0.01f, $"root {root}");
+    }
+
     [Fact]
     public void Anchors_pin_an_element_to_a_corner_at_any_window_size()
     {

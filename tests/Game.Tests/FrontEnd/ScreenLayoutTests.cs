@@ -1,0 +1,102 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Content;
+using Ironshift.Game.Frontend;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Tests.Mission;
+
+namespace Ironshift.Game.Tests.FrontEnd;
+
+/// <summary>
+/// Every control and every label of every screen, shown or waiting to be shown, lies inside the window for
+/// window shapes from 4:3 to 21:9 and sizes from 800 x 600 to 3840 x 2160.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private static readonly (int W, int H)[] Windows =
+    [
+        (800, 600), (1024, 768), (1280, 1024), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (3440, 1440), (3840, 2160),
+    ];
+
+    private readonly FrontEndRig _rig = new FrontEndRig().WithRecordingClients();
+
+    public ScreenLayoutTests()
+    {
+        FrontEndServices.Install(_rig.Runtime, new FrontEndSettings());
+        GameSetup.AddScenes(_rig.Runtime.Scenes, new FrontEndSettings());
+    }
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        GameManager.instance = null;
+        UIManager.instance = null;
+    }
+
+    public static TheoryData<string> Screens => new()
+    {
+        FrontEndConsentScene.Name, FrontEndSplashScene.Name, SceneNames.MainMenu, SceneNames.LevelSelection,
+        SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.GamePlay,
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_control_and_label_stays_inside_the_window(string scene)
+    {
+        _rig.Runtime.Scenes.LoadScene(scene);
+        _rig.Frame();
+        List<RectTransform> elements = Elements();
+        Assert.True(elements.Count > 3, $"only {elements.Count} elements found on {scene}");
+        var outside = new List<string>();
+        foreach ((int w, int h) in Windows)
+        {
+            _rig.Runtime.Screen.Width = w;
+            _rig.Runtime.Screen.Height = h;
+            foreach (RectTransform rect in elements)
+            {
+                (Vector2 min, Vector2 max) = rect.ScreenBounds;
+                if (min.X < -0.5f || min.Y < -0.5f || max.X > w + 0.5f || max.Y > h + 0.5f)
+                    outside.Add($"{w}x{h} {Path(rect.GameObject)} at {min}..{max}");
+            }
+        }
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Take(30)));
+    }
+
+    [Fact]
+    public void Corner_controls_keep_to_their_corners_on_a_wide_window()
+    {
+        _rig.Runtime.Scenes.LoadScene(SceneNames.LevelSelection);
+        _rig.Frame();
+        _rig.Runtime.Screen.Width = 2560;
+        _rig.Runtime.Screen.Height = 1080;
+        (Vector2 min, Vector2 max) = _rig.Named(nameof(LevelSelection.BackToMenu)).GetComponent<RectTransform>()!.ScreenBounds;
+        float scale = 1080f / 720f;
+        Assert.Equal(30f * scale, min.X, 1);
+        Assert.Equal(1080f - 59f * scale, max.Y, 1);
+    }
+
+    // Controls (anything the pointer can press or drag) and labels, on the screen canvases, whether shown now or not.
+    private List<RectTransform> Elements()
+    {
+        var found = new List<RectTransform>();
+        foreach (GameObject go in _rig.Runtime.AllObjects)
+        {
+            if (go.GetComponent<RectTransform>() is not { } rect) continue;
+            if (rect.Canvas is not { RenderMode: CanvasRenderMode.ScreenSpaceOverlay }) continue;
+            bool control = false;
+            foreach (Component c in go.GetComponents<Component>())
+                control |= c is Selectable or IPointerDownHandler or IPointerClickHandler or IDragHandler or Text;
+            if (control) found.Add(rect);
+        }
+        return found;
+    }
+
+    private static string Path(GameObject go)
+    {
+        string path = go.Name;
+        for (Transform? t = go.Transform.Parent; t is not null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return path;
+    }
+}
