@@ -1,5 +1,6 @@
 using Ironshift.Engine;
 using Ironshift.Game.Autoplay;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 

@@ -8,7 +8,6 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
-using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Player;
 
@@ -376,7 +375,7 @@ public sealed class PlayerController : Behaviour
     private void FireRocket(GameObject? template, float now)
     {
         nextFireTime = now;
-        mainCam?.GetComponent<KitShake>()?.Shake(MissileShakePower, MissileShakeDuration);
+        mainCam?.GetComponent<CameraJitter>()?.Shake(MissileShakePower, MissileShakeDuration);
         SpawnShot(template, null, 0f);
         nextFireTime += missileRate;
     }

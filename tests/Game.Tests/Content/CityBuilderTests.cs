@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Game.Tests.Content;

@@ -25,10 +25,9 @@ public class CityLevelsTests
     [Fact]
     public void LevelsFileIsTheDesign()
     {
-        string path = Path.Combine(RepositoryRoot(), "src", "Game", "content", "levels.json");
-        string designed = CityLevelAuthoring.Json();
-        if (Environment.GetEnvironmentVariable("IRONSHIFT_WRITE_LEVELS") == "1") File.WriteAllText(path, designed);
-        Assert.Equal(designed, File.ReadAllText(path));
+        // A failure here means the design and the file differ: run tools/LevelWriter to write the design out.
+        string path = Path.Combine(RepositoryRoot(), CityLevelAuthoring.LevelsFile);
+        Assert.Equal(CityLevelAuthoring.Json(), File.ReadAllText(path));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Tests.Mission;

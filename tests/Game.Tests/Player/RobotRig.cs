@@ -8,7 +8,6 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Content;
 using Ironshift.Game.Player;
-using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -60,7 +59,7 @@ internal sealed class RobotRig
             cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow>();
             cam.AddComponent<MouseLook>().Enabled = false;
-            cam.AddComponent<KitShake>();
+            cam.AddComponent<CameraJitter>();
             cam.AddComponent<AudioSource>().PlayOnAwake = false;
             camera = cam.Transform;
 

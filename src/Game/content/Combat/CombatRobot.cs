@@ -83,7 +83,7 @@ public static class CombatRobot
         voice.PlayOnAwake = false;
         voice.Clip = CombatSounds.Transform();
         if (cameraRig.GetComponent<MouseLook>() is null) cameraRig.AddComponent<MouseLook>().Enabled = false;
-        if (cameraRig.GetComponent<Platform.CameraShake>() is null) cameraRig.AddComponent<Platform.CameraShake>();
+        if (cameraRig.GetComponent<CameraJitter>() is null) cameraRig.AddComponent<CameraJitter>();
         if (cameraRig.GetComponent<AudioSource>() is null) cameraRig.AddComponent<AudioSource>().PlayOnAwake = false;
 
         GameObject[] shown = Children(controls);

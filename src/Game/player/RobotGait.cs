@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
+using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.Player;
 
 /// <summary>
 /// Feeds the robot's animation graph from how fast its object actually moves over the ground, whatever moves it

@@ -2,6 +2,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Enemies;
+using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Content;
 

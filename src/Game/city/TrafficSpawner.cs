@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
+using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.CityLife;
 
 /// <summary>
 /// Keeps <see cref="density"/> traffic cars driving around its own position (it rides under the active camera rig):

@@ -1,8 +1,9 @@
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
+using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.Mission;
 
 /// <summary>The finish volume of a level: the player's body entering it calls the finish (LevelCom) once.</summary>
 public sealed class GamePlayFinish : Behaviour

@@ -6,6 +6,7 @@ using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Content;
 
@@ -188,7 +189,7 @@ public sealed class GamePlayPlayers
         var follow = go.AddComponent<SmoothFollow>();
         follow.distance = distance;
         follow.height = height;
-        go.AddComponent<CameraShake>();
+        go.AddComponent<CameraJitter>();
         return go;
     }
 

@@ -4,7 +4,7 @@ using Ironshift.Engine;
 namespace Ironshift.Game.Platform;
 
 /// <summary>Camera helper: <see cref="Shake"/> jitters the camera's local position by up to a power for a duration.</summary>
-public sealed class CameraShake : Behaviour
+public sealed class CameraJitter : Behaviour
 {
     public float Power { get; private set; }
     public float Remaining { get; private set; }

@@ -1,6 +1,7 @@
 using Ironshift.Engine;
+using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.CityLife;
 
 /// <summary>The root component of the built city: where traffic, pedestrians and autoplay find the street graph.</summary>
 public sealed class City : Behaviour

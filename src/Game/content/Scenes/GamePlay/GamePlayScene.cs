@@ -3,6 +3,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Autoplay;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Content;

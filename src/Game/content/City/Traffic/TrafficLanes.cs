@@ -1,3 +1,5 @@
+using Ironshift.Game.CityLife;
+
 namespace Ironshift.Game.Content;
 
 /// <summary>

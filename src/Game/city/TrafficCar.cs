@@ -2,8 +2,9 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.CityLife;
 
 /// <summary>
 /// A traffic car (tagged "TrafficCar") driving its lanes: it keeps to the lane's centre line, turns at random through

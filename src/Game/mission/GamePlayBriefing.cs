@@ -1,7 +1,8 @@
 using Ironshift.Engine;
+using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.Mission;
 
 /// <summary>Types the level's briefing once the intro has played (the director shows the pause button when it ends).</summary>
 public sealed class GamePlayBriefing : Behaviour

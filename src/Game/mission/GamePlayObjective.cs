@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.Mission;
 
 /// <summary>On each objective root of a built level: where the objective is and what completes it, for the minimap and autoplay.</summary>
 public sealed class GamePlayObjective : Behaviour

@@ -3,16 +3,18 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
-using Ironshift.Game.Content;
 
-namespace Ironshift.Game.Tests.Content;
+namespace Ironshift.Game.Content;
 
 /// <summary>
-/// The 24 levels, designed against the city's street graph and written out as content/levels.json. Run the
-/// tests with IRONSHIFT_WRITE_LEVELS=1 after changing a level or the city to rewrite the file.
+/// The 24 levels, designed against the city's street graph. levels.json is written from here: after changing a
+/// level or the city, run <c>dotnet run --project tools/LevelWriter</c> to rewrite it (a test checks they match).
 /// </summary>
 public static class CityLevelAuthoring
 {
+    /// <summary>Where levels.json sits, from the repository's root.</summary>
+    public const string LevelsFile = "src/Game/content/Levels/levels.json";
+
     private static readonly CityMap Map = CityMap.Create();
     private static readonly Vector3 CarGate = new(6f, 4f, 6f);
     private const float Flight = 90f;

@@ -2,10 +2,11 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.Game.Mission;
 
 /// <summary>
 /// Draws the minimap: the city's roads and parks cut to the window around the tracked player (north up), the
