@@ -1,5 +1,5 @@
 using Ironshift.Desktop.Hosting;
-using Ironshift.Engine;
+using Ironshift.Game;
 
 namespace Ironshift.Desktop;
 
@@ -14,18 +14,18 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"{ApplicationServices.DefaultProductName}: {e.Message}");
-            Console.Error.Write(CommandLine.Usage(ApplicationServices.DefaultProductName));
+            Console.Error.WriteLine($"{GameSetup.ProductName}: {e.Message}");
+            Console.Error.Write(CommandLine.Usage(GameSetup.ProductName));
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.Write(CommandLine.Usage(ApplicationServices.DefaultProductName));
+            Console.Write(CommandLine.Usage(GameSetup.ProductName));
             return 0;
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{ApplicationServices.DefaultProductName} {ApplicationServices.DefaultVersion}");
+            Console.WriteLine($"{GameSetup.ProductName} {GameSetup.Version}");
             return 0;
         }
         using var host = new GameHost(options);

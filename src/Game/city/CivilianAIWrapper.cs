@@ -36,7 +36,7 @@ public sealed class CivilianAIWrapper : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        GameObject? body = CivilianTags.Tagged(collision.Collider, CivilianTags.Player);
+        GameObject? body = CivilianTags.Tagged(collision.Collider, GameTags.Player);
         if (body is null || !CivilianTags.Harms(body) || once) return;
         AudioClip? cry = GameManager.instance?.DeathSound;
         if (Random.Range(0, 2) == 1)

@@ -14,7 +14,7 @@ namespace Ironshift.Game.Mission;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const int TrainingLevelOffset = 18;
+    public const int TrainingLevelOffset = LevelChains.StoryLevels;
     public const string SoundObjectName = "All Audio Sources";
 
     public static GameManager? instance;
@@ -198,7 +198,7 @@ public sealed class GameManager : Behaviour
         UIManager.instance!.pauseDialougeMissionText.Value = missionText.Value;
         levelStats.Instructions.Value = levelStats.objectiveString[objectiveCount];
         GameObject player = levelPlayers[objectiveCount];
-        if (!player.CompareTag("Dummy"))
+        if (!player.CompareTag(GameTags.Dummy))
         {
             Transform spawn = spawnPoints[objectiveCount];
             player.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);

@@ -67,8 +67,7 @@ public sealed class UIManager : Behaviour
     {
         AdsClient.Instance?.HideBanner();
         LoadingDialouge.SetActive(true);
-        int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-        if (current <= 23) Prefs.SetInt(StoredKeys.CurrentLevel, current + 1);
+        LevelProgress.Advance(Prefs);
         StartCoroutine(Loading(SceneNames.GamePlay));
     }
 
@@ -90,14 +89,7 @@ public sealed class UIManager : Behaviour
         {
             director.myAudio.PlayOneShot(winAud);
             WinDialouge.SetActive(true);
-            int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-            if (Prefs.GetInt(StoredKeys.TrainingMode) == 1)
-            {
-                if (current == 5) Next.SetActive(false);
-                else UnlockLevel();
-            }
-            if (current == 17) Next.SetActive(false);
-            else UnlockLevel();
+            if (!LevelProgress.Win(Prefs)) Next.SetActive(false);
             suffix = " Won";
         }
         else
@@ -113,11 +105,7 @@ public sealed class UIManager : Behaviour
         Time.TimeScale = 0f;
     }
 
-    public void UnlockLevel()
-    {
-        int unlocked = Prefs.GetInt(StoredKeys.UnlockedLevels);
-        if (Prefs.GetInt(StoredKeys.CurrentLevel) == unlocked) Prefs.SetInt(StoredKeys.UnlockedLevels, unlocked + 1);
-    }
+    public void UnlockLevel() => LevelProgress.Unlock(Prefs);
 
     public IEnumerator Loading(string sceneName)
     {
