@@ -5,7 +5,10 @@ namespace Ironshift.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>Parses the command line and runs; <paramref name="register"/> replaces the game's scenes (the render demo).</summary>
+    public static int Run(string[] args, Action<Engine.Runtime>? register = null)
     {
         LaunchOptions options;
         try
@@ -28,7 +31,7 @@ public static class Program
             Console.WriteLine($"{GameSetup.ProductName} {GameSetup.Version}");
             return 0;
         }
-        using var host = new GameHost(options);
+        using var host = new GameHost(options, register: register);
         return host.Run();
     }
 }

@@ -21,7 +21,6 @@ public static class GameSetup
         FrontEndSettings settings = FrontEndSettings.Load(runtime.Options.Directories, runtime.Log);
         FrontEndServices.Install(runtime, settings);
         AddScenes(runtime.Scenes, settings);
-        runtime.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     /// <summary>

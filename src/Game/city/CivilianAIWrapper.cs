@@ -43,14 +43,14 @@ public sealed class CivilianAIWrapper : Behaviour
         {
             AnimationController?.SetTrigger(DeathATrigger);
             _audio?.PlayOneShot(cry);
-            Log.Info("AAAA");
+            Log.Info(DesignedLogLines.CivilianRunOver);
             KillCivillian();
         }
         else
         {
             AnimationController?.SetTrigger(DeathBTrigger);
             _audio?.PlayOneShot(cry);
-            Log.Info("AAAA");
+            Log.Info(DesignedLogLines.CivilianRunOver);
             Invoke(nameof(KillCivillian), LateCountDelay);
         }
         once = true;

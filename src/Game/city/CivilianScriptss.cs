@@ -58,7 +58,7 @@ public sealed class CivilianScriptss : Behaviour
         if (body is null || !CivilianTags.Harms(body)) return;
         Fetch();
         Log.Info(CivilianTags.FirstChildName(body));
-        Log.Info("CivilianCollisionEnter");
+        Log.Info(DesignedLogLines.CivilianCollisionEnter);
         _animator?.SetTrigger(DeathTrigger);
         _audio?.PlayOneShot(GameManager.instance?.DeathSound);
         Hold(true);

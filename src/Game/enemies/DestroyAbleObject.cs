@@ -19,7 +19,7 @@ public sealed class DestroyAbleObject : ChainedTarget
     {
         if (other.CompareTag(GameTags.Bullet))
         {
-            Log.Info("Bullet Trigger Detected");
+            Log.Info(DesignedLogLines.BulletTriggerDetected);
             Clear();
         }
         else if (other.CompareTag(GameTags.Player))

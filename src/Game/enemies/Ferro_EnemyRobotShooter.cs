@@ -78,7 +78,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         if (agent is null) return;
         if (isTarget)
         {
-            Log.Info("Got target");
+            Log.Info(DesignedLogLines.EnemyGotTarget);
             AttackPlayer();
             return;
         }

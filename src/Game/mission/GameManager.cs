@@ -80,12 +80,12 @@ public sealed class GameManager : Behaviour
         if (mode == 1)
         {
             levelNo = Prefs.GetInt(StoredKeys.CurrentLevel) + TrainingLevelOffset;
-            Log.Info("TrainingModeOn");
+            Log.Info(DesignedLogLines.TrainingModeOn);
         }
         if (mode == 0)
         {
             levelNo = Prefs.GetInt(StoredKeys.CurrentLevel);
-            Log.Info("StoryModeOn");
+            Log.Info(DesignedLogLines.StoryModeOn);
         }
         activeLevel = Levels.Transform.GetChild(levelNo).GameObject;
         LevelStats stats = activeLevel.GetComponent<LevelStats>()!;
@@ -251,7 +251,7 @@ public sealed class GameManager : Behaviour
         {
             StartCoroutine(UIManager.instance!.GameOverUI(false, 0f));
             CivilianKillGameOver = true;
-            Log.Info("GAME OVER");
+            Log.Info(DesignedLogLines.GameOver);
         }
     }
 
@@ -284,14 +284,4 @@ public sealed class GameManager : Behaviour
     {
         if (Find(SoundObjectName) is { } found) SoundObject = found;
     }
-
-    public void TimeScaleoff()
-    {
-    }
-
-    public void TimeScaleOn()
-    {
-    }
-
-    public void CallAd() => Prefs.GetInt(StoredKeys.RemoveAds);
 }

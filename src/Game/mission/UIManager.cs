@@ -94,9 +94,9 @@ public sealed class UIManager : Behaviour
         }
         else
         {
-            Log.Info("Lose Dialogue Active");
+            Log.Info(DesignedLogLines.LoseDialogueActive);
             LoseDialouge.SetActive(true);
-            Log.Info(" After Lose Dialogue Active");
+            Log.Info(DesignedLogLines.AfterLoseDialogueActive);
             director.myAudio.PlayOneShot(loseAud);
             suffix = " lost";
         }
@@ -133,6 +133,4 @@ public sealed class UIManager : Behaviour
         director.BGM.Volume = 1f;
         director.SoundObject?.SetActive(true);
     }
-
-    public void CallAd(int id) => Prefs.GetInt(StoredKeys.RemoveAds);
 }

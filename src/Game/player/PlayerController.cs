@@ -106,7 +106,7 @@ public sealed class PlayerController : Behaviour
 
         if (bulletsHeld && !groundShooting)
         {
-            Log.Info("Shoot");
+            Log.Info(DesignedLogLines.Shoot);
             groundShooting = true;
             anime?.SetBool("Shoot", true);
             bullets?.Play();
@@ -114,7 +114,7 @@ public sealed class PlayerController : Behaviour
         }
         else if (!bulletsHeld && groundShooting)
         {
-            Log.Info("NotShoot");
+            Log.Info(DesignedLogLines.NotShoot);
             groundShooting = false;
             anime?.SetBool("Shoot", false);
             bullets?.Stop();
