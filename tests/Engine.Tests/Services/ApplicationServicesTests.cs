@@ -16,7 +16,7 @@ public sealed class ApplicationServicesTests
     [InlineData("https://example.com/\"; rm -rf ~", "https://example.com/%22;%20rm%20-rf%20~")]
     public void WebAddressesAreOpenedWithoutAShellAsOneArgument(string url, string passed)
     {
-        var services = new ApplicationServices(_log, launcher: _launcher);
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
         Assert.True(services.OpenUrl(url));
 
@@ -42,7 +42,7 @@ public sealed class ApplicationServicesTests
     [InlineData("--help https://example.com")]
     public void AnythingButAnAbsoluteWebAddressIsRefusedWithAWarning(string url)
     {
-        var services = new ApplicationServices(_log, launcher: _launcher);
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
         Assert.False(services.OpenUrl(url));
 
@@ -55,7 +55,7 @@ public sealed class ApplicationServicesTests
     [Fact]
     public void AMissingBrowserOpenerIsAWarningNotACrash()
     {
-        var services = new ApplicationServices(_log, launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
 
         Assert.False(services.OpenUrl("https://example.com/"));
 
@@ -87,7 +87,7 @@ public sealed class ApplicationServicesTests
     [Fact]
     public void WindowStatesStartAtTheSystemsChoiceAndKeepWhatIsSet()
     {
-        IApplicationServices services = new ApplicationServices(_log);
+        IApplicationServices services = new ApplicationServices(_log, "Ironshift", "1.0");
         Assert.Equal((ApplicationServices.SystemSleepSetting, true, CursorLockMode.None), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));
 
         services.ScreenSleepTimeout = ApplicationServices.NeverSleep;
