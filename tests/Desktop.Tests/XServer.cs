@@ -102,3 +102,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (XServer.Unavailable is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of window tests; skipped with the reason when no X server can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.Unavailable is { } reason) Skip = reason;
+    }
+}

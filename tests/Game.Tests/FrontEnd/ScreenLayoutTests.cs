@@ -77,6 +77,23 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.Equal(1080f - 59f * scale, max.Y, 1);
     }
 
+    [Fact]
+    public void Pinning_a_group_again_leaves_its_pinned_children_where_they_are()
+    {
+        _rig.Runtime.Screen.Width = 2560;
+        _rig.Runtime.Screen.Height = 1080;
+        GameObject canvas = _rig.Build(() => FrontEndUi.Canvas(_rig.Runtime, "Pins"));
+        Image corner = FrontEndUi.Box("Corner", canvas, new Vector2(560f, -300f), new Vector2(100f, 60f), FrontEndUi.Steel);
+        Image middle = FrontEndUi.Box("Middle", canvas, new Vector2(100f, 50f), new Vector2(100f, 60f), FrontEndUi.Steel);
+        FrontEndUi.PinToNearestEdges(canvas);
+        Vector2 cornerAt = corner.RectTransform.ScreenCenter, middleAt = middle.RectTransform.ScreenCenter;
+        FrontEndUi.PinToNearestEdges(canvas);
+        Assert.Equal(cornerAt, corner.RectTransform.ScreenCenter);
+        Assert.Equal(middleAt, middle.RectTransform.ScreenCenter);
+        Assert.Equal(2560f - 80f * 1.5f, cornerAt.X, 1);
+        Assert.Equal(1280f + 100f * 1.5f, middleAt.X, 1);
+    }
+
     // Controls (anything the pointer can press or drag) and labels, on the screen canvases, whether shown now or not.
     private List<RectTransform> Elements()
     {

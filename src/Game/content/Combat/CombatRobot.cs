@@ -159,6 +159,7 @@ public static class CombatRobot
         GameObject fire = GamePlayScreens.HoldButton(controls, "FireBullets", "SHOOT", PlayerController.FireBulletsButton, new Vector2(410f, -40f), active: false);
         GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f), active: true);
         GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f), active: true);
+        FrontEndUi.PinToNearestEdges(controls);
         return (panel.GameObject, cross.GameObject, mode, fire);
     }
 

@@ -204,7 +204,10 @@ public static class FrontEndUi
         rect.AnchorMin = rect.AnchorMax = anchor;
     }
 
-    /// <summary>Pins each child of a full-screen group to the edge or corner it sits nearest on the reference screen.</summary>
+    /// <summary>
+    /// Pins each child of a full-screen group to the edge or corner it sits nearest on the reference screen; children
+    /// pinned already stay where they are, so a group may be pinned again after more controls join it.
+    /// </summary>
     public static void PinToNearestEdges(GameObject group)
     {
         for (int i = 0; i < group.Transform.ChildCount; i++)
@@ -212,7 +215,7 @@ public static class FrontEndUi
             GameObject child = group.Transform.GetChild(i).GameObject;
             RectTransform rect = Rect(child);
             if (rect.AnchorMin != rect.AnchorMax) continue;
-            Vector2 at = rect.AnchoredPosition;
+            Vector2 at = rect.AnchoredPosition + (rect.AnchorMin - new Vector2(0.5f, 0.5f)) * Reference;
             Pin(child, new Vector2(Side(at.X, Reference.X), Side(at.Y, Reference.Y)));
         }
 

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Ironshift.Desktop.Tests;
+
+/// <summary>
+/// The consent, main menu, mode and level selection and the mission HUD in windows of other shapes and sizes,
+/// pictured; every edge and corner control the screens log with "where" is inside the window.
+/// </summary>
+[Collection("Window")]
+public class LayoutWindowTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    public void Every_screen_keeps_its_controls_inside_the_window(int width, int height)
+    {
+        using var temp = new TempFolder();
+        string shots = Path.Combine(AppContext.BaseDirectory, "shots", $"layout-{width}x{height}");
+        Directory.CreateDirectory(shots);
+        string source = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "scripts", "layout-screenshots.txt");
+        string script = temp.File("layout.txt", File.ReadAllText(source).Replace("SHOTS", shots));
+        var (code, log, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--width", width.ToString(CultureInfo.InvariantCulture),
+            "--height", height.ToString(CultureInfo.InvariantCulture), "--script", script);
+        Assert.True(code == 0, log + errors);
+        output.WriteLine("pictures: " + shots);
+
+        var places = WhereLines(log).ToList();
+        Assert.Equal(File.ReadLines(source).Count(l => l.StartsWith("where ", StringComparison.Ordinal)), places.Count);
+        foreach ((string name, int x, int y, int w, int h) in places)
+        {
+            Assert.True(w > 0 && h > 0, $"{name} has no size");
+            Assert.True(x >= 0 && y >= 0 && x + w <= width && y + h <= height, $"{name} at {x},{y} {w}x{h} leaves the {width}x{height} window");
+        }
+        foreach (string shot in Directory.GetFiles(shots, "*.png"))
+        {
+            Image image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((width, height), (image.Width, image.Height));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        Assert.Equal(6, Directory.GetFiles(shots, "*.png").Length);
+    }
+
+    /// <summary>The "where NAME X Y W H" lines of a run's log; a "where NAME none" fails the test.</summary>
+    public static IEnumerable<(string Name, int X, int Y, int W, int H)> WhereLines(string log)
+    {
+        foreach (string line in log.Split('\n'))
+        {
+            int at = line.IndexOf("] where ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            string[] words = line[(at + 8)..].Trim().Split(' ');
+            Assert.True(words.Length == 5, "no rectangle: " + line);
+            yield return (words[0], Int(words[1]), Int(words[2]), Int(words[3]), Int(words[4]));
+        }
+
+        static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    }
+}
