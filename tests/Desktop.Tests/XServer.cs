@@ -74,7 +74,7 @@ internal static class XServer
         return colon == 0 || display.StartsWith("unix", StringComparison.Ordinal) ? $"/tmp/.X11-unix/X{number}" : null;
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -109,5 +109,15 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute()
     {
         if (XServer.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A window test driven by real X input; skipped with the reason when there is no X server or no xdotool.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute()
+    {
+        if (XServer.Unavailable is { } reason) Skip = reason;
+        else if (XServer.FindOnPath("xdotool") is null) Skip = "xdotool is not installed, so there is no way to send real X input";
     }
 }
