@@ -13,7 +13,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _gpu;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
-    private readonly Font _font;
+    private readonly FontSet _fonts;
     private readonly List<string> _screenshots = new();
 
     // Every few seconds, GPU copies of what no frame has drawn for ten seconds or so are let go.
@@ -24,8 +24,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _gpu = new GpuResources(log);
         _scene = new SceneRenderer(_gpu);
-        _font = FontLoader.Load(log);
-        _ui = new UiPainter(_gpu, _font);
+        _fonts = new FontSet(log);
+        _ui = new UiPainter(_gpu, _fonts);
         if (!_scene.ShaderReady) log.Error("The scene shader did not compile; 3D objects will not show.");
     }
 
@@ -101,6 +101,6 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _scene.Dispose();
         _ui.Dispose();
         _gpu.Dispose();
-        if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
+        _fonts.Dispose();
     }
 }

@@ -17,17 +17,17 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int RadialSegments = 48;
 
     private readonly GpuResources _gpu;
-    private readonly Font _font;
+    private readonly FontSet _fonts;
     private readonly TextLayout _layout;
     private readonly List<Text> _worldTexts = new();
     private readonly List<Graphic> _graphics = new();
     private readonly List<Canvas> _worldTextCanvases = new();
 
-    public UiPainter(GpuResources gpu, Font font)
+    public UiPainter(GpuResources gpu, FontSet fonts)
     {
         _gpu = gpu;
-        _font = font;
-        _layout = new TextLayout(font);
+        _fonts = fonts;
+        _layout = new TextLayout(fonts.Base);
     }
 
     /// <summary>Maps canvas units to where vertices go: window pixels, or raylib world space.</summary>
@@ -56,12 +56,14 @@ internal sealed unsafe class UiPainter : IDisposable
     public void DrawScreenCanvases(Runtime runtime, int height)
     {
         Rlgl.DisableBackfaceCulling();
+        GameObject? focus = runtime.EventSystem.VisibleFocus;
         IReadOnlyList<Canvas> canvases = runtime.EventSystem.CanvasesInDrawOrder;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
             if (c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
             Paint(c.GameObject, new Projection(c, height, false, Matrix4x4.Identity));
+            if (focus is not null && focus.Transform.IsChildOf(c.Transform)) DrawFocusFrame(focus, c, height);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -142,6 +144,19 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         Ironshift.Engine.Transform t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Paint(t.GetChild(i).GameObject, projection);
+    }
+
+    /// <summary>A white frame just outside the control the keys have chosen, over its own canvas and under higher ones.</summary>
+    private static void DrawFocusFrame(GameObject focus, Canvas canvas, int height)
+    {
+        if (focus.GetComponent<RectTransform>() is not { } rect) return;
+        (Vector2 min, Vector2 max) = rect.ScreenBounds;
+        float thickness = MathF.Max(2f, MathF.Round(3f * canvas.ScaleFactor));
+        float gap = MathF.Max(1f, MathF.Round(2f * canvas.ScaleFactor));
+        var frame = new Rectangle(min.X - gap - thickness, height - max.Y - gap - thickness, max.X - min.X + 2f * (gap + thickness),
+            max.Y - min.Y + 2f * (gap + thickness));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawRectangleLinesEx(frame, thickness, Raylib_cs.Color.White);
     }
 
     private void DrawImage(EngineImage image, in Projection projection)
@@ -290,7 +305,7 @@ internal sealed unsafe class UiPainter : IDisposable
                 _ => max.X - lineWidth,
             };
             Vector2 at = place.Screen(new Vector2(left, top - i * lineHeight - (lineHeight - text.FontSize) * 0.5f));
-            Raylib.DrawTextPro(_font, (sbyte*)line.Utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
+            Raylib.DrawTextPro(_fonts.For(size, line.Text), (sbyte*)line.Utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
         }
     }
 

@@ -54,6 +54,30 @@ public sealed class EventSystem
 
     public void SetSelected(GameObject? selected) => Selected = selected;
 
+    /// <summary>Whether keys or the pad moved the selection last; a pointer press hides the focus again.</summary>
+    public bool FocusFromKeys { get; private set; }
+
+    internal void SelectByKeys(GameObject selected)
+    {
+        Selected = selected;
+        FocusFromKeys = true;
+    }
+
+    /// <summary>
+    /// The control to draw the keyboard focus frame around: the selection when keys chose it and the pointer
+    /// would reach it at its centre (not hidden behind a dialog), else null.
+    /// </summary>
+    public GameObject? VisibleFocus
+    {
+        get
+        {
+            if (!FocusFromKeys || Selected is not { ActiveInHierarchy: true, IsDestroyed: false } selected) return null;
+            if (selected.GetComponent<RectTransform>() is not { } rect) return null;
+            GameObject? hit = Raycast(rect.ScreenCenter);
+            return hit is not null && hit.Transform.IsChildOf(selected.Transform) ? selected : null;
+        }
+    }
+
     public bool IsPointerOverGameObject() => _pointer.PointerEnter is not null;
 
     internal void AddCanvas(Canvas c)
@@ -114,6 +138,7 @@ public sealed class EventSystem
 
     private void PressStarted(GameObject? hit, Vector2 position)
     {
+        FocusFromKeys = false;
         _pointer.PressPosition = position;
         _pointer.Dragging = false;
         _pointer.PointerPress = null;

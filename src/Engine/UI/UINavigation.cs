@@ -54,12 +54,12 @@ public sealed class UINavigation
         Selectable? current = SelectedCandidate();
         if (current is null)
         {
-            _events.SetSelected(_candidates[0].GameObject);
+            _events.SelectByKeys(_candidates[0].GameObject);
             return;
         }
         if (move)
         {
-            if (Nearest(current, _heldDirection) is { } next) _events.SetSelected(next.GameObject);
+            if (Nearest(current, _heldDirection) is { } next) _events.SelectByKeys(next.GameObject);
         }
         else if (current is Button button)
         {

@@ -36,6 +36,30 @@ public class NavigationTests
     private static string? Selected(UITestScene ui) => ui.Runtime.EventSystem.Selected?.Name;
 
     [Fact]
+    public void The_focus_frame_shows_for_a_choice_by_keys_until_the_pointer_presses_or_a_dialog_covers_it()
+    {
+        var (ui, _, buttons) = Menu(layout: Column);
+        using (ui)
+        {
+            EventSystem events = ui.Runtime.EventSystem;
+            Assert.Null(events.VisibleFocus);
+            Tap(ui, KeyCode.Return);
+            Assert.Equal(buttons[0].GameObject, events.VisibleFocus);
+
+            var shade = ui.Add<Image>("Shade", Vector2.Zero, new Vector2(1280, 720));
+            Assert.Null(events.VisibleFocus);
+            shade.GameObject.SetActive(false);
+            Assert.Equal(buttons[0].GameObject, events.VisibleFocus);
+
+            ui.Pointer(ui.Screen(new Vector2(0, -100)), true);
+            ui.Pointer(ui.Screen(new Vector2(0, -100)), false);
+            Assert.Null(events.VisibleFocus);
+            Tap(ui, KeyCode.UpArrow);
+            Assert.NotNull(events.VisibleFocus);
+        }
+    }
+
+    [Fact]
     public void The_first_key_shows_the_focus_then_arrows_move_it_and_enter_presses()
     {
         var (ui, clicks, _) = Menu(layout: Column);
