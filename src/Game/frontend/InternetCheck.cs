@@ -33,8 +33,9 @@ public class InternetCheck : Behaviour
     {
         WebRequest request = Runtime.Web.Get(ConnectivityTestLink, IWebClient.DefaultTimeout);
         _inFlight.Add(request);
-        while (!request.IsDone) yield return null;
-        _inFlight.Remove(request);
+        while (!request.IsDone && _inFlight.Contains(request)) yield return null;
+        // A routine outlives its behaviour being switched off; a request cancelled then says nothing about the network.
+        if (!_inFlight.Remove(request)) yield break;
         InternetPanel.SetActive(request.Error is not null);
         request.Dispose();
     }

@@ -84,6 +84,31 @@ public sealed class InternetCheckTests : IDisposable
         Assert.Single(_web.Asked);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Switching_the_watcher_off_mid_check_cancels_the_request_and_leaves_the_panel_alone(bool panelShown)
+    {
+        _watcher.InternetPanel.SetActive(panelShown);
+        _web.Hang = true;
+        _watcher.CheckInternetConnection();
+        Thread.Sleep(50);
+        _rig.Runtime.Tick(0f);
+
+        _watcher.Enabled = false;
+        _rig.Frame();
+        Settle();
+        _rig.Frame();
+        Assert.Equal("Request cancelled", Assert.Single(_web.Requests).Error);
+        Assert.Equal(panelShown, _watcher.InternetPanel.ActiveSelf);
+
+        _web.Hang = false;
+        _watcher.Enabled = true;
+        _watcher.CheckInternetConnection();
+        Settle();
+        Assert.False(_watcher.InternetPanel.ActiveSelf);
+    }
+
     [Fact]
     public void Requests_in_flight_are_released_when_the_watcher_goes()
     {
