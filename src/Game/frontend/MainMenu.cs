@@ -115,7 +115,13 @@ public class MainMenu : Behaviour
 
     public void MoreGamesButton() => Runtime.Services.OpenUrl(MoreGamesLink);
 
-    public void RemoveAdsButton() { }
+    /// <summary>Switches the house ads off, now and on every later start, as "AdsEnabled": false in the settings does.</summary>
+    public void RemoveAdsButton()
+    {
+        Prefs.SetInt(StoredKeys.RemoveAds, 1);
+        remove_ads_button.SetActive(false);
+        AdsClient.SwitchOff();
+    }
 
     public void PlayClickSound() { }
 }

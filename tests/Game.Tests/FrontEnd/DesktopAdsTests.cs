@@ -41,6 +41,30 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void No_ads_on_the_main_menu_ends_the_house_ads_now_and_at_every_later_start()
+    {
+        DesktopAds ads = Install();
+        _rig.Runtime.Scenes.Add(SceneNames.MainMenu, rt => FrontEndMainMenuScene.Build(rt, new FrontEndSettings()));
+        _rig.Runtime.Scenes.LoadScene(SceneNames.MainMenu);
+        _rig.Frame();
+        Assert.True(ads.Banner.ActiveSelf);
+
+        GameObject button = _rig.Named(nameof(MainMenu.RemoveAdsButton));
+        Assert.True(button.GetComponent<Engine.UI.Button>()!.Press());
+        _rig.Frame();
+        Assert.Equal(1, _rig.Prefs.GetInt(StoredKeys.RemoveAds));
+        Assert.Null(AdsClient.Instance);
+        Assert.True(ads.IsDestroyed);
+        Assert.False(button.ActiveSelf);
+        Assert.DoesNotContain(_rig.Runtime.AllObjects, o => o.Name == "Banner");
+
+        FrontEndServices.Install(_rig.Runtime, new FrontEndSettings());
+        _rig.Frame();
+        Assert.Null(AdsClient.Instance);
+        MainMenu.instance = null;
+    }
+
+    [Fact]
     public void The_strips_follow_their_calls_and_live_through_scene_loads()
     {
         DesktopAds ads = Install();

@@ -26,7 +26,7 @@ public static class FrontEndMainMenuScene
         FrontEndUi.Button(main, nameof(MainMenu.MoreGamesButton), "MORE GAMES", new Vector2(0f, -80f), wide, menu, primary: false);
         FrontEndUi.Button(main, nameof(MainMenu.OnExit), "EXIT", new Vector2(0f, -160f), wide, menu, primary: false, cancel: true);
         Button removeAds = FrontEndUi.Button(main, nameof(MainMenu.RemoveAdsButton), "NO ADS?", new Vector2(530f, 270f), new Vector2(180f, 48f), menu, primary: false);
-        FrontEndUi.Label("AdsHint", removeAds.GameObject, "switch in frontend.json", 14, new Vector2(0f, -38f), new Vector2(180f, 22f),
+        FrontEndUi.Label("AdsHint", removeAds.GameObject, "switch the ads off", 14, new Vector2(0f, -38f), new Vector2(180f, 22f),
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
         FrontEndUi.Pin(removeAds.GameObject, Vector2.One);
         menu.remove_ads_button = removeAds.GameObject;

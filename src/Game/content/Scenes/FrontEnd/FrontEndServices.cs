@@ -10,8 +10,8 @@ namespace Ironshift.Game.Content;
 
 /// <summary>
 /// Puts in the desktop's analytics and ads clients before the first scene: the events file, and (unless the
-/// settings switch ads off, which leaves the ads client absent) the ad strips and full-screen ads on a canvas
-/// above every screen that lives through all scene loads.
+/// settings or the stored "RemoveAds" switch ads off, which leaves the ads client absent) the ad strips and
+/// full-screen ads on a canvas above every screen that lives through all scene loads.
 /// </summary>
 public static class FrontEndServices
 {
@@ -21,7 +21,8 @@ public static class FrontEndServices
     {
         AnalyticsClient.Instance = new LocalAnalytics(runtime.Options.Directories, runtime.Log);
         AdsClient.Instance = null;
-        if (settings.AdsEnabled) runtime.Build(() => BuildAds(runtime, settings));
+        // The main menu's "NO ADS?" stores the same switch.
+        if (settings.AdsEnabled && runtime.Prefs.GetInt(StoredKeys.RemoveAds) == 0) runtime.Build(() => BuildAds(runtime, settings));
     }
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)
