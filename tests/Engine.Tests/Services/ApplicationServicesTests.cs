@@ -4,10 +4,12 @@ using System.Runtime.InteropServices;
 
 namespace Ironshift.Engine.Tests;
 
-public sealed class ApplicationServicesTests
+public sealed class ApplicationServicesTests : IDisposable
 {
     private readonly Log _log = new();
     private readonly RecordingLauncher _launcher = new();
+
+    public void Dispose() => _log.Dispose();
 
     [Theory]
     [InlineData("https://example.com/store?id=ironshift", "https://example.com/store?id=ironshift")]
@@ -87,7 +89,7 @@ public sealed class ApplicationServicesTests
     [Fact]
     public void WindowStatesStartAtTheSystemsChoiceAndKeepWhatIsSet()
     {
-        IApplicationServices services = new ApplicationServices(_log, "Ironshift", "1.0");
+        var services = new ApplicationServices(_log, "Ironshift", "1.0");
         Assert.Equal((ApplicationServices.SystemSleepSetting, true, CursorLockMode.None), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));
 
         services.ScreenSleepTimeout = ApplicationServices.NeverSleep;
