@@ -58,7 +58,11 @@ public sealed class ScriptRunner
 
     public static IEnumerable<string> CommandHelp()
     {
-        foreach (ScriptCommands.Command c in ScriptCommands.Table.Values) yield return c.Usage;
+        foreach (ScriptCommands.Command c in ScriptCommands.Table.Values)
+        {
+            int gap = c.Usage.IndexOf("  ", StringComparison.Ordinal);
+            yield return gap < 0 ? c.Usage : $"{c.Usage[..gap],-40} {c.Usage[gap..].Trim()}";
+        }
     }
 
     /// <summary>Holds the script until <paramref name="condition"/> holds; with a timeout (seconds of real time) it fails after it.</summary>
