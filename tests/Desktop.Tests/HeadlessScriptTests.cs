@@ -57,6 +57,34 @@ public class HeadlessScriptTests
         Assert.Contains(found, errors);
     }
 
+    [Theory]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nwait 1\nexpect scene MainMenu\n", 1, "script.txt:4: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nexpect scene MainMenu\nwait 1\n", 1, "script.txt:5: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\n", 0, null)]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
+    public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
+    {
+        using var temp = new TempFolder();
+        var (code, errors, host) = Run(temp, script, "MainMenu");
+        using var _ = host;
+        Assert.True(host.Runtime.Services.QuitRequested);
+        Assert.True(code == exit, errors);
+        if (line is null) return;
+        Assert.Contains(line, errors);
+        Assert.Contains("the game ended first: the game quit", errors);
+    }
+
+    [Fact]
+    public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
+        using var host = new GameHost(options, errors);
+        Assert.Equal(1, host.Run());
+        Assert.Contains("the game ended first: --frames 10 reached", errors.ToString());
+    }
+
     [Fact]
     public void Keys_presses_holds_and_axes_reach_the_input_layer()
     {

@@ -63,7 +63,9 @@ public sealed class GameHost : IScriptHost, IDisposable
         if (!_options.Headless && !OpenWindow()) return 1;
         try
         {
-            while (!ShouldStop()) Frame();
+            string? stop;
+            while ((stop = StopReason()) is null) Frame();
+            _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
         finally
@@ -149,14 +151,15 @@ public sealed class GameHost : IScriptHost, IDisposable
         Frames++;
     }
 
-    private bool ShouldStop()
+    /// <summary>Why the run ends now, or null to run another frame.</summary>
+    private string? StopReason()
     {
-        if (_script is { Finished: true }) return true;
-        if (Runtime.Services.QuitRequested) return true;
-        if (_window is not null && _window.CloseRequested) return true;
-        if (_options.Frames is { } n && Frames >= n) return true;
-        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return true;
-        return false;
+        if (_script is { Finished: true }) return "the script ended";
+        if (Runtime.Services.QuitRequested) return "the game quit";
+        if (_window is not null && _window.CloseRequested) return "the window was closed";
+        if (_options.Frames is { } n && Frames >= n) return $"--frames {n} reached";
+        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return $"--seconds {s.ToString(CultureInfo.InvariantCulture)} reached";
+        return null;
     }
 
     private void FinalScreenshot(string path)

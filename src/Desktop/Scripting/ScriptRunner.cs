@@ -5,7 +5,8 @@ namespace Ironshift.Desktop.Scripting;
 /// <summary>
 /// Runs a script against a runtime, a few commands at the end of each frame: everything up to the next command
 /// that waits (for time, a condition, a screenshot) runs at once. A failed check ends the run with exit status
-/// 1 after printing the line, what it expected and what it found; reaching the end or "quit" ends it with 0.
+/// 1 after printing the line, what it expected and what it found; reaching the end or "quit" ends it with 0. A game
+/// that stops before its script has run out fails the run too, so a script cannot pass by quitting the game.
 /// Commands live in <see cref="ScriptCommands.Table"/>.
 /// </summary>
 public sealed class ScriptRunner
@@ -45,7 +46,7 @@ public sealed class ScriptRunner
     public IScriptHost? Host { get; }
     public bool Finished { get; private set; }
 
-    /// <summary>0 when the script ran to its end or quit, 1 when a check failed.</summary>
+    /// <summary>0 when the script ran to its end or quit, 1 when a check failed or the game ended first.</summary>
     public int ExitCode { get; private set; }
 
     public string? Failure { get; private set; }
@@ -87,6 +88,14 @@ public sealed class ScriptRunner
     {
         Finished = true;
         ExitCode = 0;
+    }
+
+    /// <summary>The game stopped (it quit, its window closed, a limit was reached) while the script still had lines to run.</summary>
+    public void EndedEarly(string how)
+    {
+        if (Finished) return;
+        ScriptLine? line = _waitingLine ?? (_next < _lines.Count ? _lines[_next] : CurrentLine);
+        Fail(line, "the script to run to its end (or to quit)", $"the game ended first: {how}");
     }
 
     private void Fail(ScriptLine? line, string expected, string found)
