@@ -47,6 +47,7 @@ public static class ScriptCommands
         ["expect field"] = new("expect field NAME C.FIELD VALUE  FIELD (public field or property; C.a.b walks in) of component C on object NAME reads VALUE: numbers to the digits written, enums by name", ExpectField),
         ["await field"] = new("await field NAME C.FIELD VALUE SECONDS  wait until it reads VALUE", AwaitField),
         ["focus"] = new("focus lost|gained  the window loses or regains focus, as a player's would (the application pause)", Focus),
+        ["expect error"] = new("expect error TEXT  error lines containing TEXT belong to the run (any other fails it); one must come", (r, a) => r.ExpectError(a.Rest(0))),
         ["log"] = new("log TEXT                     write TEXT to the log", (r, a) => r.Runtime.Log.Info(a.Rest(0))),
         ["autoplay"] = new("autoplay on|off              let the autoplay play the mission, or take it back", Autoplay),
         ["quit"] = new("quit                         end the run", (r, _) => r.Quit()),
