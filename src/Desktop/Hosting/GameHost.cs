@@ -20,6 +20,9 @@ public sealed class GameHost : IScriptHost, IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>Exit status of a windowed run that found no display.</summary>
+    public const int NoWindowExit = 3;
+
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
     private GameWindow? _window;
@@ -60,7 +63,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script = ScriptRunner.FromFile(path, Runtime, this, _errors);
             _script.Attach();
         }
-        if (!_options.Headless && !OpenWindow()) return 1;
+        if (!_options.Headless && !OpenWindow()) return NoWindowExit;
         try
         {
             string? stop;
@@ -123,10 +126,15 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _errors.WriteLine(DisplayProbe.Advice(problem));
+            return false;
+        }
         _window = new GameWindow(_options, Runtime.Services.ProductName);
         if (!_window.IsOpen)
         {
-            _errors.WriteLine("The window could not be opened (is there a display?). Use --headless to run without one.");
+            _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));
             return false;
         }
         _renderer = new RaylibRenderer(Runtime.Log);

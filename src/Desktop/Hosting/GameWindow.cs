@@ -23,8 +23,9 @@ internal sealed class GameWindow : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.
         IsOpen = Raylib.IsWindowReady();
+        if (IsOpen) Raylib.SetExitKey(KeyboardKey.Null);
     }
 
     public bool IsOpen { get; }
