@@ -6,7 +6,7 @@ using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class PlayerFireTests
 {
     [Fact]
