@@ -50,6 +50,7 @@ public class HeadlessScriptTests
     [InlineData("wait soon", "not a number of seconds")]
     public void A_failed_line_ends_the_run_with_1_and_reports_the_line_and_what_it_found(string line, string found)
     {
+        ErrorLines.Expect("Script failed: ");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, "wait 0.1\n" + line + "\nquit\n");
         host.Dispose();
