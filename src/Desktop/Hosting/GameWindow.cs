@@ -14,6 +14,7 @@ namespace Ironshift.Desktop.Hosting;
 internal sealed class GameWindow : IDisposable
 {
     private bool _everFocused;
+    private bool _wasInBackground;
     private bool? _cursorVisible;
     private CursorLockMode? _cursorLock;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -26,10 +27,12 @@ internal sealed class GameWindow : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
+        // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.
+        IsOpen = Raylib.IsWindowReady();
+        if (!IsOpen) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib would sleep through the wait at the end of each frame without looking at the devices.
         Raylib.SetTargetFPS(0);
-        IsOpen = Raylib.IsWindowReady();
     }
 
     public bool IsOpen { get; }
@@ -47,7 +50,10 @@ internal sealed class GameWindow : IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager (as under Xvfb) focus may never arrive; only a loss after having had it counts.
-        runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || _everFocused && !focused);
+        // Only changes are passed on, so a script's "focus lost" holds until the window itself changes.
+        bool inBackground = Raylib.IsWindowMinimized() || _everFocused && !focused;
+        if (inBackground != _wasInBackground) runtime.SetApplicationPaused(inBackground);
+        _wasInBackground = inBackground;
 
         ApplyCursor(runtime.Services);
     }
