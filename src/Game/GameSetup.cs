@@ -56,6 +56,7 @@ public static class GameSetup
         scenes.Add(SceneNames.LevelSelection, rt => FrontEndLevelSelectionScene.Build(rt, training: false));
         scenes.Add(SceneNames.ChallengeSelection, rt => FrontEndLevelSelectionScene.Build(rt, training: true));
         scenes.Add(SceneNames.NewMainMenu, FrontEndPlaceholderScene.Build);
-        scenes.Add(SceneNames.GamePlay, gamePlay ?? GamePlayScene.Build);
+        if (gamePlay is null) scenes.Add(SceneNames.GamePlay, GamePlayScene.BuildSteps);
+        else scenes.Add(SceneNames.GamePlay, gamePlay);
     }
 }

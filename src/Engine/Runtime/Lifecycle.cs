@@ -23,6 +23,18 @@ internal sealed class Lifecycle
 
     public void BeginBuild() => _buildDepth++;
 
+    /// <summary>Ends the outermost build without waking what it made: its components move to <paramref name="asleep"/>.</summary>
+    public void Hold(List<Component> asleep)
+    {
+        if (_buildDepth != 1) throw new InvalidOperationException("Only the outermost build can be held.");
+        _buildDepth = 0;
+        asleep.AddRange(_deferred);
+        _deferred.Clear();
+    }
+
+    /// <summary>Within a build: components held earlier wake with it.</summary>
+    public void Resume(List<Component> asleep) => _deferred.AddRange(asleep);
+
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;

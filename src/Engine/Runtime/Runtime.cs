@@ -222,7 +222,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes an object a root of a scene: the one it came from when still loaded, else the active scene.</summary>
     internal void AddRoot(GameObject go, Scene? from = null)
     {
-        Scene scene = from is { IsLoaded: true } ? from : Scenes.ActiveScene;
+        Scene scene = from is { IsLoaded: true } ? from : Scenes.Building ?? Scenes.ActiveScene;
         go.RootScene = scene;
         scene.Roots.Add(go);
     }
@@ -288,21 +288,21 @@ public sealed class Runtime : IDisposable
             string rootName = slash < 0 ? trimmed : trimmed[..slash];
             foreach (GameObject go in _objects)
             {
-                if (go.IsDestroyed || go.Transform.Parent is not null || go.Name != rootName) continue;
+                if (Unseen(go) || go.Transform.Parent is not null || go.Name != rootName) continue;
                 GameObject? found = slash < 0 ? go : go.Transform.Find(trimmed[(slash + 1)..])?.GameObject;
                 if (found is { ActiveInHierarchy: true }) return found;
             }
             return null;
         }
         foreach (GameObject go in _objects)
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == nameOrPath) return go;
+            if (!Unseen(go) && go.ActiveInHierarchy && go.Name == nameOrPath) return go;
         return null;
     }
 
     public GameObject? FindWithTag(string tag)
     {
         foreach (GameObject go in _objects)
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Tag == tag) return go;
+            if (!Unseen(go) && go.ActiveInHierarchy && go.Tag == tag) return go;
         return null;
     }
 
@@ -310,7 +310,7 @@ public sealed class Runtime : IDisposable
     {
         var list = new List<GameObject>();
         foreach (GameObject go in _objects)
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
+            if (!Unseen(go) && go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
         return list.ToArray();
     }
 
@@ -319,7 +319,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (GameObject go in _objects)
         {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (Unseen(go) || !go.ActiveInHierarchy) continue;
             foreach (Component c in go.ComponentList)
                 if (c is T match && c.IsActiveAndEnabled) return match;
         }
@@ -331,7 +331,7 @@ public sealed class Runtime : IDisposable
         var list = new List<T>();
         foreach (GameObject go in _objects)
         {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (Unseen(go) || !go.ActiveInHierarchy) continue;
             foreach (Component c in go.ComponentList)
                 if (c is T match && c.IsActiveAndEnabled) list.Add(match);
         }
@@ -344,9 +344,13 @@ public sealed class Runtime : IDisposable
         get
         {
             foreach (GameObject go in _objects)
-                if (!go.IsDestroyed) yield return go;
+                if (!Unseen(go)) yield return go;
         }
     }
+
+    // Destroyed objects, and those of a scene still being built in steps, which is not part of the game yet
+    // (its own steps see it).
+    private bool Unseen(GameObject go) => go.IsDestroyed || Scenes.Staged is { } staged && Scenes.Building != staged && go.Scene == staged;
 
     public GameObject Instantiate(GameObject original) => Instantiator.Clone(this, original, null, null, null);
     public GameObject Instantiate(GameObject original, Transform? parent) => Instantiator.Clone(this, original, parent, null, null);

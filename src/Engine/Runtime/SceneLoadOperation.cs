@@ -1,8 +1,8 @@
 namespace Ironshift.Engine;
 
 /// <summary>
-/// An asynchronous scene load. Progress climbs over a few frames to 0.9, where it waits while activation is held
-/// back, and reaches 1 when the new scene has replaced the old.
+/// An asynchronous scene load. Progress climbs to 0.9 (over a few frames, or with the steps of a scene built in
+/// steps), where it waits while activation is held back, and reaches 1 when the new scene has replaced the old.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -12,6 +12,7 @@ public sealed class SceneLoadOperation
 
     internal SceneDefinition Scene { get; }
     internal int FramesWaited;
+    internal bool Blocking;
 
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }

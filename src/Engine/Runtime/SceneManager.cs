@@ -3,13 +3,21 @@ namespace Ironshift.Engine;
 /// <summary>
 /// The build list and the loaded scene. A load replaces every object of the current scene, except those marked
 /// to survive loads, at the start of a later frame: a blocking load at the next frame, an asynchronous one after a
-/// few frames of progress. Asking for a scene the build list does not have logs an error and changes nothing.
+/// few frames of progress. A scene built in steps is built by an asynchronous load one step a frame, aside from
+/// the current scene and asleep (nothing of it runs, draws or collides, and searches do not see it), and wakes
+/// when it replaces the current scene. Asking for a scene the build list does not have logs an error and changes
+/// nothing.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private readonly List<SceneDefinition> _buildList = new();
     private SceneLoadOperation? _pending;
+
+    // A scene being built in steps, its remaining steps and the components that wake when it takes over.
+    private Scene? _staged;
+    private IEnumerator<float>? _steps;
+    private readonly List<Component> _asleep = new();
 
     internal SceneManager(Runtime runtime)
     {
@@ -31,12 +39,24 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Appends a scene to the build list; its index is its position.</summary>
-    public int Add(string name, Action<Runtime> build)
+    public int Add(string name, Action<Runtime> build) => Add(new SceneDefinition(name, build));
+
+    /// <summary>Appends a scene built in steps (see <see cref="SceneDefinition.Steps"/>).</summary>
+    public int Add(string name, Func<Runtime, IEnumerable<float>> steps) => Add(SceneDefinition.InSteps(name, steps));
+
+    private int Add(SceneDefinition definition)
     {
-        if (Find(name) is not null) throw new ArgumentException($"The build list already has a scene named '{name}'.", nameof(name));
-        _buildList.Add(new SceneDefinition(name, build));
+        if (Find(definition.Name) is not null)
+            throw new ArgumentException($"The build list already has a scene named '{definition.Name}'.", nameof(definition));
+        _buildList.Add(definition);
         return _buildList.Count - 1;
     }
+
+    /// <summary>The scene an asynchronous load is building in steps, if any; its objects are not part of the game yet.</summary>
+    internal Scene? Staged => _staged;
+
+    /// <summary>Where new root objects go: the scene being built while one of its steps runs, else the active scene.</summary>
+    internal Scene? Building { get; private set; }
 
     public int GetBuildIndex(string name) => _buildList.FindIndex(s => s.Name == name);
 
@@ -60,8 +80,9 @@ public sealed class SceneManager
             _runtime.Log.Error($"Scene {what} couldn't be loaded because it is not in the build list.");
             return null;
         }
-        var operation = new SceneLoadOperation(scene);
+        var operation = new SceneLoadOperation(scene) { Blocking = blocking };
         if (blocking) operation.FramesWaited = SceneLoadOperation.FramesToLoad;
+        AbandonStaged();
         _pending = operation;
         return operation;
     }
@@ -71,6 +92,11 @@ public sealed class SceneManager
     {
         SceneLoadOperation? op = _pending;
         if (op is null) return;
+        if (op.Scene.Steps is { } steps && !op.Blocking)
+        {
+            ApplyStep(op, steps);
+            return;
+        }
         if (op.FramesWaited < SceneLoadOperation.FramesToLoad)
         {
             op.FramesWaited++;
@@ -88,7 +114,72 @@ public sealed class SceneManager
         op.IsDone = true;
     }
 
-    private void Swap(SceneDefinition definition)
+    private void ApplyStep(SceneLoadOperation op, Func<Runtime, IEnumerable<float>> steps)
+    {
+        if (_steps is null && _staged is null)
+        {
+            _staged = new Scene(op.Scene.Name, _buildList.IndexOf(op.Scene)) { IsLoaded = false };
+            _steps = steps(_runtime).GetEnumerator();
+        }
+        if (_steps is not null)
+        {
+            bool more = RunStep(op.Scene.Name);
+            op.Progress = more ? Math.Clamp(_steps.Current, 0f, 1f) * 0.9f : 0.9f;
+            if (more) return;
+            _steps.Dispose();
+            _steps = null;
+            return;
+        }
+        if (!op.AllowSceneActivation) return;
+        _pending = null;
+        Scene scene = _staged!;
+        _staged = null;
+        Unload();
+        scene.IsLoaded = true;
+        ActiveScene = scene;
+        _runtime.Lifecycle.BeginBuild();
+        _runtime.Lifecycle.Resume(_asleep);
+        _asleep.Clear();
+        _runtime.Lifecycle.EndBuild();
+        Loaded(scene);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    // One step of the staged scene, its new components kept asleep until the scene takes over.
+    private bool RunStep(string name)
+    {
+        _runtime.Lifecycle.BeginBuild();
+        Building = _staged;
+        try
+        {
+            return _steps!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Building scene '{name}' failed: {e}");
+            return false;
+        }
+        finally
+        {
+            Building = null;
+            _runtime.Lifecycle.Hold(_asleep);
+        }
+    }
+
+    // A newer load replaces one still building: what it built goes without ever having woken.
+    private void AbandonStaged()
+    {
+        if (_staged is null) return;
+        _steps?.Dispose();
+        _steps = null;
+        for (int i = _staged.Roots.Count - 1; i >= 0; i--)
+            if (i < _staged.Roots.Count) _runtime.Lifecycle.DestroyObject(_staged.Roots[i]);
+        _staged = null;
+        _asleep.Clear();
+    }
+
+    private void Unload()
     {
         Scene old = ActiveScene;
         for (int i = old.Roots.Count - 1; i >= 0; i--)
@@ -98,7 +189,17 @@ public sealed class SceneManager
         old.Roots.Clear();
         old.IsLoaded = false;
         _runtime.OnSceneUnloaded(old);
+    }
 
+    private void Loaded(Scene scene)
+    {
+        _runtime.Log.Info($"Scene '{scene.Name}' loaded.");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void Swap(SceneDefinition definition)
+    {
+        Unload();
         var scene = new Scene(definition.Name, _buildList.IndexOf(definition));
         ActiveScene = scene;
         _runtime.Lifecycle.BeginBuild();
@@ -114,7 +215,6 @@ public sealed class SceneManager
         {
             _runtime.Lifecycle.EndBuild();
         }
-        _runtime.Log.Info($"Scene '{scene.Name}' loaded.");
-        SceneLoaded?.Invoke(scene);
+        Loaded(scene);
     }
 }

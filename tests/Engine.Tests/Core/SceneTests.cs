@@ -48,6 +48,84 @@ public class SceneTests
         Assert.False(survivor.IsDestroyed);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Awakes, Updates;
+        protected internal override void Awake() => Awakes++;
+        protected internal override void Update() => Updates++;
+    }
+
+    // A scene built in three steps: each adds a part, the second one finding the first as a build would.
+    private static IEnumerable<float> ThreeParts(Runtime rt)
+    {
+        new GameObject("Part1", rt).AddComponent<Counter>();
+        yield return 0.2f;
+        new GameObject("Part2", rt.Find("Part1")!.Transform).AddComponent<Counter>();
+        yield return 0.6f;
+        new GameObject("Part3", rt);
+        yield return 1f;
+    }
+
+    [Fact]
+    public void A_scene_built_in_steps_builds_one_step_a_frame_asleep_and_wakes_when_it_takes_over()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Add("Menu", rt => new GameObject("Menu", rt).AddComponent<Counter>());
+        runtime.Scenes.Add("Big", ThreeParts);
+        runtime.Scenes.LoadScene("Menu");
+        runtime.Tick(0.016f);
+        var menu = runtime.Find("Menu")!.GetComponent<Counter>()!;
+
+        SceneLoadOperation op = runtime.Scenes.LoadSceneAsync("Big")!;
+        var progress = new List<float>();
+        Counter? part = null;
+        while (!op.IsDone && progress.Count < 10)
+        {
+            runtime.Tick(0.016f);
+            progress.Add(op.Progress);
+            if (!op.IsDone)
+            {
+                Assert.Equal("Menu", runtime.Scenes.ActiveScene.Name);
+                Assert.Null(runtime.Find("Part1"));
+                Assert.DoesNotContain(runtime.AllObjects, o => o.Name == "Part1");
+                part ??= runtime.Scenes.Staged?.GetRootGameObjects()[0].GetComponent<Counter>();
+                Assert.Equal(0, part!.Awakes + part.Updates);
+                Assert.Equal(progress.Count + 1, menu.Updates);
+            }
+        }
+        Assert.Equal(new[] { 0.18f, 0.54f, 0.9f, 0.9f, 1f }, progress.Select(p => MathF.Round(p, 2)));
+        Assert.True(menu.GameObject.IsDestroyed);
+        Assert.Equal("Big", runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1, part!.Awakes);
+        Assert.NotNull(runtime.Find("Part2"));
+        Assert.NotNull(runtime.Find("Part3"));
+    }
+
+    [Fact]
+    public void A_blocking_load_builds_every_step_at_once_and_a_newer_load_drops_a_half_built_scene()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Add("Big", ThreeParts);
+        runtime.Scenes.Add("Small", rt => new GameObject("Small", rt));
+        runtime.Scenes.LoadSceneAsync("Big");
+        runtime.Tick(0.016f);
+        GameObject half = runtime.Scenes.Staged!.GetRootGameObjects()[0];
+        Counter asleep = half.GetComponent<Counter>()!;
+
+        runtime.Scenes.LoadScene("Small");
+        runtime.Tick(0.016f);
+        Assert.True(half.IsDestroyed);
+        Assert.Equal(0, asleep.Awakes);
+        Assert.Null(runtime.Scenes.Staged);
+        Assert.Equal("Small", runtime.Scenes.ActiveScene.Name);
+
+        runtime.Scenes.LoadScene("Big");
+        runtime.Tick(0.016f);
+        Assert.Equal("Big", runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1, runtime.Find("Part2")!.GetComponent<Counter>()!.Awakes);
+        Assert.NotNull(runtime.Find("Part3"));
+    }
+
     [Fact]
     public void An_asynchronous_load_reports_progress_and_can_hold_activation()
     {

@@ -11,6 +11,7 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// The mission scene "GamePlay": the city, the player bodies with their rigs and controls, the mission screens,
 /// the director with its timer and sounds, the 24 levels from levels.json, the fader and the autoplay driver.
+/// It is built in steps (the city first, the largest part), so a loading bar shows how far the build has come.
 /// </summary>
 public static class GamePlayScene
 {
@@ -23,6 +24,12 @@ public static class GamePlayScene
 
     public static void Build(Runtime runtime)
     {
+        foreach (float _ in BuildSteps(runtime)) { }
+    }
+
+    /// <summary>The build, yielding the share of it done after each step.</summary>
+    public static IEnumerable<float> BuildSteps(Runtime runtime)
+    {
         if (!runtime.Input.Map.TryGet("Car-Respawn", out _))
             runtime.Input.Map.Set(new InputAxis { Name = "Car-Respawn", Positive = [KeyCode.R] });
 
@@ -32,11 +39,13 @@ public static class GamePlayScene
 
         City city = CityBuilder.Build(runtime);
         if (city.Water is { } water && water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
+        yield return 0.5f;
 
         GamePlayScreens screens = GamePlayScreens.Build(runtime);
         GamePlayPlayers players = GamePlayPlayers.Build(runtime);
         if (city.Plan is { } plan) players.GiveCarSafePoints(plan.Map);
         screens.MinimapView.Build(city.Plan?.Map);
+        yield return 0.65f;
 
         var directorObject = new GameObject("GameManager", runtime);
         var director = directorObject.AddComponent<GameManager>();
@@ -62,9 +71,11 @@ public static class GamePlayScene
         CombatLevel.Arm(director.Levels, players);
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
+        yield return 0.85f;
 
         CivilianLife.AddTo(runtime, city, director);
         new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
+        yield return 1f;
     }
 
     /// <summary>The level the director will pick from the stored mode and level, for what must be set before it starts.</summary>
