@@ -35,11 +35,13 @@ public sealed class ScreenLayoutTests : IDisposable
         UIManager.instance = null;
     }
 
-    public static TheoryData<string> Screens => new()
-    {
+    private static readonly string[] AllScreens =
+    [
         FrontEndConsentScene.Name, FrontEndSplashScene.Name, SceneNames.MainMenu, SceneNames.LevelSelection,
         SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.GamePlay,
-    };
+    ];
+
+    public static TheoryData<string> Screens => new(AllScreens);
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -62,6 +64,36 @@ public sealed class ScreenLayoutTests : IDisposable
             }
         }
         Assert.True(outside.Count == 0, string.Join("\n", outside.Take(30)));
+    }
+
+    [Fact]
+    public void The_offline_notice_covers_no_control_on_any_screen_and_lets_the_pointer_through()
+    {
+        _rig.Runtime.Scenes.LoadScene(FrontEndConsentScene.Name);
+        _rig.Frame();
+        RectTransform notice = _rig.Named("InternetPanel").GetComponent<RectTransform>()!;
+        Assert.False(notice.Canvas!.Interactive);
+        var covered = new List<string>();
+        foreach (string scene in AllScreens)
+        {
+            _rig.Runtime.Scenes.LoadScene(scene);
+            _rig.Frame();
+            Assert.False(notice.GameObject.IsDestroyed);
+            foreach (RectTransform rect in Elements())
+            {
+                // Panels that take drags anywhere on the screen lie under everything by design.
+                if (rect.GetComponent<Text>() is not null || rect.AnchorMin != rect.AnchorMax || rect.Transform.IsChildOf(notice.Transform)) continue;
+                foreach ((int w, int h) in Windows)
+                {
+                    _rig.Runtime.Screen.Width = w;
+                    _rig.Runtime.Screen.Height = h;
+                    (Vector2 a, Vector2 b) = notice.ScreenBounds;
+                    (Vector2 c, Vector2 d) = rect.ScreenBounds;
+                    if (a.X < d.X && c.X < b.X && a.Y < d.Y && c.Y < b.Y) covered.Add($"{scene} {w}x{h} {Path(rect.GameObject)}");
+                }
+            }
+        }
+        Assert.True(covered.Count == 0, string.Join("\n", covered.Take(30)));
     }
 
     [Fact]
