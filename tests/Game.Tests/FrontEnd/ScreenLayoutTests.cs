@@ -35,11 +35,15 @@ public sealed class ScreenLayoutTests : IDisposable
         UIManager.instance = null;
     }
 
-    private static readonly string[] AllScreens =
-    [
-        FrontEndConsentScene.Name, FrontEndSplashScene.Name, SceneNames.MainMenu, SceneNames.LevelSelection,
-        SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.GamePlay,
-    ];
+    // Every scene of the game's build list, so a screen added later is held to the same rule.
+    private static readonly string[] AllScreens = BuildListNames();
+
+    private static string[] BuildListNames()
+    {
+        using var runtime = new Runtime();
+        GameSetup.AddScenes(runtime.Scenes, new FrontEndSettings());
+        return runtime.Scenes.BuildList.Select(s => s.Name).ToArray();
+    }
 
     public static TheoryData<string> Screens => new(AllScreens);
 
