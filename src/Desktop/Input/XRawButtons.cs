@@ -59,8 +59,8 @@ internal sealed unsafe class XRawButtons : IDisposable
             {
                 XNextEvent(_display, ev);
                 var cookie = (EventCookie*)ev;
-                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
-                int type = cookie->EvType;
+                if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != _opcode || !XGetEventData(_display, cookie)) continue;
+                int type = cookie->Header.EvType;
                 if (type is RawButtonPress or RawButtonRelease) report(((RawEvent*)cookie->Data)->Detail, type == RawButtonPress);
                 XFreeEventData(_display, cookie);
             }
@@ -77,8 +77,9 @@ internal sealed unsafe class XRawButtons : IDisposable
         public byte* Bits;
     }
 
+    // What every XInput 2 event starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -86,6 +87,12 @@ internal sealed unsafe class XRawButtons : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -93,12 +100,7 @@ internal sealed unsafe class XRawButtons : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
