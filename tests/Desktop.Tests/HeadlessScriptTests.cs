@@ -183,4 +183,27 @@ public class HeadlessScriptTests
         Assert.True(host.Runtime.Log.Contains("No window to take the screenshot"));
         Assert.False(File.Exists(temp.File("x.png")));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void Where_logs_a_control_s_window_rectangle_from_the_top_left_or_none(int width, int height)
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions
+        {
+            Headless = true, DataDir = temp.Path, Scene = "Showcase", Width = width, Height = height,
+            Script = temp.File("script.txt", "where \"Showcase Button\"\nwhere Nothing Here\n"),
+        };
+        using var host = new GameHost(options, errors, Demo.Showcase);
+        Assert.True(host.Run() == 0, errors.ToString());
+        Assert.True(host.Runtime.Log.Contains("where Nothing Here none"));
+        LogEntry line = host.Runtime.Log.Entries.First(e => e.Text.StartsWith("where Showcase Button ", StringComparison.Ordinal));
+        int[] r = line.Text["where Showcase Button ".Length..].Split(' ').Select(int.Parse).ToArray();
+        Assert.True(r[2] > 0 && r[3] > 0 && r[0] + r[2] <= width && r[1] + r[3] <= height, line.Text);
+        // The middle of the logged rectangle, turned to the UI's bottom-left origin, is on the button.
+        var centre = new System.Numerics.Vector2(r[0] + r[2] / 2f, height - (r[1] + r[3] / 2f));
+        Assert.Equal("Showcase Button", host.Runtime.EventSystem.Raycast(centre)?.Name);
+    }
 }
