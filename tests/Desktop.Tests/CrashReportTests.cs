@@ -8,9 +8,10 @@ public class CrashReportTests
     [Fact]
     public void An_exception_escaping_the_frame_is_logged_with_its_stack_and_the_run_exits_4()
     {
+        ErrorLines.Expect("The game stopped: InvalidOperationException escaped the frame");
         using var temp = new TempFolder();
         var errors = new StringWriter();
-        using var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 50 }, errors);
+        using var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 50 }, errors, Demo.Showcase);
         host.Runtime.FrameEnded += r =>
         {
             if (r.Time.FrameCount == 3) throw new InvalidOperationException("the frame broke");
@@ -33,7 +34,7 @@ public class CrashReportTests
     {
         using var temp = new TempFolder();
         temp.File("input.json", """{"axes":{"Jump":{"gravity":-1e39}}}""");
-        var (code, output, errors) = GameProcess.Run(null, "--headless", "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "30");
+        var (code, output, errors) = GameProcess.Run(null, "--headless", "--data-dir", temp.Path, "--frames", "30");
         Assert.True(code == 0, errors);
         Assert.Contains("\"gravity\" of \"Jump\" is -1e39, not a number from 0 to 1000; \"Jump\" keeps its default", output);
     }

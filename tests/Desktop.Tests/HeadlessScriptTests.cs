@@ -6,11 +6,12 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
+    // The showcase is the render demo's; any other scene is the game's.
     private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
     {
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
-        var host = new GameHost(options, errors);
+        var host = new GameHost(options, errors, scene == "Showcase" ? Demo.Showcase : null);
         int code = host.Run();
         return (code, errors.ToString(), host);
     }
@@ -50,6 +51,7 @@ public class HeadlessScriptTests
     [InlineData("wait soon", "not a number of seconds")]
     public void A_failed_line_ends_the_run_with_1_and_reports_the_line_and_what_it_found(string line, string found)
     {
+        ErrorLines.Expect("Script failed: ");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, "wait 0.1\n" + line + "\nquit\n");
         host.Dispose();
@@ -65,6 +67,7 @@ public class HeadlessScriptTests
     [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
     public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
     {
+        if (exit != 0) ErrorLines.Expect("Script failed: ");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, script, "MainMenu");
         using var _ = host;
@@ -78,10 +81,11 @@ public class HeadlessScriptTests
     [Fact]
     public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
     {
+        ErrorLines.Expect("Script failed: ");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         Assert.Equal(1, host.Run());
         Assert.Contains("the game ended first: --frames 10 reached", errors.ToString());
     }
@@ -115,6 +119,8 @@ public class HeadlessScriptTests
     [InlineData("expect error Animator\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty")]
     public void An_error_line_fails_the_run_unless_the_script_expects_it(string script, int exit, string? line, string? found)
     {
+        if (exit != 0) ErrorLines.Expect("Script failed: ");
+        if (script.Contains("click Break")) ErrorLines.Expect("Faulty on 'Broken' failed");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Faults", Script = temp.File("script.txt", script) };
@@ -128,10 +134,12 @@ public class HeadlessScriptTests
     [Fact]
     public void An_error_line_logged_while_the_first_scene_is_set_up_fails_the_run()
     {
+        ErrorLines.Expect("Script failed: ");
+        ErrorLines.Expect("The scene shader did not compile");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", "wait 0.1\n") };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         host.Runtime.Log.Error("The scene shader did not compile");
         Assert.Equal(1, host.Run());
         Assert.Contains("an error line was logged: The scene shader did not compile", errors.ToString());
@@ -153,7 +161,7 @@ public class HeadlessScriptTests
             key W up
             wait 0.2
             """) };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         host.Runtime.FrameEnded += r =>
         {
             if (r.Input.GetButtonDown("Jump")) seen.Add("jump");

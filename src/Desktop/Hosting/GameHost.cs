@@ -5,9 +5,7 @@ using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
-using Ironshift.Game.Autoplay;
-using LevelDataCatalog = Ironshift.Game.Content.LevelDataCatalog;
-using StoredKeys = Ironshift.Game.Mission.StoredKeys;
+using Ironshift.Game;
 
 namespace Ironshift.Desktop.Hosting;
 
@@ -38,15 +36,22 @@ public sealed class GameHost : IScriptHost, IDisposable
         _options = options;
         _errors = errors ?? Console.Error;
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
-        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
+        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment(GameSetup.FolderName) : DataDirectories.InFolder(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
-        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Directories = dirs,
+            LogToConsole = true,
+            Seed = seed,
+            ProductName = GameSetup.ProductName,
+            Version = GameSetup.Version,
+        });
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
-        (register ?? Ironshift.Game.GameSetup.Configure)(Runtime);
+        (register ?? GameSetup.Configure)(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -87,24 +92,11 @@ public sealed class GameHost : IScriptHost, IDisposable
         return _script?.ExitCode ?? 0;
     }
 
-    // --level and --training pick the mission before the first scene reads them; --autoplay hands it to the autoplay.
     private bool StoreMissionChoice()
     {
-        AutoplayDriver.On = _options.Autoplay;
-        if (_options.Level is not { } level)
-        {
-            if (_options.Training) Runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
-            return true;
-        }
-        int last = _options.Training ? LevelDataCatalog.TrainingLevels - 1 : LevelDataCatalog.StoryLevels - 1;
-        if (level > last)
-        {
-            _errors.WriteLine($"--level {level}: the {(_options.Training ? "training" : "story")} chain has levels 0 to {last}.");
-            return false;
-        }
-        Runtime.Prefs.SetInt(StoredKeys.TrainingMode, _options.Training ? 1 : 0);
-        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
-        return true;
+        string? problem = GameSetup.Launch(Runtime, new GameLaunch { Level = _options.Level, Training = _options.Training, Autoplay = _options.Autoplay });
+        if (problem is not null) _errors.WriteLine(problem);
+        return problem is null;
     }
 
     private bool StartScene()
