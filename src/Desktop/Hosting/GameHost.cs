@@ -26,6 +26,7 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
+    private DisplayProbe? _display;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
@@ -127,7 +128,8 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.Problem() is { } problem)
+        _display = DisplayProbe.Run();
+        if (_display.Problem is { } problem)
         {
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
@@ -218,6 +220,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         _audio?.Dispose();
         _renderer?.Dispose();
         _window?.Dispose();
+        _display?.Dispose();
         Runtime.Dispose();
     }
 }
