@@ -365,7 +365,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
-        Prefs.Flush();
+        Prefs.Save();
         Log.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Ironshift.Engine;
 
 /// <summary>
@@ -27,19 +29,34 @@ public sealed class DataDirectories
 
     public bool HasFiles => DataDir is not null;
 
-    /// <summary>The XDG base directories of the current user.</summary>
-    public static DataDirectories FromEnvironment() =>
-        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>
+    /// The XDG base directories of the current user. False, with <paramref name="problem"/> saying why, when a
+    /// folder needs the home folder and there is no usable one: the files would otherwise land in whatever folder
+    /// the game was started from.
+    /// </summary>
+    public static bool TryFromEnvironment([NotNullWhen(true)] out DataDirectories? dirs, [NotNullWhen(false)] out string? problem) =>
+        TryFromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out dirs, out problem);
 
-    internal static DataDirectories FromEnvironment(Func<string, string?> variable, string home)
+    internal static bool TryFromEnvironment(
+        Func<string, string?> variable,
+        string? home,
+        [NotNullWhen(true)] out DataDirectories? dirs,
+        [NotNullWhen(false)] out string? problem)
     {
-        // With no home at all the relative fallbacks would land wherever the game was started from;
-        // the current folder at least makes that explicit.
-        string homeDir = string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
-        return new DataDirectories(
-            Resolve(variable("XDG_DATA_HOME"), homeDir, ".local/share"),
-            Resolve(variable("XDG_CONFIG_HOME"), homeDir, ".config"),
-            Resolve(variable("XDG_STATE_HOME"), homeDir, ".local/state"));
+        string? data = Resolve(variable("XDG_DATA_HOME"), home, ".local/share");
+        string? config = Resolve(variable("XDG_CONFIG_HOME"), home, ".config");
+        string? state = Resolve(variable("XDG_STATE_HOME"), home, ".local/state");
+        if (data is null || config is null || state is null)
+        {
+            dirs = null;
+            problem = (string.IsNullOrEmpty(home) ? "There is no home folder" : $"The home folder '{home}' is not a full path")
+                + " to keep the settings, configuration and log files in; set HOME (or XDG_DATA_HOME, XDG_CONFIG_HOME and XDG_STATE_HOME), or pass --data-dir DIR.";
+            return false;
+        }
+
+        dirs = new DataDirectories(data, config, state);
+        problem = null;
+        return true;
     }
 
     /// <summary>All three in one folder, as <c>--data-dir DIR</c> asks.</summary>
@@ -66,14 +83,25 @@ public sealed class DataDirectories
         }
     }
 
-    private static string Resolve(string? xdgValue, string home, string fallback)
+    // Null when the variable is not usable and neither is the home folder it falls back to.
+    private static string? Resolve(string? xdgValue, string? home, string fallback)
     {
         // XDG says relative values are invalid and must be ignored.
-        string baseDir = !string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue)
-            ? xdgValue
-            : Path.Combine(home, fallback);
-        return Path.Combine(baseDir, FolderName);
+        if (!string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue))
+        {
+            return Path.Combine(xdgValue, FolderName);
+        }
+
+        return UsableHome(home) ? Path.Combine(home!, fallback, FolderName) : null;
     }
+
+    private static bool UsableHome(string? home) => !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home);
+
+    /// <summary>Where the settings, configuration and log files are, for the log at start.</summary>
+    public string Describe() =>
+        HasFiles
+            ? $"Settings in {DataDir}, configuration in {ConfigDir}, log in {StateDir}."
+            : "No settings, configuration or log files: everything stays in memory.";
 
     private static string? Combine(string? folder, string fileName) =>
         folder is null ? null : Path.Combine(folder, fileName);
