@@ -35,7 +35,25 @@ public sealed class DataDirectories
     /// the game was started from.
     /// </summary>
     public static bool TryFromEnvironment([NotNullWhen(true)] out DataDirectories? dirs, [NotNullWhen(false)] out string? problem) =>
-        TryFromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), out dirs, out problem);
+        TryFromEnvironment(
+            Environment.GetEnvironmentVariable,
+            HomeFolder(Environment.GetEnvironmentVariable("HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            out dirs,
+            out problem);
+
+    /// <summary>
+    /// The home folder from HOME, else from the user database, which the runtime answers with "/" for a user who
+    /// has no entry there: that is no home of this user's, so it counts as none.
+    /// </summary>
+    internal static string? HomeFolder(string? homeVariable, string userProfile)
+    {
+        if (!string.IsNullOrEmpty(homeVariable))
+        {
+            return homeVariable;
+        }
+
+        return string.IsNullOrEmpty(userProfile) || userProfile == "/" ? null : userProfile;
+    }
 
     internal static bool TryFromEnvironment(
         Func<string, string?> variable,

@@ -48,6 +48,18 @@ public sealed class DataDirectoriesTests
     }
 
     [Theory]
+    [InlineData("/home/ada", "/root", "/home/ada")]
+    [InlineData("/", "/root", "/")]
+    [InlineData(null, "/root", "/root")]
+    [InlineData("", "/root", "/root")]
+    [InlineData(null, "/", null)]
+    [InlineData(null, "", null)]
+    public void TheHomeFolderIsHomeElseTheUsersEntryButNeverTheRootFallback(string? homeVariable, string userProfile, string? expected)
+    {
+        Assert.Equal(expected, DataDirectories.HomeFolder(homeVariable, userProfile));
+    }
+
+    [Theory]
     [InlineData(null, false)]
     [InlineData("/xdg/state", true)]
     public void WithoutAHomeFullXdgFoldersStillServe(string? stateHome, bool found)
