@@ -10,12 +10,12 @@ public class DataFolderTests
     {
         using var temp = new TempFolder();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 2, Scene = "Showcase" };
-        using (var first = new GameHost(options))
+        using (var first = new GameHost(options, register: Demo.Showcase))
         {
             first.Runtime.Prefs.SetInt("Cash", 5000);
             first.Runtime.Prefs.Save();
             var errors = new StringWriter();
-            using (var second = new GameHost(options, errors))
+            using (var second = new GameHost(options, errors, Demo.Showcase))
             {
                 second.Runtime.Prefs.SetInt("Cash", 1);
                 Assert.Equal(2, second.Run());
@@ -27,7 +27,7 @@ public class DataFolderTests
             Assert.Equal(0, first.Run());
         }
 
-        using var after = new GameHost(options);
+        using var after = new GameHost(options, register: Demo.Showcase);
         Assert.Equal(5000, after.Runtime.Prefs.GetInt("Cash"));
         Assert.Equal(0, after.Run());
     }
@@ -36,7 +36,7 @@ public class DataFolderTests
     public void Every_start_logs_where_the_settings_configuration_and_log_files_are()
     {
         using var temp = new TempFolder();
-        using var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 1, Scene = "Showcase" });
+        using var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 1, Scene = "Showcase" }, register: Demo.Showcase);
 
         string expected = $"Settings in {temp.Path}, configuration in {temp.Path}, log in {temp.Path}.";
         Assert.Contains(host.Runtime.Log.Entries, e => e.Text == expected);

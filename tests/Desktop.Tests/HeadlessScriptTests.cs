@@ -5,11 +5,11 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
-    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
+    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script)
     {
         var errors = new StringWriter();
-        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
-        var host = new GameHost(options, errors);
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = "Showcase" };
+        var host = new GameHost(options, errors, Demo.Showcase);
         int code = host.Run();
         return (code, errors.ToString(), host);
     }
@@ -73,7 +73,7 @@ public class HeadlessScriptTests
             key W up
             wait 0.2
             """) };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         host.Runtime.FrameEnded += r =>
         {
             if (r.Input.GetButtonDown("Jump")) seen.Add("jump");

@@ -5,9 +5,7 @@ using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
-using Ironshift.Game.Autoplay;
-using LevelDataCatalog = Ironshift.Game.Content.LevelDataCatalog;
-using StoredKeys = Ironshift.Game.Mission.StoredKeys;
+using Ironshift.Game;
 
 namespace Ironshift.Desktop.Hosting;
 
@@ -47,14 +45,21 @@ public sealed class GameHost : IScriptHost, IDisposable
             }
         }
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
-        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = _cannotStart is null, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Directories = dirs,
+            LogToConsole = _cannotStart is null,
+            Seed = seed,
+            ProductName = GameSetup.ProductName,
+            Version = GameSetup.Version,
+        });
         Runtime.Log.Info(dirs.Describe());
         if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
-        (register ?? Ironshift.Game.GameSetup.Configure)(Runtime);
+        (register ?? GameSetup.Configure)(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -97,27 +102,14 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         problem = null;
         if (options.DataDir is not null) return DataDirectories.InFolder(options.DataDir);
-        return DataDirectories.TryFromEnvironment(out DataDirectories? dirs, out problem) ? dirs : DataDirectories.None;
+        return DataDirectories.TryFromEnvironment(GameSetup.FolderName, out DataDirectories? dirs, out problem) ? dirs : DataDirectories.None;
     }
 
-    // --level and --training pick the mission before the first scene reads them; --autoplay hands it to the autoplay.
     private bool StoreMissionChoice()
     {
-        AutoplayDriver.On = _options.Autoplay;
-        if (_options.Level is not { } level)
-        {
-            if (_options.Training) Runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
-            return true;
-        }
-        int last = _options.Training ? LevelDataCatalog.TrainingLevels - 1 : LevelDataCatalog.StoryLevels - 1;
-        if (level > last)
-        {
-            _errors.WriteLine($"--level {level}: the {(_options.Training ? "training" : "story")} chain has levels 0 to {last}.");
-            return false;
-        }
-        Runtime.Prefs.SetInt(StoredKeys.TrainingMode, _options.Training ? 1 : 0);
-        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
-        return true;
+        string? problem = GameSetup.Launch(Runtime, new GameLaunch { Level = _options.Level, Training = _options.Training, Autoplay = _options.Autoplay });
+        if (problem is not null) _errors.WriteLine(problem);
+        return problem is null;
     }
 
     private bool StartScene()

@@ -9,8 +9,6 @@ public sealed class ApplicationServices : IApplicationServices
 {
     public const int NeverSleep = -1;
     public const int SystemSleepSetting = -2;
-    public const string DefaultProductName = "Ironshift";
-    public const string DefaultVersion = "1.0";
 
     private readonly Log _log;
     private readonly IProcessLauncher _launcher;
@@ -18,8 +16,8 @@ public sealed class ApplicationServices : IApplicationServices
 
     public ApplicationServices(
         Log log,
-        string productName = DefaultProductName,
-        string version = DefaultVersion,
+        string productName,
+        string version,
         IProcessLauncher? launcher = null)
     {
         ArgumentNullException.ThrowIfNull(log);

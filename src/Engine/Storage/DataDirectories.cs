@@ -9,8 +9,6 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class DataDirectories
 {
-    public const string FolderName = "ironshift";
-
     private DataDirectories(string? dataDir, string? configDir, string? stateDir)
     {
         DataDir = dataDir;
@@ -30,12 +28,13 @@ public sealed class DataDirectories
     public bool HasFiles => DataDir is not null;
 
     /// <summary>
-    /// The XDG base directories of the current user. False, with <paramref name="problem"/> saying why, when a
+    /// The XDG base directories of the current user, each with the product's <paramref name="folderName"/>. False, with <paramref name="problem"/> saying why, when a
     /// folder needs the home folder and there is no usable one: the files would otherwise land in whatever folder
     /// the game was started from.
     /// </summary>
-    public static bool TryFromEnvironment([NotNullWhen(true)] out DataDirectories? dirs, [NotNullWhen(false)] out string? problem) =>
+    public static bool TryFromEnvironment(string folderName, [NotNullWhen(true)] out DataDirectories? dirs, [NotNullWhen(false)] out string? problem) =>
         TryFromEnvironment(
+            folderName,
             Environment.GetEnvironmentVariable,
             HomeFolder(Environment.GetEnvironmentVariable("HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
             out dirs,
@@ -56,14 +55,16 @@ public sealed class DataDirectories
     }
 
     internal static bool TryFromEnvironment(
+        string folderName,
         Func<string, string?> variable,
         string? home,
         [NotNullWhen(true)] out DataDirectories? dirs,
         [NotNullWhen(false)] out string? problem)
     {
-        string? data = Resolve(variable("XDG_DATA_HOME"), home, ".local/share");
-        string? config = Resolve(variable("XDG_CONFIG_HOME"), home, ".config");
-        string? state = Resolve(variable("XDG_STATE_HOME"), home, ".local/state");
+        ArgumentException.ThrowIfNullOrEmpty(folderName);
+        string? data = Resolve(variable("XDG_DATA_HOME"), home, ".local/share", folderName);
+        string? config = Resolve(variable("XDG_CONFIG_HOME"), home, ".config", folderName);
+        string? state = Resolve(variable("XDG_STATE_HOME"), home, ".local/state", folderName);
         if (data is null || config is null || state is null)
         {
             dirs = null;
@@ -102,15 +103,15 @@ public sealed class DataDirectories
     }
 
     // Null when the variable is not usable and neither is the home folder it falls back to.
-    private static string? Resolve(string? xdgValue, string? home, string fallback)
+    private static string? Resolve(string? xdgValue, string? home, string fallback, string folderName)
     {
         // XDG says relative values are invalid and must be ignored.
         if (!string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue))
         {
-            return Path.Combine(xdgValue, FolderName);
+            return Path.Combine(xdgValue, folderName);
         }
 
-        return UsableHome(home) ? Path.Combine(home!, fallback, FolderName) : null;
+        return UsableHome(home) ? Path.Combine(home!, fallback, folderName) : null;
     }
 
     private static bool UsableHome(string? home) => !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home);

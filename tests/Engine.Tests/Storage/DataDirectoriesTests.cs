@@ -39,7 +39,7 @@ public sealed class DataDirectoriesTests
     [InlineData("relative/home")]
     public void WithoutAUsableHomeTheFoldersAreRefusedWithAMessage(string? home)
     {
-        bool found = DataDirectories.TryFromEnvironment(_ => null, home, out DataDirectories? dirs, out string? problem);
+        bool found = DataDirectories.TryFromEnvironment("ironshift", _ => null, home, out DataDirectories? dirs, out string? problem);
 
         Assert.False(found);
         Assert.Null(dirs);
@@ -66,7 +66,7 @@ public sealed class DataDirectoriesTests
     {
         var set = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/d", ["XDG_CONFIG_HOME"] = "/c", ["XDG_STATE_HOME"] = stateHome };
 
-        Assert.Equal(found, DataDirectories.TryFromEnvironment(name => set.GetValueOrDefault(name), "", out DataDirectories? dirs, out _));
+        Assert.Equal(found, DataDirectories.TryFromEnvironment("ironshift", name => set.GetValueOrDefault(name), "", out DataDirectories? dirs, out _));
         Assert.Equal(found ? "/xdg/state/ironshift" : null, dirs?.StateDir);
     }
 
@@ -117,7 +117,7 @@ public sealed class DataDirectoriesTests
 
     private static DataDirectories FromEnvironment(Func<string, string?> variable, string home)
     {
-        Assert.True(DataDirectories.TryFromEnvironment(variable, home, out DataDirectories? dirs, out string? problem), problem);
+        Assert.True(DataDirectories.TryFromEnvironment("ironshift", variable, home, out DataDirectories? dirs, out string? problem), problem);
         return dirs;
     }
 }
