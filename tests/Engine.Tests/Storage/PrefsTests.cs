@@ -457,6 +457,44 @@ public sealed class PrefsTests : IDisposable
         AssertSetAsideOnLoad(contents);
     }
 
+    [Theory]
+    [InlineData("# ironshift settings 1\nint Cash=5000\nint Level=x\n# end\n", 5000)]
+    [InlineData("not a settings file\n", 0)]
+    public void ADamagedFileWhoseBadPartCannotBeSavedAsideIsLeftAsItIs(string contents, int cash)
+    {
+        // A folder so deep that the paths of the file and of its temporary files fit the system's limit of 4095
+        // and the side file's longer name does not.
+        string deep = _folder.Path;
+        while (deep.Length < 3800)
+        {
+            deep = Path.Combine(deep, new string('d', 200));
+        }
+
+        deep = Path.Combine(deep, new string('e', 4060 - deep.Length - 1));
+        Directory.CreateDirectory(deep);
+        string path = Path.Combine(deep, Prefs.FileName);
+        File.WriteAllText(path, contents);
+
+        var prefs = new Prefs(DataDirectories.InFolder(deep), _log);
+        prefs.SetInt("Other", 1);
+        prefs.Flush();
+        prefs.Save();
+
+        Assert.True(prefs.ReadOnly);
+        Assert.Equal(cash, prefs.GetInt("Cash"));
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Contains("left as it is", warning.Text, StringComparison.Ordinal);
+        Assert.Equal(contents, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(deep));
+
+        // The same folder takes the store's own writes once nothing is left to lose.
+        File.Delete(path);
+        var fresh = new Prefs(DataDirectories.InFolder(deep), _log);
+        fresh.SetInt("Cash", 7);
+        fresh.Save();
+        Assert.Equal(7, new Prefs(DataDirectories.InFolder(deep), _log).GetInt("Cash"));
+    }
+
     [Fact]
     public void AFailedWriteKeepsTheChangesWarnsOnceAndSucceedsLater()
     {
