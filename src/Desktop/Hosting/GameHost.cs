@@ -18,6 +18,9 @@ public sealed class GameHost : IScriptHost, IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>Exit status of a windowed run that found no display.</summary>
+    public const int NoWindowExit = 3;
+
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
     private readonly DataFolderLock? _folderLock;
@@ -85,10 +88,12 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script = ScriptRunner.FromFile(path, Runtime, this, _errors);
             _script.Attach();
         }
-        if (!_options.Headless && !OpenWindow()) return 1;
+        if (!_options.Headless && !OpenWindow()) return NoWindowExit;
         try
         {
-            while (!ShouldStop()) Frame();
+            string? stop;
+            while ((stop = StopReason()) is null) Frame();
+            _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
         finally
@@ -140,10 +145,15 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _errors.WriteLine(DisplayProbe.Advice(problem));
+            return false;
+        }
         _window = new GameWindow(_options, Runtime.Services.ProductName);
         if (!_window.IsOpen)
         {
-            _errors.WriteLine("The window could not be opened (is there a display?). Use --headless to run without one.");
+            _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));
             return false;
         }
         _renderer = new RaylibRenderer(Runtime.Log);
@@ -168,14 +178,15 @@ public sealed class GameHost : IScriptHost, IDisposable
         Frames++;
     }
 
-    private bool ShouldStop()
+    /// <summary>Why the run ends now, or null to run another frame.</summary>
+    private string? StopReason()
     {
-        if (_script is { Finished: true }) return true;
-        if (Runtime.Services.QuitRequested) return true;
-        if (_window is not null && _window.CloseRequested) return true;
-        if (_options.Frames is { } n && Frames >= n) return true;
-        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return true;
-        return false;
+        if (_script is { Finished: true }) return "the script ended";
+        if (Runtime.Services.QuitRequested) return "the game quit";
+        if (_window is not null && _window.CloseRequested) return "the window was closed";
+        if (_options.Frames is { } n && Frames >= n) return $"--frames {n} reached";
+        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return $"--seconds {s.ToString(CultureInfo.InvariantCulture)} reached";
+        return null;
     }
 
     private void FinalScreenshot(string path)

@@ -57,7 +57,11 @@ public sealed class Runtime : IDisposable
         Animation = new AnimationSystem(this);
         EventSystem = new EventSystem(this);
         Audio = new AudioSystem();
+        Created?.Invoke(this);
     }
+
+    /// <summary>Raised by every new runtime once its systems exist, on the creating thread; test harnesses watch each runtime's log from here.</summary>
+    public static event Action<Runtime>? Created;
 
     /// <summary>The runtime ticking or building on this thread, for code that creates objects without naming one.</summary>
     public static Runtime? Current => _current;

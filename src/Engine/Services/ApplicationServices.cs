@@ -48,7 +48,7 @@ public sealed class ApplicationServices : IApplicationServices
     {
         if (!TryWebAddress(url, out Uri? address))
         {
-            _log.Warning($"Refused to open \"{url}\": only absolute http and https addresses are opened.");
+            _log.Warning($"Refused to open \"{Log.Cut(url)}\": only absolute http and https addresses are opened.");
             return false;
         }
 
@@ -62,7 +62,7 @@ public sealed class ApplicationServices : IApplicationServices
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Warning($"Could not open {address.AbsoluteUri} with {_openCommand}: {e.Message}");
+            _log.Warning($"Could not open {Log.Cut(address.AbsoluteUri)} with {_openCommand}: {e.Message}");
             return false;
         }
     }

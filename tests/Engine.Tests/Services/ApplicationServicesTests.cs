@@ -54,6 +54,23 @@ public sealed class ApplicationServicesTests : IDisposable
         Assert.Contains(url, warning.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("https://example.com/?q=", 60_000, "Could not open")]
+    [InlineData("https://example.com/?q=", 3_000_000, "Could not open")]
+    [InlineData("javascript:", 3_000_000, "Refused to open")]
+    public void AHugeAddressIsLoggedCut(string start, int length, string warning)
+    {
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+
+        Assert.False(services.OpenUrl(start + new string('a', length - start.Length)));
+
+        string text = Assert.Single(_log.Entries).Text;
+        Assert.StartsWith(warning, text, StringComparison.Ordinal);
+        Assert.Contains(start + "aaaa", text, StringComparison.Ordinal);
+        Assert.Contains($"… ({length} characters)", text, StringComparison.Ordinal);
+        Assert.InRange(text.Length, 1, Log.ValueLength + 150);
+    }
+
     [Fact]
     public void AMissingBrowserOpenerIsAWarningNotACrash()
     {

@@ -9,7 +9,7 @@ using Ironshift.Game.Tests.Player;
 
 namespace Ironshift.Game.Tests.Enemies;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class ChaserTests
 {
     private static (RobotAI Robot, GameObject Target) Chaser(CombatWorld world, float stopping)

@@ -9,7 +9,7 @@ using Ironshift.Game.Tests.Player;
 
 namespace Ironshift.Game.Tests.Enemies;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class DamageTakerTests
 {
     private static GameObject Shot(CombatWorld world, string tag = "Bullet")

@@ -8,7 +8,7 @@ using Ironshift.Game.Tests.Player;
 
 namespace Ironshift.Game.Tests.Enemies;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class EnemyFireTests
 {
     [Fact]

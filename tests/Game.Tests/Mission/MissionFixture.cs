@@ -60,7 +60,7 @@ internal sealed class MissionFixture : IDisposable
     }
 
     /// <summary>Runs whole frames for at least <paramref name="seconds"/> of real time.</summary>
-    public void Run(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public void Run(float seconds) => Runtime.RunFor(seconds, Frame);
 
     /// <summary>Closes the briefing as its button would, which starts the countdown.</summary>
     public void CloseBriefing() => Director.DeactiveMissionDialog();

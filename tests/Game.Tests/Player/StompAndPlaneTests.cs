@@ -7,7 +7,7 @@ using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Player;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class StompAndPlaneTests
 {
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class DamageLog : Behaviour
     public void OnProjectilePass(GameObject shot) => Passed.Add(shot);
 }
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class WeaponTests
 {
     private static GameObject Shot(CombatWorld world, float damage = 7f, float speed = 100f, float splash = 0f)
