@@ -33,13 +33,13 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void Every_start_logs_where_the_settings_configuration_and_log_files_are()
+    public void Every_start_logs_first_where_the_settings_configuration_and_log_files_are()
     {
         using var temp = new TempFolder();
         using var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 1, Scene = "Showcase" }, register: Demo.Showcase);
 
         string expected = $"Settings in {temp.Path}, configuration in {temp.Path}, log in {temp.Path}.";
-        Assert.Contains(host.Runtime.Log.Entries, e => e.Text == expected);
+        Assert.Equal(expected, host.Runtime.Log.Entries[0].Text);
         Assert.Contains(expected, File.ReadAllText(Path.Combine(temp.Path, Log.FileName)));
     }
 }

@@ -56,7 +56,6 @@ public sealed class GameHost : IScriptHost, IDisposable
             ProductName = GameSetup.ProductName,
             Version = GameSetup.Version,
         });
-        Runtime.Log.Info(dirs.Describe());
         if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
