@@ -6,7 +6,7 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
-    // The showcase is the render demo's; any other scene is the game's.
+    /// <summary>Runs <paramref name="script"/> headless: on the renderer's showcase, or on the game from <paramref name="scene"/>.</summary>
     private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
     {
         var errors = new StringWriter();
@@ -67,7 +67,7 @@ public class HeadlessScriptTests
     [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
     public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
     {
-        if (exit != 0) ErrorLines.Expect("Script failed: ");
+        if (exit != 0) ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, script, "MainMenu");
         using var _ = host;
@@ -81,7 +81,7 @@ public class HeadlessScriptTests
     [Fact]
     public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
     {
-        ErrorLines.Expect("Script failed: ");
+        ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
@@ -119,11 +119,11 @@ public class HeadlessScriptTests
     [InlineData("expect error Animator\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty")]
     public void An_error_line_fails_the_run_unless_the_script_expects_it(string script, int exit, string? line, string? found)
     {
-        if (exit != 0) ErrorLines.Expect("Script failed: ");
-        if (script.Contains("click Break")) ErrorLines.Expect("Faulty on 'Broken' failed");
+        if (exit != 0) ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Faults", Script = temp.File("script.txt", script) };
+        if (script.Contains("click Break", StringComparison.Ordinal)) ErrorLines.Expect("the checkpoint is gone");
         using var host = new GameHost(options, errors, FaultScene);
         Assert.True(host.Run() == exit, errors.ToString());
         if (line is null) return;
@@ -134,12 +134,11 @@ public class HeadlessScriptTests
     [Fact]
     public void An_error_line_logged_while_the_first_scene_is_set_up_fails_the_run()
     {
-        ErrorLines.Expect("Script failed: ");
-        ErrorLines.Expect("The scene shader did not compile");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", "wait 0.1\n") };
         using var host = new GameHost(options, errors, Demo.Showcase);
+        ErrorLines.Expect("The scene shader did not compile");
         host.Runtime.Log.Error("The scene shader did not compile");
         Assert.Equal(1, host.Run());
         Assert.Contains("an error line was logged: The scene shader did not compile", errors.ToString());
