@@ -137,8 +137,8 @@ public sealed class AnimationClip : Motion
     }
 
     /// <summary>
-    /// Adds an event calling the operation <paramref name="functionName"/> without an argument at <paramref
-    /// name="time"/> seconds into the clip.
+    /// Adds an event calling the operation <paramref name="functionName"/> without an argument at
+    /// <paramref name="time"/> seconds into the clip.
     /// </summary>
     public AnimationEvent AddEvent(float time, string functionName) => AddEvent(new AnimationEvent(time, functionName));
 

@@ -43,8 +43,8 @@ public sealed class AnimatorController
     }
 
     /// <summary>
-    /// Adds a layer above the others, blended over them at <paramref name="defaultWeight"/>; with <paramref
-    /// name="ikPass"/> OnAnimatorIK is called for it.
+    /// Adds a layer above the others, blended over them at <paramref name="defaultWeight"/>; with
+    /// <paramref name="ikPass"/> OnAnimatorIK is called for it.
     /// </summary>
     public AnimatorControllerLayer AddLayer(string name, float defaultWeight = 1f, bool ikPass = false)
     {

@@ -10,8 +10,8 @@ public sealed class AnimatorControllerLayer
     }
 
     /// <summary>
-    /// The layer's name, by which <see cref="Animator.GetLayerIndex"/> finds it and <see
-    /// cref="AnimatorStateInfo.IsName"/> matches paths led by it.
+    /// The layer's name, by which <see cref="Animator.GetLayerIndex"/> finds it and
+    /// <see cref="AnimatorStateInfo.IsName"/> matches paths led by it.
     /// </summary>
     public string Name { get; set; }
 

@@ -56,8 +56,8 @@ public abstract class Component
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     /// <summary>
-    /// The clocks of this component's runtime; read <see cref="Engine.Time.DeltaTime"/> in Update and <see
-    /// cref="Engine.Time.FixedDeltaTime"/> in FixedUpdate.
+    /// The clocks of this component's runtime; read <see cref="Engine.Time.DeltaTime"/> in Update and
+    /// <see cref="Engine.Time.FixedDeltaTime"/> in FixedUpdate.
     /// </summary>
     public Time Time => Runtime.Time;
 

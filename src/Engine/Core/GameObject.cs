@@ -22,8 +22,8 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>
-    /// A label the game compares with <see cref="CompareTag"/> and finds with <see
-    /// cref="Engine.Runtime.FindWithTag(string)"/>; <see cref="Untagged"/> by default.
+    /// A label the game compares with <see cref="CompareTag"/> and finds with
+    /// <see cref="Engine.Runtime.FindWithTag(string)"/>; <see cref="Untagged"/> by default.
     /// </summary>
     public string Tag { get; set; } = Untagged;
 
@@ -256,8 +256,8 @@ public sealed class GameObject
     }
 
     /// <summary>
-    /// Calls the named one-argument operation on every component of this object that has one taking <typeparamref
-    /// name="T"/>; does nothing on an inactive object.
+    /// Calls the named one-argument operation on every component of this object that has one taking
+    /// <typeparamref name="T"/>; does nothing on an inactive object.
     /// </summary>
     public void SendMessage<T>(string methodName, T argument)
     {

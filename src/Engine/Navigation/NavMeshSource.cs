@@ -9,8 +9,8 @@ namespace Ironshift.Engine.Navigation;
 public readonly record struct NavMeshSource(Matrix4x4 LocalToWorld, Vector3 Size, bool Walkable)
 {
     /// <summary>
-    /// A box of <paramref name="size"/> (full lengths) at <paramref name="center"/>, turned by <paramref
-    /// name="rotation"/>; walkable on top, or else in the way.
+    /// A box of <paramref name="size"/> (full lengths) at <paramref name="center"/>, turned by
+    /// <paramref name="rotation"/>; walkable on top, or else in the way.
     /// </summary>
     public static NavMeshSource Box(Vector3 center, Vector3 size, Quaternion rotation, bool walkable) =>
         new(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), size, walkable);

@@ -19,8 +19,8 @@ public sealed class RuntimeOptions
     public string Version { get; init; } = "1.0";
 
     /// <summary>
-    /// The platform services; null builds an <see cref="ApplicationServices"/> with <see cref="ProductName"/> and <see
-    /// cref="Version"/>.
+    /// The platform services; null builds an <see cref="ApplicationServices"/> with <see cref="ProductName"/> and
+    /// <see cref="Version"/>.
     /// </summary>
     public IApplicationServices? Services { get; init; }
 

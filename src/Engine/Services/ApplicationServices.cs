@@ -25,8 +25,8 @@ public sealed class ApplicationServices : IApplicationServices
     private readonly string _openCommand;
 
     /// <summary>
-    /// Services reporting <paramref name="productName"/> and <paramref name="version"/>, logging refusals to <paramref
-    /// name="log"/>; links open through <paramref name="launcher"/> (the system's by default).
+    /// Services reporting <paramref name="productName"/> and <paramref name="version"/>, logging refusals to
+    /// <paramref name="log"/>; links open through <paramref name="launcher"/> (the system's by default).
     /// </summary>
     public ApplicationServices(
         Log log,
