@@ -342,9 +342,9 @@ public enum KeyCode
     /// <summary>Right on the d-pad.</summary>
     JoystickButton13,
 
-    /// <summary>A spare gamepad button no pad button is mapped to yet.</summary>
+    /// <summary>A further gamepad button, for pads with more than fourteen.</summary>
     JoystickButton14,
 
-    /// <summary>A spare gamepad button no pad button is mapped to yet.</summary>
+    /// <summary>A further gamepad button, for pads with more than fourteen.</summary>
     JoystickButton15,
 }
