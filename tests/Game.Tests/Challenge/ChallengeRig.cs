@@ -76,6 +76,9 @@ internal sealed class ChallengeRig : IDisposable
         HighwaySettings.Instance = _settings;
         AdsClient.Instance = null;
         AutoplayDriver.On = false;
+        // Switching everything off lets components leave the program-wide events they joined.
+        foreach (GameObject go in Runtime.AllObjects.ToList())
+            if (go.Transform.Parent is null) go.SetActive(false);
         Runtime.Dispose();
     }
 }

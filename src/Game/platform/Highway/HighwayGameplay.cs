@@ -42,8 +42,12 @@ public sealed class HighwayGameplay : Behaviour
         if (!IsPaused && HighwayPlayer.Instance is not { isDead: true }) TogglePause();
     }
 
-    /// <summary>Loads the run scene afresh.</summary>
-    public void Restart() => Scenes.LoadScene(Scenes.ActiveScene.Name);
+    /// <summary>Loads the run scene afresh, with sound on again: a restart from the pause menu would otherwise start silent.</summary>
+    public void Restart()
+    {
+        Runtime.Audio.Paused = false;
+        Scenes.LoadScene(Scenes.ActiveScene.Name);
+    }
 
     /// <summary>Back to the template's menu, with time running and sound on again.</summary>
     public void BackToMenu()
