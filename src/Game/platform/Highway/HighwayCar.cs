@@ -54,6 +54,7 @@ public sealed class HighwayCar : Behaviour
 
     private Rigidbody? _body;
     private AudioSource? _engine;
+    private bool _launched;
 
     protected override void Awake()
     {
@@ -75,11 +76,11 @@ public sealed class HighwayCar : Behaviour
         handling = spec.Handling;
     }
 
-    /// <summary>Starts the car moving at <paramref name="kmh"/>, as the run begins on the move.</summary>
+    /// <summary>Starts the car moving at <paramref name="kmh"/>, as the run begins on the move; takes effect at the next physics step.</summary>
     public void Launch(float kmh)
     {
         Speed = kmh / 3.6f;
-        if (_body is not null) _body.Velocity = new Vector3(0f, 0f, Speed);
+        _launched = true;
     }
 
     protected override void FixedUpdate()
@@ -90,11 +91,13 @@ public sealed class HighwayCar : Behaviour
         Steering = Controlled ? Mathf.Clamp(Input.GetAxis("Horizontal"), -1f, 1f) : 0f;
         bool wantsBoost = Controlled && Input.GetButton(BoostButton) && Throttle >= 0f;
         Boosting = wantsBoost && BoostMeter > 0f;
-        BoostMeter = Boosting
-            ? MathF.Max(0f, BoostMeter - dt / boostSeconds)
-            : MathF.Min(1f, BoostMeter + dt / boostRefillSeconds);
+        // The meter fills only while the button is let go, so an empty meter under a held button stays empty.
+        if (Boosting) BoostMeter = MathF.Max(0f, BoostMeter - dt / boostSeconds);
+        else if (!wantsBoost) BoostMeter = MathF.Min(1f, BoostMeter + dt / boostRefillSeconds);
 
-        if (_body is not null) Speed = MathF.Max(0f, Vector3.Dot(_body.Velocity, Forward(Heading)));
+        // The body's own speed along the nose, so a hit that slows the car is felt; a launch overrides it once.
+        if (_body is not null && !_launched) Speed = MathF.Max(0f, Vector3.Dot(_body.Velocity, Forward(Heading)));
+        _launched = false;
         Speed = NextSpeed(Speed, dt);
         Heading = NextHeading(Heading, dt);
 
