@@ -76,9 +76,10 @@ internal sealed class ChallengeRig : IDisposable
         HighwaySettings.Instance = _settings;
         AdsClient.Instance = null;
         AutoplayDriver.On = false;
-        // Switching everything off lets components leave the program-wide events they joined.
+        // Destroying everything lets components leave the program-wide events and instances they took.
         foreach (GameObject go in Runtime.AllObjects.ToList())
-            if (go.Transform.Parent is null) go.SetActive(false);
+            if (go.Transform.Parent is null) Runtime.Destroy(go);
+        Runtime.Tick(Step);
         Runtime.Dispose();
     }
 }
