@@ -15,7 +15,7 @@ public sealed class OptionsHandlerTests : IDisposable
 
     public OptionsHandlerTests()
     {
-        _rig.Runtime.Scenes.Add(HighwayGameplay.MenuScene, _ => { });
+        _rig.Runtime.Scenes.Add(HighwayGameplay.DefaultMenuScene, _ => { });
         _rig.Runtime.Scenes.Add(HighwayMenu.RunScene, rt =>
         {
             _runBuilds++;
@@ -98,7 +98,7 @@ public sealed class OptionsHandlerTests : IDisposable
         _gameplay.TogglePause();
         _options.MainMenu();
         _rig.Run(5.1f);
-        Assert.Equal(HighwayGameplay.MenuScene, _rig.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(HighwayGameplay.DefaultMenuScene, _rig.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(1f, _rig.Runtime.Time.TimeScale);
         Assert.False(_rig.Runtime.Audio.Paused);
         Assert.Null(HighwayGameplay.Instance);

@@ -12,9 +12,9 @@ public sealed class HighwayCamera : Behaviour
 {
     public const string NextViewButton = "NextCamera";
 
-    public readonly record struct View(string Name, float Back, float Up, float LookAhead, float Fov);
+    public readonly record struct CameraView(string Name, float Back, float Up, float LookAhead, float Fov);
 
-    public static readonly View[] Views =
+    public static readonly CameraView[] Views =
     [
         new("Chase", 7f, 2.6f, 8f, 62f),
         new("Far", 12f, 4.5f, 14f, 58f),
@@ -28,7 +28,7 @@ public sealed class HighwayCamera : Behaviour
 
     private Ironshift.Engine.Rendering.Camera? _camera;
 
-    public View Current => Views[view];
+    public CameraView Current => Views[view];
 
     protected override void Awake() => _camera = GetComponent<Ironshift.Engine.Rendering.Camera>();
 
@@ -56,7 +56,7 @@ public sealed class HighwayCamera : Behaviour
     {
         if (car is null) return;
         float speedShare = Mathf.Clamp01(car.SpeedKmh / 300f);
-        View v = Current;
+        CameraView v = Current;
         Vector3 at = car.Transform.Position;
         float back = v.Back < 0f ? v.Back : v.Back * (1f + 0.25f * speedShare);
         // The view follows the road's direction rather than the nose, so a lane change does not swing it.

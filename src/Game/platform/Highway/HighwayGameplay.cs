@@ -9,7 +9,7 @@ namespace Ironshift.Game.Platform.Highway;
 /// </summary>
 public sealed class HighwayGameplay : Behaviour
 {
-    public const string MenuScene = "NewMainMenu";
+    public const string DefaultMenuScene = "NewMainMenu";
 
     public static event Action? OnPaused;
     public static event Action? OnResumed;
@@ -17,7 +17,7 @@ public sealed class HighwayGameplay : Behaviour
     /// <summary>The run's handler while a run scene is loaded; null elsewhere, which tells that no run is in progress.</summary>
     public static HighwayGameplay? Instance { get; private set; }
 
-    public string menuScene = MenuScene;
+    public string menuScene = DefaultMenuScene;
 
     public bool IsPaused { get; private set; }
 

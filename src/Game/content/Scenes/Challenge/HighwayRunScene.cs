@@ -81,7 +81,7 @@ public static class HighwayRunScene
 
     private static HighwayPlayer PlayerCar(Runtime runtime, HighwayCarSpec spec, HighwayVariant variant)
     {
-        var go = new GameObject(PlayerName, runtime) { Tag = "Player", Layer = KitLayers.Player };
+        var go = new GameObject(PlayerName, runtime) { Tag = "Player", Layer = GameLayers.Player };
         go.Transform.Position = new Vector3(HighwayLanes.X(1), 0.05f, 0f);
         HighwayCarModel.Build(go.Transform, "Model", spec);
         var body = go.AddComponent<Rigidbody>();
