@@ -4,9 +4,10 @@ using Ironshift.Game.Platform.Highway;
 namespace Ironshift.Game.Autoplay;
 
 /// <summary>
-/// Plays the highway run with a player's inputs: holds a lane at a brisk speed, pulls out past slower cars,
-/// shoots the car ahead when there is no way past, boosts on an open road and, after <see cref="crashAfter"/>
-/// seconds, rams the next car ahead so that the run ends and its results show. It moves nothing itself.
+/// Plays the highway run with a player's inputs: first hunts <see cref="huntFirst"/> cars, lining up behind
+/// one and shooting it, then holds a lane at a brisk speed and pulls out past slower cars (close passes are
+/// near misses), boosts on an open road and, after <see cref="crashAfter"/> seconds, rams the next car ahead
+/// so that the run ends and its results show. It moves nothing itself.
 /// </summary>
 public sealed class HighwayAutoplay : Behaviour
 {
@@ -17,8 +18,8 @@ public sealed class HighwayAutoplay : Behaviour
     public float lookAhead = 70f;
     public float shootRange = 110f;
 
-    /// <summary>Wrecks it goes out of its way for before it starts passing cars rather than shooting them.</summary>
-    public int huntFirst = 6;
+    /// <summary>How many cars it wrecks before it only passes them; a scripted run counts on the number.</summary>
+    public int huntFirst = 5;
 
     private HighwayPlayer? _player;
     private HighwayTraffic? _traffic;
@@ -66,7 +67,7 @@ public sealed class HighwayAutoplay : Behaviour
                 _lane = free;
                 _laneChosenAt = now;
             }
-            else fire = gap < shootRange;
+            else fire = hunting && gap < shootRange;
         }
         else if (hunting && ahead is not null && gap < shootRange) fire = true;
         else if (hunting && now - _laneChosenAt > 3f && NearestAnyLane(z, shootRange, out int target) is not null)
