@@ -16,7 +16,7 @@ public sealed class HighwayAutoplay : Behaviour
 
     /// <summary>How far ahead a car in the lane makes it look for a way past, and how far it shoots.</summary>
     public float lookAhead = 70f;
-    public float shootRange = 110f;
+    public float shootRange = 75f;
 
     /// <summary>How many cars it wrecks before it only passes them; a scripted run counts on the number.</summary>
     public int huntFirst = 5;

@@ -21,12 +21,15 @@ public static class WreckModel
         kit.Part("Body", root, CityShape.Box, new Vector3(0f, 0.5f, 0f), new Vector3(CarModel.Width, 0.55f, CarModel.Length * 0.92f), charred, new Vector3(0f, 0f, 6f));
         kit.Part("Cabin", root, CityShape.Box, new Vector3(0.1f, 0.95f, -0.3f), new Vector3(1.5f, 0.35f, 1.8f), charred, new Vector3(-4f, 10f, 0f));
         kit.Part("Embers", root, CityShape.Box, new Vector3(0f, 0.8f, 1.2f), new Vector3(1.2f, 0.08f, 1.0f), glow);
+        Material flame = kit.Paint("Wreck Flame", new Color(1f, 0.5f, 0.1f), new Color(1f, 0.45f, 0.05f));
+        kit.Part("Flames", root, CityShape.Box, new Vector3(0f, 1.5f, 0.8f), new Vector3(1.1f, 1.3f, 1.3f), flame, new Vector3(0f, 25f, 0f));
+        kit.Part("Flames", root, CityShape.Box, new Vector3(0.2f, 1.3f, -0.8f), new Vector3(0.8f, 0.9f, 0.9f), flame, new Vector3(0f, -15f, 0f));
         kit.Part("Tyre", root, CityShape.Cylinder, new Vector3(1.3f, 0.3f, 1.6f), new Vector3(0.7f, 0.3f, 0.7f), charred, new Vector3(0f, 30f, 90f));
 
         var fire = wreck.AddComponent<ParticleSystem>();
         fire.Loop = false;
-        fire.Duration = 0.3f;
-        fire.EmissionRate = 160f;
+        fire.Duration = 1.2f;
+        fire.EmissionRate = 90f;
         fire.StartLifetime = 0.9f;
         fire.StartSpeed = 8f;
         fire.StartSize = 1.4f;

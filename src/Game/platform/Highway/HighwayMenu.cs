@@ -135,7 +135,7 @@ public sealed class HighwayMenu : Behaviour
         bool owned = HighwayGarage.IsOwned(Prefs, shown);
         bool selected = owned && HighwayGarage.SelectedCar(Prefs) == shown;
         if (carName is not null) carName.Value = spec.Name;
-        if (carPrice is not null) carPrice.Value = owned ? (selected ? "SELECTED" : "OWNED") : spec.Price.ToString(CultureInfo.InvariantCulture) + " COINS";
+        if (carPrice is not null) carPrice.Value = owned ? (selected ? "" : "OWNED") : spec.Price.ToString(CultureInfo.InvariantCulture) + " COINS";
         if (speedBar is not null) speedBar.FillAmount = spec.TopSpeedKmh / 300f;
         if (accelerationBar is not null) accelerationBar.FillAmount = spec.Acceleration / 17f;
         if (handlingBar is not null) handlingBar.FillAmount = spec.Handling / 1.4f;

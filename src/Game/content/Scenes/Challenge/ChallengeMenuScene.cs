@@ -71,17 +71,16 @@ public static class ChallengeMenuScene
         var floor = new GameObject("GarageFloor", runtime);
         kit.Part("Floor", floor.Transform, CityShape.Box, new Vector3(0f, -0.3f, 0f), new Vector3(60f, 0.2f, 60f), kit.Paint("Garage Floor", new Color(0.12f, 0.13f, 0.16f)));
         kit.Part("BackWall", floor.Transform, CityShape.Box, new Vector3(0f, 5f, 14f), new Vector3(60f, 10f, 0.4f), kit.Paint("Garage Wall", new Color(0.16f, 0.18f, 0.23f)));
-        kit.Part("Stripe", floor.Transform, CityShape.Box, new Vector3(0f, 3f, 13.7f), new Vector3(60f, 0.3f, 0.1f), kit.Paint("Garage Stripe", FrontEndUi.Accent, FrontEndUi.Accent * 0.6f));
 
         var stand = new GameObject("Stand", runtime);
         kit.Part("StandBase", floor.Transform, CityShape.Cylinder, new Vector3(0f, -0.12f, 0f), new Vector3(6.4f, 0.2f, 6.4f), kit.Paint("Garage Stand", new Color(0.3f, 0.32f, 0.36f)));
-        kit.Part("StandRing", floor.Transform, CityShape.Cylinder, new Vector3(0f, -0.1f, 0f), new Vector3(6.8f, 0.16f, 6.8f), kit.Paint("Garage Ring", FrontEndUi.Accent * 0.7f, FrontEndUi.Accent * 0.4f));
+        kit.Part("StandRing", floor.Transform, CityShape.Cylinder, new Vector3(0f, -0.17f, 0f), new Vector3(6.8f, 0.16f, 6.8f), kit.Paint("Garage Ring", FrontEndUi.Accent * 0.7f, FrontEndUi.Accent * 0.4f));
         stand.AddComponent<HighwayTurntable>();
         stand.Transform.Rotation = Rotations.Euler(0f, 210f, 0f);
 
         var eye = new GameObject("GarageCamera", runtime) { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0f, 2.6f, -8.5f);
-        eye.Transform.LookAt(new Vector3(0f, 0.3f, 0f));
+        eye.Transform.Position = new Vector3(0f, 2.9f, -10.5f);
+        eye.Transform.LookAt(new Vector3(0f, 0.1f, 0f));
         eye.AddComponent<Camera>().FieldOfView = 50f;
         eye.AddComponent<AudioListener>();
         return stand;
@@ -90,12 +89,12 @@ public static class ChallengeMenuScene
     private static void CarPanel(GameObject canvas, HighwayMenu menu)
     {
         menu.carName = Label("carName", canvas, "", 40, new Vector2(0f, 230f), new Vector2(600f, 50f), TextAnchor.MiddleCenter, FrontEndUi.Light);
-        Button(canvas, nameof(HighwayMenu.PreviousCar), "<", new Vector2(-300f, 40f), new Vector2(80f, 90f), menu, primary: false);
-        Button(canvas, nameof(HighwayMenu.NextCar), ">", new Vector2(300f, 40f), new Vector2(80f, 90f), menu, primary: false);
-        menu.carPrice = Label("carPrice", canvas, "", 30, new Vector2(0f, -110f), new Vector2(420f, 40f), TextAnchor.MiddleCenter, Accent);
-        menu.buyButton = Button(canvas, nameof(HighwayMenu.BuyCar), "BUY", new Vector2(0f, -180f), new Vector2(240f, 62f), menu).GameObject;
-        menu.selectButton = Button(canvas, nameof(HighwayMenu.SelectCar), "SELECT", new Vector2(0f, -180f), new Vector2(240f, 62f), menu).GameObject;
-        menu.selectedMark = Label("selectedMark", canvas, "YOUR CAR", 24, new Vector2(0f, -180f), new Vector2(240f, 40f), TextAnchor.MiddleCenter, Muted).GameObject;
+        Button(canvas, nameof(HighwayMenu.PreviousCar), "<", new Vector2(-250f, 20f), new Vector2(80f, 90f), menu, primary: false);
+        Button(canvas, nameof(HighwayMenu.NextCar), ">", new Vector2(250f, 20f), new Vector2(80f, 90f), menu, primary: false);
+        menu.carPrice = Label("carPrice", canvas, "", 30, new Vector2(0f, -135f), new Vector2(420f, 40f), TextAnchor.MiddleCenter, Accent);
+        menu.buyButton = Button(canvas, nameof(HighwayMenu.BuyCar), "BUY", new Vector2(0f, -195f), new Vector2(240f, 62f), menu).GameObject;
+        menu.selectButton = Button(canvas, nameof(HighwayMenu.SelectCar), "SELECT", new Vector2(0f, -195f), new Vector2(240f, 62f), menu).GameObject;
+        menu.selectedMark = Label("selectedMark", canvas, "YOUR CAR", 24, new Vector2(0f, -195f), new Vector2(240f, 40f), TextAnchor.MiddleCenter, Muted).GameObject;
 
         Image panel = Box("CarStats", canvas, new Vector2(-470f, 40f), new Vector2(300f, 200f), PanelColor);
         panel.RaycastTarget = false;
@@ -127,26 +126,27 @@ public static class ChallengeMenuScene
             GameObject mark = Box("Chosen", button.GameObject, new Vector2(-150f, 0f), new Vector2(10f, 76f), Accent).GameObject;
             mark.GetComponent<Image>()!.RaycastTarget = false;
             menu.variantMarks[i] = mark;
-            if (variant.Price > 0) locks.Add(Lock(button.GameObject, i, variant.Price, menu.notEnoughCoins));
+            if (variant.Price > 0) locks.Add(Lock(button.GameObject, i, variant.Price, menu.notEnoughCoins!));
         }
         menu.variantLocks = locks.ToArray();
     }
 
     /// <summary>The coin lock over a variant's button: a shade with the lock picture, the price and its buy control.</summary>
-    private static GameObject Lock(GameObject variantButton, int variant, int price, GameObject? notEnough)
+    private static GameObject Lock(GameObject variantButton, int variant, int price, GameObject notEnough)
     {
-        Image shade = Fill("LockingPanel", variantButton, new Color(0.05f, 0.06f, 0.09f, 0.86f));
+        // The lower half of the button: the name stays readable above the lock, the price and its buy control.
+        Image shade = Box("LockingPanel", variantButton, new Vector2(0f, -21f), new Vector2(320f, 44f), new Color(0.05f, 0.06f, 0.09f, 0.92f));
         var panel = shade.GameObject.AddComponent<LockingPanel>();
         panel._index = variant;
         panel.productPrice = price;
-        Image lockIcon = Box(ModeLockName(variant), shade.GameObject, new Vector2(-120f, 0f), new Vector2(34f, 30f), Locked);
+        Image lockIcon = Box(ModeLockName(variant), shade.GameObject, new Vector2(-130f, -4f), new Vector2(26f, 22f), Locked);
         lockIcon.RaycastTarget = false;
-        Box("Shackle", lockIcon.GameObject, new Vector2(0f, 20f), new Vector2(20f, 14f), Locked).RaycastTarget = false;
+        Box("Shackle", lockIcon.GameObject, new Vector2(0f, 14f), new Vector2(14f, 10f), Locked).RaycastTarget = false;
         panel.LockIcon = lockIcon.GameObject;
-        panel.NotEnoughCoinsPanel = notEnough!;
-        Label("Price", shade.GameObject, price.ToString(CultureInfo.InvariantCulture) + " COINS", 22, new Vector2(-20f, 0f), new Vector2(160f, 30f),
+        panel.NotEnoughCoinsPanel = notEnough;
+        Label("Price", shade.GameObject, price.ToString(CultureInfo.InvariantCulture) + " COINS", 22, new Vector2(-20f, 0f), new Vector2(170f, 30f),
             TextAnchor.MiddleCenter, Accent);
-        Button(shade.GameObject, nameof(LockingPanel.purchase), "BUY", new Vector2(105f, 0f), new Vector2(90f, 56f), panel, variant);
+        Button(shade.GameObject, nameof(LockingPanel.purchase), "BUY", new Vector2(112f, 0f), new Vector2(84f, 38f), panel, variant);
         return shade.GameObject;
     }
 }
