@@ -105,8 +105,10 @@ public sealed class HighwayDrivingTests : IDisposable
     [Fact]
     public void The_statistics_count_distance_time_over_the_limit_and_time_in_the_oncoming_lanes()
     {
+        // Held at 150 km/h by a top speed of 150.
         HighwayPlayer player = Player(x: -6f, kmh: 150f);
-        Drive(0.5f);
+        player.car!.topSpeedKmh = 150f;
+        Drive(1f);
         _rig.Run(4f);
         Assert.InRange(player.distance, 150f / 3.6f * 4f - 8f, 150f / 3.6f * 4f + 2f);
         Assert.InRange(player.overspeed, 3.5f, 4.1f);
@@ -149,6 +151,44 @@ public sealed class HighwayDrivingTests : IDisposable
         Assert.False(player.car!.Controlled);
     }
 
+    /// <summary>A stretch of median at x = 0 from z = 30 on, as the road builds it.</summary>
+    private void Divider() => _rig.Build(() =>
+    {
+        var go = _rig.Object("Divider");
+        go.Tag = HighwayPlayer.DividerTag;
+        go.Transform.Position = new Vector3(0f, 0.45f, 70f);
+        go.Transform.LocalScale = new Vector3(0.8f, 0.9f, 80f);
+        go.AddComponent<BoxCollider>();
+        return go;
+    });
+
+    [Fact]
+    public void Driving_into_the_end_of_the_median_at_speed_ends_the_run()
+    {
+        HighwayPlayer player = Player(x: 0f, kmh: 120f);
+        Divider();
+        Drive(1f);
+        Assert.True(_rig.RunUntil(() => player.isDead, 3f));
+        Assert.True(player.Transform.Position.Z < 30f);
+    }
+
+    [Fact]
+    public void Scraping_along_the_median_at_a_shallow_angle_is_survived()
+    {
+        HighwayPlayer player = Player(x: 1.4f, kmh: 120f);
+        player.car!.topSpeedKmh = 120f;
+        Divider();
+        // Past the median's end, lean left into its side for a while (the scrape slows the car), then straighten up.
+        _rig.Run(1.5f);
+        Drive(1f, -0.25f);
+        _rig.Run(2f);
+        Drive(1f, 0f);
+        _rig.Run(1f);
+        Assert.False(player.isDead);
+        Assert.True(player.Transform.Position.X > 0.4f, $"at {player.Transform.Position}");
+        Assert.True(player.Transform.Position.Z > 60f, $"at {player.Transform.Position}");
+    }
+
     [Fact]
     public void A_gentle_nudge_into_a_car_does_not_end_the_run()
     {
@@ -177,6 +217,11 @@ public sealed class HighwayDrivingTests : IDisposable
         Drive(1f);
         _rig.Frame();
         foreach (HighwayTrafficCar c in cars) Assert.True(c.z > 40f);
+        // Crawling past the cars counts nothing; at speed the passes count.
+        player.car.topSpeedKmh = 40f;
+        _rig.Run(20f);
+        Assert.Equal(0, player.nearMisses);
+        player.car.topSpeedKmh = 220f;
         _rig.Run(60f);
         Assert.True(traffic.nearMissCount >= 1);
         Assert.True(player.nearMisses >= 1);

@@ -9,7 +9,8 @@ namespace Ironshift.Game.Platform.Highway;
 /// The template's player car, arcade handling on its physics body: "Vertical" is throttle and brake,
 /// "Horizontal" steers and "Boost" burns the boost meter for a higher top speed. The nose swings at most a
 /// few degrees off the road's direction, less the faster the car goes, and straightens by itself when the
-/// wheel is let go, so a lane change at 250 km/h is a flick rather than a spin. Forward is +z.
+/// wheel is let go, so a lane change at 250 km/h is a flick rather than a spin. Forward is +z. The body's
+/// collider is meant to clear the road by a little.
 /// </summary>
 public sealed class HighwayCar : Behaviour
 {
@@ -59,7 +60,12 @@ public sealed class HighwayCar : Behaviour
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();
-        if (_body is not null) _body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        // The highway is flat: the car holds its height and never touches the ground, so no friction drags at it.
+        if (_body is not null)
+        {
+            _body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ | RigidbodyConstraints.FreezePositionY;
+            _body.UseGravity = false;
+        }
         var sounds = new GameObject("All Audio Sources", Transform);
         _engine = sounds.AddComponent<AudioSource>();
         _engine.Loop = true;

@@ -24,7 +24,7 @@ public static class HighwayGarage
 
     public static readonly HighwayVariant[] Variants =
     [
-        new("TWO-WAY", "Oncoming traffic on the far side", Oncoming: true, TrafficCars: 28, Night: false, Price: 0),
+        new("TWO-WAY", "Oncoming traffic on the far side", Oncoming: true, TrafficCars: 34, Night: false, Price: 0),
         new("ONE-WAY", "Every lane yours, twice the cars", Oncoming: false, TrafficCars: 40, Night: false, Price: 800),
         new("NIGHT RUSH", "Two-way at night, in rush hour", Oncoming: true, TrafficCars: 44, Night: true, Price: 2500),
     ];

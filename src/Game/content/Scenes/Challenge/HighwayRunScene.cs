@@ -82,14 +82,14 @@ public static class HighwayRunScene
     private static HighwayPlayer PlayerCar(Runtime runtime, HighwayCarSpec spec, HighwayVariant variant)
     {
         var go = new GameObject(PlayerName, runtime) { Tag = "Player", Layer = GameLayers.Player };
-        go.Transform.Position = new Vector3(HighwayLanes.X(1), 0.05f, 0f);
+        go.Transform.Position = new Vector3(HighwayLanes.X(1), 0f, 0f);
         HighwayCarModel.Build(go.Transform, "Model", spec);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 1200f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(CarModel.Width, CarModel.Height, CarModel.Length);
-        box.Center = new Vector3(0f, CarModel.Height * 0.5f + 0.05f, 0f);
+        box.Center = new Vector3(0f, CarModel.Height * 0.5f + 0.1f, 0f);
         var car = go.AddComponent<HighwayCar>();
         car.Apply(spec);
         car.engineClip = GamePlaySounds.Engine();
