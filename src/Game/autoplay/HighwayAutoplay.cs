@@ -70,16 +70,19 @@ public sealed class HighwayAutoplay : Behaviour
             else fire = hunting && gap < shootRange;
         }
         else if (hunting && ahead is not null && gap < shootRange) fire = true;
-        else if (hunting && now - _laneChosenAt > 3f && NearestAnyLane(z, shootRange, out int target) is not null)
+        else if (hunting && now - _laneChosenAt > 3f && NearestAnyLane(z, shootRange, out int target) is not null && Clear(target, z, 20f))
         {
             // No target in this lane: move behind one in the next lane over.
             _lane = target;
             _laneChosenAt = now;
         }
 
-        float wantKmh = ramming ? car.topSpeedKmh : ahead is not null && gap < 30f && !fire ? ahead.speed * 3.6f : cruiseKmh;
-        float throttle = car.SpeedKmh < wantKmh - 3f ? 1f : car.SpeedKmh > wantKmh + 12f ? -0.6f : 0.15f;
-        if (ahead is not null && gap < 14f && !ramming && ahead.direction > 0f) throttle = -1f;
+        // Falls in behind the car ahead in good time: the gap it keeps grows with the speed it closes at.
+        float closing = ahead is null ? 0f : car.Speed - ahead.speed * ahead.direction;
+        bool close = ahead is not null && gap < 25f + MathF.Max(0f, closing) * 1.5f;
+        float wantKmh = ramming ? car.topSpeedKmh : close ? ahead!.speed * 3.6f * 0.95f : cruiseKmh;
+        float throttle = car.SpeedKmh < wantKmh - 3f ? 1f : car.SpeedKmh > wantKmh + 8f ? -0.8f : 0.15f;
+        if (ahead is not null && gap < 12f + MathF.Max(0f, closing) * 0.8f && !ramming) throttle = -1f;
         float targetX = HighwayLanes.X(_lane);
         float steer = Mathf.Clamp((targetX - x) * 0.45f - car.Heading * 0.09f, -1f, 1f);
         Input.SetVirtualAxis("Vertical", throttle);
@@ -143,21 +146,25 @@ public sealed class HighwayAutoplay : Behaviour
         return best;
     }
 
+    /// <summary>Whether <paramref name="lane"/> has no car from <paramref name="room"/> behind to twice that ahead.</summary>
+    private bool Clear(int lane, float z, float room)
+    {
+        foreach (HighwayTrafficCar c in _traffic!.cars)
+        {
+            if (!c.GameObject.ActiveSelf || (c.lane != lane && c.targetLane != lane)) continue;
+            float d = c.z - z;
+            if (d > -room && d < room * 2f) return false;
+        }
+        return true;
+    }
+
     /// <summary>A lane beside the current one on the player's side with room to pull into, or -1.</summary>
     private int FreeLaneBeside(float z, float speed)
     {
         for (int k = 0; k < 2; k++)
         {
             int lane = HighwayLanes.Beside(_lane, k == 0 ? -1 : 1);
-            if (lane < 0) continue;
-            bool clear = true;
-            foreach (HighwayTrafficCar c in _traffic!.cars)
-            {
-                if (!c.GameObject.ActiveSelf || (c.lane != lane && c.targetLane != lane)) continue;
-                float d = c.z - z;
-                if (d > -12f && d < 25f + speed * 1.5f) clear = false;
-            }
-            if (clear) return lane;
+            if (lane >= 0 && Clear(lane, z, 12f + speed * 0.6f)) return lane;
         }
         return -1;
     }

@@ -91,7 +91,7 @@ public sealed class HighwayPlayer : Behaviour
         GameObject other = collision.GameObject;
         bool deadly = other.CompareTag(TrafficTag) || other.CompareTag(DividerTag)
             || collision.Rigidbody?.GameObject.CompareTag(TrafficTag) == true;
-        if (deadly && ImpactKmh(collision) >= HighwaySettings.Instance.crashKmh) Crash();
+        if (deadly && ImpactKmh(collision) >= HighwaySettings.Instance.crashKmh) Crash(other.Name);
     }
 
     /// <summary>How hard the hit was: the closing speed along the contact's normal, or all of it without contacts.</summary>
@@ -104,12 +104,12 @@ public sealed class HighwayPlayer : Behaviour
     }
 
     /// <summary>Ends the run: the car loses its controls and the end-of-run event goes out, once.</summary>
-    public void Crash()
+    public void Crash(string into = "")
     {
         if (isDead) return;
         isDead = true;
         if (car is not null) car.Controlled = false;
-        Log.Info($"Highway run over: {distance:F0} m, score {score:F0}");
+        Log.Info($"Highway run over: {distance:F0} m, score {score:F0}" + (into.Length > 0 ? ", crashed into " + into : ""));
         OnPlayerDied?.Invoke(this);
     }
 }

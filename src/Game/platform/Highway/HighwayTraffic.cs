@@ -79,10 +79,24 @@ public sealed class HighwayTraffic : Behaviour
             {
                 nearMissCount++;
                 player.AddNearMiss();
-                floatingScore?.ShowText("NEAR MISS +" + settings.nearMissPoints);
+                floatingScore?.ShowText(NearMissText(settings.nearMissPoints));
             }
             car.side = side;
         }
+    }
+
+    private string _nearMissText = "";
+    private int _nearMissTextPoints = -1;
+
+    // Made again only when the points change, so a pass costs no new text.
+    private string NearMissText(int points)
+    {
+        if (points != _nearMissTextPoints)
+        {
+            _nearMissTextPoints = points;
+            _nearMissText = "NEAR MISS +" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _nearMissText;
     }
 
     private void Respawn(HighwayTrafficCar car, float playerZ)
