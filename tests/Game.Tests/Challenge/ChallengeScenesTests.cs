@@ -179,9 +179,13 @@ public sealed class ChallengeScenesTests : IDisposable
         Assert.True(destroyed >= 4, $"{destroyed} cars wrecked");
         Assert.True(player.distance > 1000f);
         Assert.True(player.nearMisses > 0);
-        _rig.Run(1.2f);
+        // The panel shows after a second and counts its figures up for a little under one more.
+        _rig.Run(1.1f);
         TM_GameOverPanel panel = _rig.Runtime.FindObjectOfType<TM_GameOverPanel>()!;
         Assert.True(panel.content.ActiveSelf);
+        int paid = _rig.Prefs.GetInt(StoredKeys.Cash) - 100;
+        Assert.True(int.Parse(panel.totalMoney.Value) < paid, "the total counts up from 0");
+        _rig.Run(1f);
         Assert.Equal(destroyed.ToString(), panel.totalCarsDestroyed.Value);
         Assert.Equal(100 + int.Parse(panel.totalMoney.Value), _rig.Prefs.GetInt(StoredKeys.Cash));
         Assert.Equal(0, TrafficCarScript.numOfCarsDestroy);

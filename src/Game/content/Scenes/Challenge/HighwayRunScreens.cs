@@ -162,6 +162,9 @@ public static class HighwayRunScreens
         Box("Rule", box, new Vector2(20f, -118f), new Vector2(640f, 2f), Steel).RaycastTarget = false;
         Label("TotalCaption", box, "COINS EARNED", 26, new Vector2(-200f, -145f), new Vector2(300f, 34f), TextAnchor.MiddleLeft, FrontEndUi.Light);
         panel.totalMoney = Label("totalMoney", box, "", 34, new Vector2(230f, -145f), new Vector2(240f, 40f), TextAnchor.MiddleRight, new Color(1f, 0.86f, 0.25f));
+        var animator = content.AddComponent<HighwayResultsAnimator>();
+        animator.box = box.GetComponent<RectTransform>();
+        animator.counters = [panel.totalScore, .. texts.Values, panel.totalMoney];
         Button(box, nameof(TM_OptionsHandler.RestartGame), "RACE AGAIN", new Vector2(-150f, -215f), new Vector2(280f, 60f), options);
         Button(box, nameof(TM_OptionsHandler.MainMenu), "GARAGE", new Vector2(150f, -215f), new Vector2(280f, 60f), options, primary: false, cancel: true);
     }
