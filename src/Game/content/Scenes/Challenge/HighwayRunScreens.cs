@@ -93,7 +93,7 @@ public static class HighwayRunScreens
         GamePlayScreens.HoldButton(hud, "FireButton", "FIRE", "Fire1", new Vector2(560f, -150f), active: true);
         GamePlayScreens.HoldButton(hud, "BoostButton", "BOOST", HighwayCar.BoostButton, new Vector2(410f, -150f), active: true);
         Label("Keys", hud, "W/S throttle and brake   A/D steer   Space boost   Ctrl fire   C camera   Esc pause", 16,
-            new Vector2(120f, -335f), new Vector2(900f, 24f), TextAnchor.MiddleCenter, Muted);
+            new Vector2(60f, -240f), new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
     }
 
     private static void PauseMenu(GameObject canvas, TM_OptionsHandler options)
