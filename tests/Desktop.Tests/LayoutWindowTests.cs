@@ -6,7 +6,8 @@ namespace Ironshift.Desktop.Tests;
 
 /// <summary>
 /// The consent, main menu, mode and level selection and the mission HUD in windows of other shapes and sizes,
-/// pictured; every edge and corner control the screens log with "where" is inside the window.
+/// pictured; every edge and corner control the screens log with "where" is inside the window, and the control
+/// the keys choose is framed.
 /// </summary>
 [Collection("Window")]
 public class LayoutWindowTests(ITestOutputHelper output)
@@ -47,7 +48,32 @@ public class LayoutWindowTests(ITestOutputHelper output)
                 Raylib.UnloadImage(image);
             }
         }
-        Assert.Equal(6, Directory.GetFiles(shots, "*.png").Length);
+        Assert.Equal(7, Directory.GetFiles(shots, "*.png").Length);
+
+        // Just above PLAY's top edge: only the dark backdrop before an arrow is pressed, the white focus frame after.
+        (_, int px, int py, int pw, _) = places.First(p => p.Name == "OpenModeSelection");
+        Assert.Equal(0, WhiteAbove(Path.Combine(shots, "2-main-menu.png"), px + pw / 2, py));
+        Assert.True(WhiteAbove(Path.Combine(shots, "2-main-menu-focus.png"), px + pw / 2, py) >= 2, "no focus frame above PLAY");
+    }
+
+    // White pixels in the twelve rows above a point.
+    private static int WhiteAbove(string file, int x, int y)
+    {
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            int white = 0;
+            for (int row = y - 12; row < y; row++)
+            {
+                Color c = Raylib.GetImageColor(image, x, row);
+                if (c.R > 220 && c.G > 220 && c.B > 220) white++;
+            }
+            return white;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The "where NAME X Y W H" lines of a run's log; a "where NAME none" fails the test.</summary>
