@@ -71,7 +71,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         GameManager? director = GameManager.instance;
         if (eFG is { dead: true } || director is null) return;
         if (director.gameOver) return;
-        if (director.gamePaused)
+        if (director.EnemiesHold)
         {
             Anim?.SetBool("Shoot", false);
             return;
@@ -112,7 +112,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Animator? anim = Anim;
         if (director is null || playerTarget is null) return;
         if (director.gameOver || anim is not null && anim.GetBool("Electricuted")) return;
-        if (director.gamePaused || anim is not null && anim.GetBool("Reload"))
+        if (director.EnemiesHold || anim is not null && anim.GetBool("Reload"))
         {
             anim?.SetBool("Shoot", false);
             return;

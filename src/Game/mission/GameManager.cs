@@ -52,6 +52,8 @@ public sealed class GameManager : Behaviour
     public GameObject? activeCamera;
     public bool gameOver;
     public bool gamePaused;
+    /// <summary>From set-up until the countdown starts: enemies hold their fire and no hit on the player counts.</summary>
+    public bool waitingForStart;
     public bool deadOnce = true;
     public float targetTime;
     public Timer timerRef = null!;
@@ -76,6 +78,7 @@ public sealed class GameManager : Behaviour
     public void SetLevelData()
     {
         CivilianDeaths = 0;
+        waitingForStart = true;
         int mode = Prefs.GetInt(StoredKeys.TrainingMode);
         if (mode == 1)
         {
@@ -172,10 +175,14 @@ public sealed class GameManager : Behaviour
 
     public void StartLevel()
     {
+        waitingForStart = false;
         targetTime = levelStats.time;
         StartTimer();
         AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Level " + levelNo + " Start");
     }
+
+    /// <summary>Enemies stand and hold their fire: the game is paused, or the briefing has not been closed yet.</summary>
+    public bool EnemiesHold => gamePaused || waitingForStart;
 
     public void StartTimer() => timerRef.StartTimer(targetTime);
 
@@ -228,6 +235,7 @@ public sealed class GameManager : Behaviour
 
     public void ReducePlayerHealth(float damage)
     {
+        if (waitingForStart) return;
         playerHealth -= damage;
         if (playerHealth >= 0f)
             HealthText.Value = ((int)MathF.Round(playerHealth, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);

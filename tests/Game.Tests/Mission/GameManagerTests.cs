@@ -115,6 +115,20 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Hits_before_the_briefing_is_closed_do_not_count()
+    {
+        using var m = new MissionFixture { Health = 10f }.Start();
+        Assert.True(m.Director.EnemiesHold);
+        m.Director.ReducePlayerHealth(50f);
+        Assert.Equal(10f, m.Director.playerHealth);
+        Assert.False(m.Director.gameOver);
+        m.CloseBriefing();
+        Assert.False(m.Director.EnemiesHold);
+        m.Director.ReducePlayerHealth(4f);
+        Assert.Equal(6f, m.Director.playerHealth);
+    }
+
+    [Fact]
     public void The_countdown_goes_on_during_the_two_seconds_after_a_lethal_hit()
     {
         using var m = new MissionFixture { Time = 90f }.Start();
@@ -130,6 +144,7 @@ public class GameManagerTests
     public void Kit_health_passes_hits_on_the_player_with_its_multiplier_until_it_is_spent()
     {
         using var m = new MissionFixture().Start();
+        m.CloseBriefing();
         CharacterHealth kit = m.Named("Robot").GetComponent<CharacterHealth>()!;
         kit.Health = 30f;
         kit.DamageMultiplier = 2f;
@@ -341,6 +356,7 @@ public class GameManagerTests
     public void Objective_completions_after_the_end_still_advance()
     {
         using var m = new MissionFixture { Players = ["robot", "robot", "robot"] }.Start();
+        m.CloseBriefing();
         m.Director.ReducePlayerHealth(500f);
         m.Director.UpdateObjective();
         Assert.Equal(1, m.Director.objectiveCount);
