@@ -67,12 +67,29 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
+        KeepStoredLevelInChain();
         levelNumber.Value = (Prefs.GetInt(StoredKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         timerRef = GetComponent<Timer>()!;
         HealthText.Value = DisplayNumber.General(playerHealth);
         SetLevelData();
         fireBtn_ButtonHandler.GetComponent<TouchButtonHandler>()?.SetUpState();
         AdsClient.Instance?.ShowBanner();
+    }
+
+    /// <summary>
+    /// A stored "CurrentLevel" outside its chain (a damaged or hand-edited store) would pick no level at all and
+    /// leave the screen black: it is put back on the nearest level of the chain, and the store corrected.
+    /// </summary>
+    private void KeepStoredLevelInChain()
+    {
+        int mode = Prefs.GetInt(StoredKeys.TrainingMode);
+        if (mode is not (0 or 1)) return;
+        int last = mode == 1 ? Levels.Transform.ChildCount - TrainingLevelOffset - 1 : TrainingLevelOffset - 1;
+        int stored = Prefs.GetInt(StoredKeys.CurrentLevel);
+        int kept = Math.Clamp(stored, 0, Math.Max(0, last));
+        if (kept == stored) return;
+        Log.Warning($"Stored CurrentLevel {stored} is outside the {(mode == 1 ? "training" : "story")} chain (0 to {last}); playing level {kept}.");
+        Prefs.SetInt(StoredKeys.CurrentLevel, kept);
     }
 
     public void SetLevelData()
@@ -96,7 +113,8 @@ public sealed class GameManager : Behaviour
         if (stats.Bulletshooting) screens.BulletShootButton.SetActive(true);
         if (stats.Missleshooting) screens.MissleShootButton.SetActive(true);
         activeLevel.SetActive(true);
-        screens.pauseDialougeMissionText.Value = missionText.Value;
+        // The typed briefing box is cleared when it closes; the pause dialog keeps the whole briefing to read again.
+        screens.pauseDialougeMissionText.Value = stats.missionText;
         stats.Instructions.Value = stats.objectiveString[objectiveCount];
         levelStats = stats;
         levelObj = stats.objectives;
@@ -202,7 +220,7 @@ public sealed class GameManager : Behaviour
         }
         activeObjective = levelObj[objectiveCount];
         activeObjective.SetActive(true);
-        UIManager.instance!.pauseDialougeMissionText.Value = missionText.Value;
+        UIManager.instance!.pauseDialougeMissionText.Value = levelStats.missionText;
         levelStats.Instructions.Value = levelStats.objectiveString[objectiveCount];
         GameObject player = levelPlayers[objectiveCount];
         if (!player.CompareTag("Dummy"))
