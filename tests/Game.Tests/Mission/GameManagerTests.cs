@@ -114,6 +114,36 @@ public class GameManagerTests
         if (lost) Assert.True(m.Named("Robot").GetComponent<CharacterMotor>()!.IsDead);
     }
 
+    [Theory]
+    [InlineData(0, 30, 17, 17)]
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(1, 6, 5, 23)]
+    [InlineData(1, -4, 0, 18)]
+    public void A_stored_level_outside_its_chain_plays_the_nearest_level_of_the_chain_with_a_warning(int training, int stored, int kept, int levelNo)
+    {
+        using var m = new MissionFixture();
+        m.Prefs.SetInt(StoredKeys.TrainingMode, training);
+        m.Prefs.SetInt(StoredKeys.CurrentLevel, stored);
+        m.Start();
+        Assert.Equal(levelNo, m.Director.levelNo);
+        Assert.True(m.ActiveLevel.ActiveSelf);
+        Assert.Equal(kept, m.Prefs.GetInt(StoredKeys.CurrentLevel));
+        Assert.Equal((kept + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), m.Director.levelNumber.Value);
+        Assert.Contains(m.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_pause_dialog_shows_the_level_briefing_from_the_start_and_after_the_briefing_is_closed()
+    {
+        using var m = new MissionFixture { Briefing = "Reach the harbour before the tide." }.Start();
+        Assert.Equal("Reach the harbour before the tide.", m.Screens.pauseDialougeMissionText.Value);
+        m.Director.showDialog();
+        m.Run(3f);
+        m.CloseBriefing();
+        m.Director.UpdateObjective();
+        Assert.Equal("Reach the harbour before the tide.", m.Screens.pauseDialougeMissionText.Value);
+    }
+
     [Fact]
     public void Hits_before_the_briefing_is_closed_do_not_count()
     {
@@ -204,7 +234,7 @@ public class GameManagerTests
         Assert.Equal(m.InLevel("Spawn 1").Transform.Position, d.activePlayer!.Transform.Position);
         Assert.True(d.activePlayer.ActiveSelf);
         Assert.Equal("Do objective 1", d.levelStats.Instructions.Value);
-        Assert.Equal("", m.Screens.pauseDialougeMissionText.Value);
+        Assert.Equal("Go!", m.Screens.pauseDialougeMissionText.Value);
         d.UpdateObjective();
         d.UpdateObjective();
         Assert.True(d.DummyCam.ActiveSelf);
