@@ -71,6 +71,7 @@ public static class GamePlayLevels
         int shots = data.IntroShots.Count;
         stats.animScene = new GameObject[shots];
         stats.scenesTime = new float[shots];
+        stats.sceneObjective = new int[shots];
         for (int s = 0; s < shots; s++)
         {
             LevelDataShot shot = data.IntroShots[s];
@@ -81,6 +82,7 @@ public static class GamePlayLevels
             cam.SetActive(false);
             stats.animScene[s] = cam;
             stats.scenesTime[s] = shot.Seconds;
+            stats.sceneObjective[s] = shot.Objective;
         }
 
         int n = data.Objectives.Count;
@@ -104,17 +106,22 @@ public static class GamePlayLevels
         }
     }
 
+    /// <summary>Height of each cinema bar: thin enough that the timer and health above it stay readable.</summary>
+    public const float CoverBarHeight = 56f;
+    /// <summary>Under the controls and the mission screens, so the HUD draws over the bars.</summary>
+    public const int CoverSortingOrder = 4;
+
     // The first child of a level is shown while the intro shots play: two cinema bars.
     private static void BuildCover(GameObject level)
     {
         var cover = new GameObject("IntroCover", level.Transform);
         cover.AddComponent<RectTransform>();
-        cover.AddComponent<Canvas>().SortingOrder = 20;
+        cover.AddComponent<Canvas>().SortingOrder = CoverSortingOrder;
         var bars = Color.Black;
         foreach (float y in new[] { 1f, 0f })
         {
             var bar = new GameObject(y > 0f ? "TopBar" : "BottomBar", cover.Transform);
-            bar.AddComponent<RectTransform>().Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, 90f));
+            bar.AddComponent<RectTransform>().Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, CoverBarHeight));
             bar.AddComponent<Image>().Color = bars;
         }
         cover.SetActive(false);

@@ -19,7 +19,8 @@ namespace Ironshift.Game.Content;
 ///   "bulletshooting", "missleshooting"   show the bullet / missile fire buttons
 ///   "missionText"      the briefing typed into the mission box
 ///   "traffic"          traffic cars kept around the camera (default 12, 0 for none)
-///   "introShots"       [ { "from": [x,y,z], "lookAt": [x,y,z], "seconds": s } ]   may be empty
+///   "introShots"       [ { "from": [x,y,z], "lookAt": [x,y,z], "seconds": s, "objective": k } ]   may be empty;
+///                      a shot plays when objective k (default 0) begins, for s seconds (at most 3)
 ///   "objectives"       [ objective, ... ] in play order; at least one; the last is a "finish"
 ///
 /// objective:
@@ -128,7 +129,12 @@ public static class LevelDataLoader
         if (!(level.Time > 0f)) problems.Add($"{where}: time must be above 0");
         if (level.Traffic < 0) problems.Add($"{where}: traffic cannot be negative");
         foreach (LevelDataShot shot in level.IntroShots)
-            if (!(shot.Seconds > 0f)) problems.Add($"{where}: every intro shot lasts more than 0 s");
+        {
+            if (!(shot.Seconds > 0f && shot.Seconds <= LevelDataShot.MaxSeconds))
+                problems.Add($"{where}: every intro shot lasts more than 0 s and at most {LevelDataShot.MaxSeconds} s");
+            if (shot.Objective < 0 || shot.Objective >= Math.Max(1, level.Objectives.Count))
+                problems.Add($"{where}: an intro shot belongs to an objective of the level");
+        }
         if (level.Objectives.Count == 0)
         {
             problems.Add($"{where}: no objectives");

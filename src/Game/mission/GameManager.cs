@@ -153,12 +153,14 @@ public sealed class GameManager : Behaviour
     public IEnumerator LevelAnims()
     {
         LevelStats stats = activeLevel!.GetComponent<LevelStats>()!;
-        if (stats.animScene.Length > 0)
+        int objective = objectiveCount;
+        if (HasShotsFor(stats, objective))
         {
             GameObject cover = activeLevel.Transform.GetChild(0).GameObject;
             cover.SetActive(true);
             for (int i = 0; i < stats.animScene.Length; i++)
             {
+                if (!ShotBelongs(stats, i, objective)) continue;
                 stats.animScene[i].SetActive(true);
                 yield return new WaitForSeconds(stats.scenesTime[i]);
                 stats.animScene[i].SetActive(false);
@@ -167,6 +169,18 @@ public sealed class GameManager : Behaviour
         }
         pauseButton.SetActive(true);
         yield return null;
+    }
+
+    // A shot replayed at every change shows the same street again and again while the countdown runs: with the
+    // shots' objectives given, each plays only when its own objective begins.
+    private static bool ShotBelongs(LevelStats stats, int shot, int objective) =>
+        stats.sceneObjective.Length <= shot || stats.sceneObjective[shot] == objective;
+
+    private static bool HasShotsFor(LevelStats stats, int objective)
+    {
+        for (int i = 0; i < stats.animScene.Length; i++)
+            if (ShotBelongs(stats, i, objective)) return true;
+        return false;
     }
 
     public void showDialog() => StartCoroutine(Typer(levelStats.missionText));

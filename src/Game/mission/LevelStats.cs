@@ -18,6 +18,11 @@ public sealed class LevelStats : Behaviour
     public float time;
     public GameObject[] animScene = [];
     public float[] scenesTime = [];
+    /// <summary>
+    /// The objective each shot of <see cref="animScene"/> belongs to (same index). When given, a change of
+    /// objective plays only that objective's shots; when empty every shot plays at every change.
+    /// </summary>
+    public int[] sceneObjective = [];
     public GameObject[] objectives = [];
     public string[] objectiveString = [];
     public Text Instructions = null!;

@@ -149,7 +149,7 @@ public static class CityLevelAuthoring
                 Checkpoint(Car, "North, then east on Hill Street", Road(4, 5, 1, 0, 30f), Lane(4, 4, 0, 1, 29f)),
                 Finish(Car, "North on Canal Avenue to the finish", Road(5, 5, 0, 1, 30f))),
             Level(17, "Final Shift", 420, "Everything you have learned, in one mission: clear Market Square, break their guns, race north and take to the sky.",
-                [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f))],
+                [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f), objective: 6)],
                 new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 12),
                 Enemies("Clear Market Square", PlaceSpawn("Market Square", 0f), (-50f, -90f), (-20f, -90f), (-36f, -84f)),
                 Chain("Destroy the guns", null, LevelDataTargetStyle.Collision, (-60f, -130f), (-12f, -130f)),
@@ -225,13 +225,14 @@ public static class CityLevelAuthoring
 
     private static LevelDataShot Shot(Gate subject, Gate lookAt) => Shot(subject.At, lookAt.At);
 
-    private static LevelDataShot Shot(Vector3 subject, Gate lookAt) => Shot(subject, lookAt.At);
+    private static LevelDataShot Shot(Vector3 subject, Gate lookAt, int objective = 0) => Shot(subject, lookAt.At, objective);
 
-    private static LevelDataShot Shot(Vector3 subject, Vector3 lookAt) => new()
+    private static LevelDataShot Shot(Vector3 subject, Vector3 lookAt, int objective = 0) => new()
     {
         From = Round(subject + new Vector3(0f, 18f, 0f) - Vector3.Normalize(Flat(lookAt - subject) + new Vector3(0f, 0f, 0.001f)) * 24f),
         LookAt = Round(lookAt),
         Seconds = 2.5f,
+        Objective = objective,
     };
 
     private static LevelDataObjective Box(LevelDataObjectiveKind kind, LevelDataPlayerKind player, string instruction, Vector3 at,

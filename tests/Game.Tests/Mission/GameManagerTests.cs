@@ -299,6 +299,28 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Shots_given_to_objectives_play_only_when_their_own_objective_begins()
+    {
+        using var m = new MissionFixture { Shots = 2, ShotObjectives = [0, 2], Players = ["robot", "robot", "robot"] }.Start();
+        GameObject cover = m.InLevel("Cover"), shot0 = m.InLevel("Shot 0"), shot1 = m.InLevel("Shot 1");
+        Assert.True(shot0.ActiveSelf);
+        m.Run(1.01f);
+        Assert.False(shot1.ActiveSelf);
+        Assert.False(cover.ActiveSelf);
+        Assert.True(m.Director.pauseButton.ActiveSelf);
+        m.Director.UpdateObjective();
+        Assert.False(cover.ActiveSelf);
+        Assert.False(shot0.ActiveSelf);
+        Assert.False(shot1.ActiveSelf);
+        m.Director.UpdateObjective();
+        Assert.True(cover.ActiveSelf);
+        Assert.True(shot1.ActiveSelf);
+        Assert.False(shot0.ActiveSelf);
+        m.Run(1.01f);
+        Assert.False(cover.ActiveSelf);
+    }
+
+    [Fact]
     public void The_briefing_is_typed_one_character_per_step_with_a_click_each_and_appended()
     {
         using var m = new MissionFixture { Briefing = "Hey" }.Start();

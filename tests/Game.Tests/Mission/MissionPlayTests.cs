@@ -25,4 +25,25 @@ public class MissionPlayTests
         Assert.DoesNotContain(run.Analytics.Events, e => e.EndsWith(" lost"));
         Assert.True(run.Director.timerRef.stop);
     }
+
+    [Fact]
+    public void Intro_shots_of_the_longest_level_take_little_of_its_countdown_and_leave_the_hud_above_their_bars()
+    {
+        using var run = new GamePlayRun(17);
+        run.CloseBriefing();
+        float covered = 0f;
+        GameObject cover = run.Director.activeLevel!.Transform.GetChild(0).GameObject;
+        for (int k = 1; k < run.Director.levelObj.Length; k++)
+        {
+            run.Director.UpdateObjective();
+            for (int f = 0; f < 400 && cover.ActiveSelf; f++)
+            {
+                run.Tick();
+                covered += GamePlayRun.Frame;
+            }
+        }
+        Assert.InRange(covered, 2f, 4f);
+        int hud = run.Named("MissionScreens").GetComponent<Ironshift.Engine.UI.Canvas>()!.SortingOrder;
+        Assert.True(cover.GetComponent<Ironshift.Engine.UI.Canvas>()!.SortingOrder < hud);
+    }
 }
