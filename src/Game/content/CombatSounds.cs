@@ -15,6 +15,8 @@ public static class CombatSounds
     public static AudioClip Stomp() => Sweep("Stomp", 0.4f, 90f, 35f, 0.9f);
     public static AudioClip LeftFootStep() => Sweep("LeftFootStep", 0.08f, 120f, 70f, 0.4f);
     public static AudioClip RightFootStep() => Sweep("RightFootStep", 0.08f, 135f, 75f, 0.4f);
+    /// <summary>An enemy robot powering down as it falls.</summary>
+    public static AudioClip EnemyDeath() => Sweep("EnemyDeath", 0.9f, 320f, 45f, 0.7f);
     public static AudioClip Transform() => Sweep("Transform", 1.2f, 200f, 900f, 0.35f);
 
     // Decaying noise: shots and blasts. A fixed seed keeps every run sounding the same.

@@ -57,7 +57,9 @@ public static class EnemyRobots
         shooter.spine = spine;
         shooter.wayPoint.wP = Patrol(runtime, robot.Transform);
         robot.AddComponent<Ferro_EnemyRobotMover>().maxIdleAnim = IdleVariants;
-        robot.AddComponent<Ferro_EnemyFireGroundedRobot>().enemyHealth = health;
+        var life = robot.AddComponent<Ferro_EnemyFireGroundedRobot>();
+        life.enemyHealth = health;
+        life.deathSound = CombatSounds.EnemyDeath();
 
         var gun = new GameObject("Gun", spine);
         gun.Transform.LocalPosition = new Vector3(0.75f, 0f, 0.3f);
@@ -85,11 +87,13 @@ public static class EnemyRobots
         return points;
     }
 
-    // A squat armoured body; the spine carries the head and the gun arm so aiming turns them together.
+    // A squat armoured body; the spine carries the head and the gun arm so aiming turns them together. The hull
+    // holding both is what the death clip topples.
     private static Transform Model(GameObject robot)
     {
-        Part(robot, "Legs", Mesh.Box(new Vector3(1.1f, 1.1f, 0.8f)), Armour, new Vector3(0f, 0.55f, 0f));
-        var spine = new GameObject("Spine", robot.Transform);
+        var hull = new GameObject(CombatGraphs.HullPath, robot.Transform) { Layer = robot.Layer };
+        Part(hull, "Legs", Mesh.Box(new Vector3(1.1f, 1.1f, 0.8f)), Armour, new Vector3(0f, 0.55f, 0f));
+        var spine = new GameObject("Spine", hull.Transform) { Layer = robot.Layer };
         spine.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
         Part(spine, "Torso", Mesh.Box(new Vector3(1.4f, 1.1f, 0.9f)), Armour, Vector3.Zero);
         Part(spine, "Eye", Mesh.Box(new Vector3(0.7f, 0.15f, 0.1f)), Eye, new Vector3(0f, 0.3f, 0.47f), glow: true);
