@@ -73,18 +73,64 @@ public static class EnemyRobots
         robot.AddComponent<EnemyRobotGun>().weapon = weapon;
     }
 
-    // Three points round where the robot stands, outside the scene's objective so they never count as enemies.
-    private static Transform[] Patrol(Runtime runtime, Transform robot)
+    /// <summary>A leg of the patrol may wind round a corner, but not this much longer than the straight line.</summary>
+    public const float PatrolDetour = 1.5f;
+    public const int PatrolPoints = 4;
+
+    private static readonly float[] PatrolReaches = [PatrolRadius, PatrolRadius * 0.6f, PatrolRadius * 0.35f];
+
+    /// <summary>
+    /// Up to four points round where the robot stands, one in each quarter, each on the walkable mesh and reached
+    /// by a short walk (not in the harbour, not behind a block); outside the scene's objective so they never count
+    /// as enemies. Without a mesh the points are laid out round the robot as they are.
+    /// </summary>
+    public static Transform[] Patrol(Runtime runtime, Transform robot)
     {
-        var points = new Transform[3];
-        for (int i = 0; i < points.Length; i++)
+        NavMesh? mesh = NavMesh.For(runtime);
+        var points = new List<Transform>(PatrolPoints);
+        var path = new List<Vector3>();
+        Vector3 home = robot.Position;
+        if (mesh is not null && mesh.SamplePosition(home, out NavMeshHit start, 3f)) home = start.Position;
+        for (int i = 0; i < PatrolPoints; i++)
         {
-            var point = new GameObject($"{robot.GameObject.Name} waypoint {i}", runtime);
-            float angle = (robot.EulerAngles.Y + 120f * i) * Mathf.Deg2Rad;
-            point.Transform.Position = robot.Position + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * PatrolRadius;
-            points[i] = point.Transform;
+            Vector3? found = null;
+            // Within each quarter, try a few headings and reaches, farthest first.
+            for (int turn = 0; turn < 3 && found is null; turn++)
+            {
+                float angle = (robot.EulerAngles.Y + 360f / PatrolPoints * i + (turn - 1) * 25f) * Mathf.Deg2Rad;
+                Vector3 heading = new(MathF.Sin(angle), 0f, MathF.Cos(angle));
+                foreach (float reach in PatrolReaches)
+                {
+                    Vector3 spot = home + heading * reach;
+                    if (mesh is null)
+                    {
+                        found = spot;
+                        break;
+                    }
+                    if (!mesh.SamplePosition(spot, out NavMeshHit hit, 2f) || !mesh.CalculatePath(home, hit.Position, path)) continue;
+                    if (Length(home, path) > Vector3.Distance(home, hit.Position) * PatrolDetour + 2f) continue;
+                    found = hit.Position;
+                    break;
+                }
+            }
+            if (found is not { } at) continue;
+            var point = new GameObject($"{robot.GameObject.Name} waypoint {points.Count}", runtime);
+            point.Transform.Position = at;
+            points.Add(point.Transform);
         }
-        return points;
+        return [.. points];
+    }
+
+    private static float Length(Vector3 from, List<Vector3> corners)
+    {
+        float length = 0f;
+        Vector3 last = from;
+        foreach (Vector3 corner in corners)
+        {
+            length += Vector3.Distance(last, corner);
+            last = corner;
+        }
+        return length;
     }
 
     // A squat armoured body; the spine carries the head and the gun arm so aiming turns them together. The hull

@@ -58,6 +58,8 @@ public static class GamePlayScene
         traffic.city = city;
         traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        // The walkable mesh first: the enemies' patrols are laid out on it.
+        if (city.Plan is { } walkable) CivilianNavigation.Ensure(runtime, walkable);
         CombatLevel.Arm(director.Levels, players);
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];

@@ -18,7 +18,13 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     public const string PlayerTag = "Player";
     public const float PatrolSpeed = 4f;
     public const float ChaseSpeed = 15f;
-    public const float WaypointReach = 25f;
+    /// <summary>
+    /// How near a waypoint counts as reached. A reach as wide as the patrol itself turned the robot round after a
+    /// few steps; this one lets it walk the whole leg.
+    /// </summary>
+    public const float WaypointReach = 3f;
+    /// <summary>On patrol the agent walks right up to its waypoint; the firing range applies only to a target.</summary>
+    public const float PatrolStoppingDistance = 0.5f;
     public const float FlyingHeight = 50f;
     /// <summary>Robots with this stopping distance keep the spine as their animation leaves it.</summary>
     public const float SpineFreeStoppingDistance = 20f;
@@ -33,6 +39,8 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     public bool shooting = true;
     public Transform? spine;
     public int random;
+    /// <summary>The range it stops at to fire: the agent's stopping distance as placed, kept while it patrols.</summary>
+    public float firingRange = -1f;
 
     public NavMeshAgent? agent;
     public Ferro_EnemyRobotMover? eRM;
@@ -47,6 +55,8 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
 
     private Animator? Anim => eRM?.animator;
 
+    private float FiringRange => firingRange >= 0f ? firingRange : agent?.StoppingDistance ?? 0f;
+
     protected override void Start()
     {
         agent = GetComponent<NavMeshAgent>();
@@ -54,6 +64,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         eFG = GetComponent<Ferro_EnemyFireGroundedRobot>();
         audioSource = GetComponent<AudioSource>();
         sphereCollider = GetComponent<SphereCollider>();
+        if (firingRange < 0f) firingRange = agent?.StoppingDistance ?? 0f;
         InvokeRepeating(nameof(TargetUpdate), 0.2f, 0.1f);
         InvokeRepeating(nameof(WalkingWayPoints), 2f, 0.5f);
         if (shooting) InvokeRepeating(nameof(DelayForReload), 0.2f, 0.1f);
@@ -89,6 +100,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Transform[] points = wayPoint.wP;
         if (points.Length == 0 || !isWalker) return;
         agent.Acceleration = 8f;
+        agent.StoppingDistance = PatrolStoppingDistance;
         Anim?.SetBool("StartWalk", true);
         agent.Speed = PatrolSpeed;
         random = Math.Clamp(random, 0, points.Length - 1);
@@ -119,7 +131,8 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         }
         bool fire;
         Vector3 target = playerTarget.Position;
-        float stopping = agent?.StoppingDistance ?? 0f;
+        float stopping = FiringRange;
+        if (agent is not null) agent.StoppingDistance = stopping;
         if (target.Y > FlyingHeight)
         {
             // Out of reach in the air: shoot from where it stands.
@@ -214,7 +227,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Vector3 target = playerTarget.Position;
         if (Anim is not { } anim || !anim.GetBool("StartWalk"))
             Transform.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
-        if (agent is not null && agent.StoppingDistance != SpineFreeStoppingDistance) spine?.LookAt(target);
+        if (agent is not null && FiringRange != SpineFreeStoppingDistance) spine?.LookAt(target);
     }
 
     protected override void OnTriggerEnter(Collider other) => Detect(other);

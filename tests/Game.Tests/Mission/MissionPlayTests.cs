@@ -1,5 +1,8 @@
+using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Navigation;
 using Ironshift.Game.Content;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Mission;
 
 namespace Ironshift.Game.Tests.Mission;
@@ -45,5 +48,26 @@ public class MissionPlayTests
         Assert.InRange(covered, 2f, 4f);
         int hud = run.Named("MissionScreens").GetComponent<Ironshift.Engine.UI.Canvas>()!.SortingOrder;
         Assert.True(cover.GetComponent<Ironshift.Engine.UI.Canvas>()!.SortingOrder < hud);
+    }
+
+    [Fact]
+    public void Every_enemy_patrol_lies_on_the_walkable_mesh_within_a_short_walk()
+    {
+        using var run = new GamePlayRun(0);
+        NavMesh mesh = NavMesh.For(run.Runtime)!;
+        var path = new List<Vector3>();
+        int robots = 0;
+        foreach (Ferro_EnemyRobotShooter robot in run.Director.Levels.GetComponentsInChildren<Ferro_EnemyRobotShooter>(includeInactive: true))
+        {
+            robots++;
+            Transform[] points = robot.wayPoint.wP;
+            Assert.True(points.Length >= 2, $"{robot.GameObject.Name} has {points.Length} waypoints");
+            foreach (Transform point in points)
+            {
+                Assert.True(mesh.IsOnMesh(point.Position), $"{point.GameObject.Name} at {point.Position} is off the mesh");
+                Assert.True(mesh.CalculatePath(robot.Transform.Position, point.Position, path), $"no way to {point.GameObject.Name}");
+            }
+        }
+        Assert.True(robots >= 10, $"{robots} robots");
     }
 }
