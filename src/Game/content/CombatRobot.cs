@@ -157,8 +157,11 @@ public static class CombatRobot
         Button mode = FrontEndUi.Button(controls, nameof(PlayerController.GroundShootingMode), "AIM", new Vector2(410f, -180f), new Vector2(130f, 80f),
             player, primary: false, name: "FireModeButton");
         GameObject fire = GamePlayScreens.HoldButton(controls, "FireBullets", "SHOOT", PlayerController.FireBulletsButton, new Vector2(410f, -40f), active: false);
-        GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f), active: true);
-        GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f), active: true);
+        // Shown by the level's arsenal when the level opens them.
+        var arsenal = player.GameObject.AddComponent<Arsenal>();
+        arsenal.laserButton = GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f));
+        arsenal.nuclearButton = GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f));
+        arsenal.nuclearCaption = arsenal.nuclearButton.GetComponentInChildren<Text>(includeInactive: true);
         return (panel.GameObject, cross.GameObject, mode, fire);
     }
 

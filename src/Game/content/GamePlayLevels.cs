@@ -64,6 +64,8 @@ public static class GamePlayLevels
         stats.isShootingLevel = data.IsShootingLevel;
         stats.Bulletshooting = data.Bulletshooting;
         stats.Missleshooting = data.Missleshooting;
+        stats.missileCount = data.MissileCount ?? Player.Arsenal.Unlimited;
+        stats.nukeCount = data.NukeCount ?? Player.Arsenal.Unlimited;
         stats.time = data.Time;
         stats.missionText = data.MissionText;
         stats.Instructions = instructions;

@@ -16,7 +16,8 @@ namespace Ironshift.Game.Content;
 ///   "name"             label for tools and logs
 ///   "time"             countdown start, seconds (> 0)
 ///   "isShootingLevel"  enemies of "enemies" objectives advance through the director's shooting check
-///   "bulletshooting", "missleshooting"   show the bullet / missile fire buttons
+///   "bulletshooting", "missleshooting"   open bullets and laser / missiles and nuclear missiles, with their buttons
+///   "missileCount", "nukeCount"          rockets the robot carries in (absent: no limit; 0 for none)
 ///   "missionText"      the briefing typed into the mission box
 ///   "traffic"          traffic cars kept around the camera (default 12, 0 for none)
 ///   "introShots"       [ { "from": [x,y,z], "lookAt": [x,y,z], "seconds": s, "objective": k } ]   may be empty;
@@ -128,6 +129,7 @@ public static class LevelDataLoader
         if (level.Index < 0 || level.Index >= LevelDataCatalog.LevelCount) problems.Add($"{where}: index outside 0-23");
         if (!(level.Time > 0f)) problems.Add($"{where}: time must be above 0");
         if (level.Traffic < 0) problems.Add($"{where}: traffic cannot be negative");
+        if (level.MissileCount < 0 || level.NukeCount < 0) problems.Add($"{where}: rocket counts cannot be negative");
         foreach (LevelDataShot shot in level.IntroShots)
         {
             if (!(shot.Seconds > 0f && shot.Seconds <= LevelDataShot.MaxSeconds))

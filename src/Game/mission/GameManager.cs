@@ -112,6 +112,7 @@ public sealed class GameManager : Behaviour
         UIManager screens = UIManager.instance!;
         if (stats.Bulletshooting) screens.BulletShootButton.SetActive(true);
         if (stats.Missleshooting) screens.MissleShootButton.SetActive(true);
+        foreach (GameObject body in stats.Players) body.GetComponent<Player.Arsenal>()?.Open(stats);
         activeLevel.SetActive(true);
         // The typed briefing box is cleared when it closes; the pause dialog keeps the whole briefing to read again.
         screens.pauseDialougeMissionText.Value = stats.missionText;

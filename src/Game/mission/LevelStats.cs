@@ -15,6 +15,9 @@ public sealed class LevelStats : Behaviour
     public bool isShootingLevel;
     public bool Bulletshooting;
     public bool Missleshooting;
+    /// <summary>Missiles and nuclear missiles the level gives the robot; -1 for no limit.</summary>
+    public int missileCount = -1;
+    public int nukeCount = -1;
     public float time;
     public GameObject[] animScene = [];
     public float[] scenesTime = [];

@@ -79,6 +79,8 @@ public sealed class PlayerController : Behaviour
     public CapsuleCollider? capsuleCollider;
     public Animator? anime;
     public AudioSource? myAudio;
+    /// <summary>The level's open fire kinds and rocket stock; without one every kind is open and unlimited.</summary>
+    public Arsenal? arsenal;
 
     protected override void OnEnable()
     {
@@ -94,6 +96,7 @@ public sealed class PlayerController : Behaviour
         capsuleCollider = GetComponent<CapsuleCollider>();
         anime = GetComponent<Animator>();
         myAudio = GetComponent<AudioSource>();
+        arsenal = GetComponent<Arsenal>();
         shootingMode = false;
         groundShooting = false;
         if (mainCam is not null) camComponent = mainCam.GetComponent<Camera>();
@@ -104,7 +107,7 @@ public sealed class PlayerController : Behaviour
     protected override void Update()
     {
         float now = Time.TimeSinceStart;
-        bool bulletsHeld = Input.GetButton(FireBulletsButton);
+        bool bulletsHeld = Input.GetButton(FireBulletsButton) && Open(FireBulletsButton);
 
         if (bulletsHeld && !groundShooting)
         {
@@ -131,12 +134,12 @@ public sealed class PlayerController : Behaviour
             nextFireTimeSound += fireRateSound;
         }
 
-        if (Input.GetButtonDown(FireMissileButton) && now > nextFireTime + missileRate)
-            FireRocket(missile, now);
-        if (Input.GetButtonDown(FireNuclearButton) && now > nextFireTime + missileRate)
-            FireRocket(nuclearMissile, now);
+        if (Input.GetButtonDown(FireMissileButton) && Open(FireMissileButton) && now > nextFireTime + missileRate)
+            FireRocket(missile, FireMissileButton, now);
+        if (Input.GetButtonDown(FireNuclearButton) && Open(FireNuclearButton) && now > nextFireTime + missileRate)
+            FireRocket(nuclearMissile, FireNuclearButton, now);
 
-        if (Input.GetButton(FireLaserButton))
+        if (Input.GetButton(FireLaserButton) && Open(FireLaserButton))
         {
             if (now > nextFireTimeSound + fireRateSound)
             {
@@ -373,11 +376,13 @@ public sealed class PlayerController : Behaviour
         foreach (GameObject control in disableControlles) control?.SetActive(show);
     }
 
-    private void FireRocket(GameObject? template, float now)
+    private bool Open(string button) => arsenal is null || arsenal.MayFire(button);
+
+    private void FireRocket(GameObject? template, string button, float now)
     {
         nextFireTime = now;
         mainCam?.GetComponent<KitShake>()?.Shake(MissileShakePower, MissileShakeDuration);
-        SpawnShot(template, null, 0f);
+        if (SpawnShot(template, null, 0f) is not null) arsenal?.Spent(button);
         nextFireTime += missileRate;
     }
 

@@ -70,4 +70,20 @@ public class MissionPlayTests
         }
         Assert.True(robots >= 10, $"{robots} robots");
     }
+
+    [Theory]
+    [InlineData(0, false, false, false, false)]
+    [InlineData(7, true, true, false, false)]
+    [InlineData(10, true, true, true, true)]
+    [InlineData(21, true, true, false, false)]
+    public void The_fire_buttons_are_those_the_level_opens(int level, bool fire, bool laser, bool missile, bool nuke)
+    {
+        using var run = new GamePlayRun(level);
+        run.CloseBriefing();
+        run.Tick();
+        Assert.Equal(fire, run.Screens.BulletShootButton.ActiveInHierarchy);
+        Assert.Equal(missile, run.Screens.MissleShootButton.ActiveInHierarchy);
+        Assert.Equal(laser, run.Named("FireLaser").ActiveInHierarchy);
+        Assert.Equal(nuke, run.Named("FireNuclear").ActiveInHierarchy);
+    }
 }
