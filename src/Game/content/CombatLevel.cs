@@ -20,6 +20,9 @@ public static class CombatLevel
             players.Canvases[LevelDataPlayerKind.Robot]);
         CombatRobot.ArmShooter(players.Bodies[LevelDataPlayerKind.Shooter]);
         Arm(levels);
+        var robot = players.Bodies[LevelDataPlayerKind.Robot].GetComponent<Player.PlayerController>();
+        foreach (GamePlayObjective objective in levels.GetComponentsInChildren<GamePlayObjective>(includeInactive: true))
+            if (objective.PlaneChange) objective.planeChanger = robot;
     }
 
     public static void Arm(GameObject levels)

@@ -28,6 +28,8 @@ public static class CombatRobot
         Key(map, PlayerController.FireLaserButton, KeyCode.L, KeyCode.Mouse1);
         Key(map, PlayerController.FireMissileButton, KeyCode.M, KeyCode.JoystickButton4);
         Key(map, PlayerController.FireNuclearButton, KeyCode.N);
+        Key(map, PlayerController.StompButton, KeyCode.F, KeyCode.JoystickButton3);
+        Key(map, PlayerController.PlaneButtonName, KeyCode.P, KeyCode.JoystickButton2);
     }
 
     private static void Key(InputMap map, string name, params KeyCode[] keys)
@@ -162,6 +164,12 @@ public static class CombatRobot
         arsenal.laserButton = GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f));
         arsenal.nuclearButton = GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f));
         arsenal.nuclearCaption = arsenal.nuclearButton.GetComponentInChildren<Text>(includeInactive: true);
+        FrontEndUi.Button(controls, nameof(PlayerController.Stomping), "STOMP", new Vector2(260f, -180f), new Vector2(130f, 80f),
+            player, primary: false, name: "StompButton");
+        Button plane = FrontEndUi.Button(controls, nameof(PlayerController.PlaneTransform), "PLANE", new Vector2(410f, -280f), new Vector2(130f, 70f),
+            player, primary: false, name: "PlaneButton");
+        plane.GameObject.SetActive(false);
+        player.planeButton = plane.GameObject;
         return (panel.GameObject, cross.GameObject, mode, fire);
     }
 

@@ -143,6 +143,7 @@ public static class GamePlayLevels
         info.Kind = o.Kind;
         info.Player = o.Player;
         info.Target = o.At;
+        info.PlaneChange = o.PlaneChange;
         switch (o.Kind)
         {
             case LevelDataObjectiveKind.Checkpoint:

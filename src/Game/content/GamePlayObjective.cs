@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Content;
 
@@ -14,6 +15,28 @@ public sealed class GamePlayObjective : Behaviour
 
     /// <summary>The objective's targets (enemies or destructibles) in order, when it has any.</summary>
     public GameObject[] Targets = [];
+
+    /// <summary>The robot may change into the plane during this objective; <see cref="planeChanger"/> is that robot.</summary>
+    public bool PlaneChange;
+    public PlayerController? planeChanger;
+
+    private bool _planeOffered;
+
+    // The robot is placed after the objective is switched on: offer the plane once it stands in the level.
+    protected override void Update()
+    {
+        if (_planeOffered || !PlaneChange || planeChanger is not { IsActiveAndEnabled: true } robot) return;
+        _planeOffered = true;
+        robot.EnablePlaneButton();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_planeOffered) return;
+        _planeOffered = false;
+        planeChanger?.CancelInvoke("Enable");
+        planeChanger?.planeButton?.SetActive(false);
+    }
 
     /// <summary>Whether autoplay can finish it without shooting.</summary>
     public bool Playable => Kind is LevelDataObjectiveKind.Checkpoint or LevelDataObjectiveKind.CarTransform

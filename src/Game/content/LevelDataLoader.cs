@@ -41,6 +41,7 @@ namespace Ironshift.Game.Content;
 ///   "at", "size"   trigger box centre of its bottom face and size [w,h,d] (default [6,4,6]) for the box kinds
 ///   "targets"      [ { "at": [x,y,z], "yaw": deg, "health": 100, "style": "trigger"|"collision"|"robot" } ]
 ///                  for "kill", "enemies" and "chain" ("style" only matters for chains)
+///   "planeChange"  true: the robot's own plane button comes up during this objective (player "robot")
 ///
 /// Example (one story level):
 /// { "version": 1, "levels": [ { "index": 0, "name": "First Steps", "time": 120, "missionText": "Walk to the marker.",
@@ -158,6 +159,7 @@ public static class LevelDataLoader
                 if (o.Spawn.Keep && o.Player != previous) problems.Add($"{at}: spawn without \"at\" only continues the same body");
                 body = o.Player;
             }
+            if (o.PlaneChange && o.Player != LevelDataPlayerKind.Robot) problems.Add($"{at}: only the robot changes into the plane");
             if (o.IsTriggerBox && !(o.Size.X > 0f && o.Size.Y > 0f && o.Size.Z > 0f)) problems.Add($"{at}: trigger size must be positive");
             switch (o.Kind)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Ironshift.Game.Content;
 
@@ -10,6 +11,7 @@ public sealed class LevelDataShot
     public float Seconds { get; set; }
 
     /// <summary>The objective the shot shows: it plays when that objective begins, not at every change.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int Objective { get; set; }
 
     /// <summary>Longest a shot may hold the screen: the countdown runs while the later ones play.</summary>

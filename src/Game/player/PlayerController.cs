@@ -22,6 +22,10 @@ public sealed class PlayerController : Behaviour
     public const string FireLaserButton = "FireLaser";
     public const string FireMissileButton = "FireMissile";
     public const string FireNuclearButton = "FireNuclear";
+    /// <summary>The stomp's key or pad button; the on-screen STOMP button calls <see cref="Stomping"/>.</summary>
+    public const string StompButton = "Stomp";
+    /// <summary>The plane change's key or pad button, live while the plane button shows.</summary>
+    public const string PlaneButtonName = "PlaneTransform";
     public const float MissileShakePower = 0.05f;
     public const float MissileShakeDuration = 0.2f;
     public const float AimRayLength = 10000f;
@@ -52,6 +56,9 @@ public sealed class PlayerController : Behaviour
     public float fireRateSound = 0.2f;
     public float missileRate = 2f;
     public float camShakeBackSpeed = 5f;
+    /// <summary>How far behind and above the plane the camera trails once the plane has taken over.</summary>
+    public float planeCamDistance = 14f;
+    public float planeCamHeight = 5f;
     public GameObject? transformer;
     public GameObject[] disableControlles = [];
     public GameObject? stompObj;
@@ -107,6 +114,8 @@ public sealed class PlayerController : Behaviour
     protected override void Update()
     {
         float now = Time.TimeSinceStart;
+        if (Input.GetButtonDown(StompButton)) Stomping();
+        if (planeButton is { ActiveInHierarchy: true } && Input.GetButtonDown(PlaneButtonName)) PlaneTransform();
         bool bulletsHeld = Input.GetButton(FireBulletsButton) && Open(FireBulletsButton);
 
         if (bulletsHeld && !groundShooting)
@@ -301,7 +310,10 @@ public sealed class PlayerController : Behaviour
     {
         if (transforming) return;
         transforming = true;
+        // The camera cannot stay seated on the shoulder of a robot that is turning into a plane.
+        if (shootingMode) LeaveShootingMode(fully: true);
         DisableAllControlles();
+        planeButton?.SetActive(false);
         transformer?.SetActive(true);
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         myAudio?.Play();
@@ -328,7 +340,13 @@ public sealed class PlayerController : Behaviour
         }
         Transform.Position += new Vector3(0f, 0.5f, 0f);
         crossHair?.SetActive(true);
-        SetCameraHelper<SmoothFollow>(false);
+        // The camera stays behind the plane, farther back, instead of being left where the robot stood.
+        if (mainCam?.GetComponent<SmoothFollow>() is { } follow)
+        {
+            follow.distance = planeCamDistance;
+            follow.height = planeCamHeight;
+            follow.Enabled = true;
+        }
         Enabled = false;
     }
 

@@ -156,7 +156,7 @@ public static class CityLevelAuthoring
                 CarTransform("Transform into the car", Walk(2, 1, 'E', 0.5f)),
                 Checkpoint(Car, "Race north on Centre Avenue", Road(3, 3, 0, 1, 30f), Lane(3, 1, 0, 1, 30f)),
                 RobotTransform("Pull onto the kerb and transform", Walk(3, 4, 'W', 0.5f)),
-                Checkpoint(Robot, "Walk to the launch point across Hill Street", Walk(3, 5, 'W', 0.3f), WalkSpawn(3, 4, 'W', 0.6f)),
+                WithPlaneChange(Checkpoint(Robot, "Walk or fly to the launch point across Hill Street", Walk(3, 5, 'W', 0.3f), WalkSpawn(3, 4, 'W', 0.6f))),
                 Checkpoint(Plane, "Take off and fly north", Air(36f, 216f), Spawn(new Vector3(36f, 95f, 150f), 0f), Ring),
                 Checkpoint(Plane, "Along North Road", Air(216f, 216f), size: Ring),
                 Finish(Plane, "Down East Avenue to the finish", Air(216f, 0f), size: Ring)),
@@ -264,6 +264,13 @@ public static class CityLevelAuthoring
     /// <summary>A pad the car pulls onto, off the lanes: a traffic car passing through would show its button again.</summary>
     private static LevelDataObjective RobotTransform(string instruction, Gate pad, LevelDataSpawn? spawn = null) =>
         Box(LevelDataObjectiveKind.RobotTransform, Car, instruction, pad.At, spawn, pad.Size);
+
+    /// <summary>The robot's own plane button comes up during this objective.</summary>
+    private static LevelDataObjective WithPlaneChange(LevelDataObjective objective)
+    {
+        objective.PlaneChange = true;
+        return objective;
+    }
 
     private static LevelDataObjective Kill(string instruction, LevelDataTarget target, LevelDataSpawn? spawn = null,
         LevelDataPlayerKind player = Robot) => new()

@@ -86,4 +86,36 @@ public class MissionPlayTests
         Assert.Equal(laser, run.Named("FireLaser").ActiveInHierarchy);
         Assert.Equal(nuke, run.Named("FireNuclear").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_robot_plane_button_comes_up_only_on_the_objective_that_allows_the_change()
+    {
+        using var run = new GamePlayRun(17);
+        run.CloseBriefing();
+        GameObject plane = run.Named("PlaneButton");
+        run.Run(3f);
+        Assert.False(plane.ActiveInHierarchy);
+        while (run.Director.objectiveCount < 5) run.Director.UpdateObjective();
+        run.Run(3f);
+        Assert.True(plane.ActiveInHierarchy);
+        run.Runtime.Input.PressVirtualButton(Ironshift.Game.Player.PlayerController.PlaneButtonName);
+        run.Run(1.5f);
+        GameObject robot = run.Director.activePlayer!;
+        Assert.True(robot.Transform.GetChild(1).GameObject.ActiveSelf, "the plane body shows");
+        run.Director.UpdateObjective();
+        Assert.False(plane.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_stomp_button_on_the_robot_controls_stomps()
+    {
+        using var run = new GamePlayRun(7);
+        run.CloseBriefing();
+        run.Tick();
+        var button = run.Named("StompButton").GetComponent<Ironshift.Engine.UI.Button>()!;
+        Assert.True(run.Runtime.EventSystem.Click(button.GameObject));
+        var robot = run.Director.activePlayer!.GetComponent<Ironshift.Game.Player.PlayerController>()!;
+        Assert.True(robot.transforming);
+        Assert.True(run.RunUntil(() => robot.stompObj!.ActiveSelf, 2f), "the stomp never landed");
+    }
 }
