@@ -48,16 +48,42 @@ public static class CombatLevel
                 foreach (GameObject target in targets) ArmKillTarget(target);
                 break;
             case LevelDataObjectiveKind.Chain:
-                for (int i = 0; i < targets.Length; i++)
-                {
-                    GameObject link = targets[i];
-                    link.Tag = EnemyRobots.EnemyTag;
-                    var destroyable = link.AddComponent<DestroyAbleObject>();
-                    destroyable.Next = i + 1 < targets.Length ? targets[i + 1] : null;
-                    destroyable.isLast = i == targets.Length - 1;
-                }
+                for (int i = 0; i < targets.Length; i++) ArmLink(targets, objective.TargetStyles, i);
                 break;
         }
+    }
+
+    // Trigger links clear at once and raise the next; solid links go a second after their hit with the next one
+    // raised at once; target robots all stand from the start and go a second after their hit. The last link of
+    // any style completes the objective. Each takes the health the level gives it before a shot clears it.
+    private static void ArmLink(GameObject[] targets, LevelDataTargetStyle[] styles, int i)
+    {
+        GameObject link = targets[i];
+        link.Tag = EnemyRobots.EnemyTag;
+        bool last = i == targets.Length - 1;
+        GameObject? next = last ? null : targets[i + 1];
+        LevelDataTargetStyle style = i < styles.Length ? styles[i] : LevelDataTargetStyle.Trigger;
+        ChainedTarget target = style switch
+        {
+            LevelDataTargetStyle.Robot => link.AddComponent<RobotDestroyAbleScript>(),
+            LevelDataTargetStyle.Collision when !last => link.AddComponent<EnemyDestroyBehaviour>(),
+            _ => link.AddComponent<DestroyAbleObject>(),
+        };
+        switch (target)
+        {
+            case RobotDestroyAbleScript robot:
+                robot.isLast = last;
+                break;
+            case EnemyDestroyBehaviour solid:
+                solid.nextEnemyToDestroy = next;
+                break;
+            case DestroyAbleObject destroyable:
+                destroyable.Next = next;
+                destroyable.isLast = last;
+                break;
+        }
+        target.health = Health(link);
+        if (link.GetComponent<Ironshift.Game.Platform.CharacterHealth>() is { } kit) link.Runtime.Destroy(kit);
     }
 
     // The kill objective watches the kit's health on the target, so the robot stands inside it and passes its

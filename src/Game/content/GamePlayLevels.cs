@@ -162,6 +162,7 @@ public static class GamePlayLevels
                 break;
             default:
                 info.Targets = BuildTargets(root, o, box);
+                info.TargetStyles = [.. o.Targets.Select(t => t.Style)];
                 if (info.Targets.Length > 0) info.Target = info.Targets[0].Transform.Position;
                 break;
         }
@@ -208,7 +209,8 @@ public static class GamePlayLevels
             var health = go.AddComponent<CharacterHealth>();
             health.MaxHealth = health.Health = data.Health;
             if (o.Kind == LevelDataObjectiveKind.Kill) go.AddComponent<CheckpointObjectiveUpdater>().coverShooterEnemy = true;
-            go.SetActive(t == 0);
+            // Target robots do not raise the next one: they all stand from the start.
+            go.SetActive(t == 0 || chain && data.Style == LevelDataTargetStyle.Robot);
             targets[t] = go;
         }
         return targets;

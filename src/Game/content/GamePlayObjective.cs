@@ -15,6 +15,8 @@ public sealed class GamePlayObjective : Behaviour
 
     /// <summary>The objective's targets (enemies or destructibles) in order, when it has any.</summary>
     public GameObject[] Targets = [];
+    /// <summary>How each of <see cref="Targets"/> is hit (same index).</summary>
+    public LevelDataTargetStyle[] TargetStyles = [];
 
     /// <summary>The robot may change into the plane during this objective; <see cref="planeChanger"/> is that robot.</summary>
     public bool PlaneChange;

@@ -118,4 +118,27 @@ public class MissionPlayTests
         Assert.True(robot.transforming);
         Assert.True(run.RunUntil(() => robot.stompObj!.ActiveSelf, 2f), "the stomp never landed");
     }
+
+    [Fact]
+    public void Chain_targets_take_the_health_the_level_gives_them()
+    {
+        using var run = new GamePlayRun(0);
+        int links = 0;
+        foreach (LevelData level in GamePlayScene.Catalog.Levels)
+        {
+            Transform root = run.Director.Levels.Transform.GetChild(level.Index);
+            foreach (GamePlayObjective objective in root.GameObject.GetComponentsInChildren<GamePlayObjective>(includeInactive: true))
+            {
+                if (objective.Kind != LevelDataObjectiveKind.Chain) continue;
+                LevelStats stats = root.GameObject.GetComponent<LevelStats>()!;
+                LevelDataObjective data = level.Objectives[Array.IndexOf(stats.objectives, objective.GameObject)];
+                for (int t = 0; t < objective.Targets.Length; t++)
+                {
+                    links++;
+                    Assert.Equal(data.Targets[t].Health, objective.Targets[t].GetComponent<ChainedTarget>()!.health);
+                }
+            }
+        }
+        Assert.True(links >= 10, $"{links} links");
+    }
 }

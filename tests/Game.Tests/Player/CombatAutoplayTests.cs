@@ -31,7 +31,7 @@ public class CombatAutoplayTests(ITestOutputHelper output)
             foreach (GameObject target in objective.Targets)
             {
                 bool armed = objective.Kind == LevelDataObjectiveKind.Chain
-                    ? target.GetComponent<DestroyAbleObject>() is not null
+                    ? target.GetComponent<ChainedTarget>() is not null
                     : target.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>(includeInactive: true) is not null;
                 Assert.True(armed, $"{objective.Name}/{target.Name}");
             }
