@@ -37,15 +37,17 @@ public static class CombatLevel
         switch (objective.Kind)
         {
             case LevelDataObjectiveKind.Enemies:
-                foreach (GameObject enemy in targets)
+                for (int i = 0; i < targets.Length; i++)
                 {
+                    GameObject enemy = targets[i];
                     float health = Health(enemy);
                     DropPlaceholder(enemy, keepCollider: false);
-                    EnemyRobots.Arm(enemy, health);
+                    if (enemy.GetComponent<Ironshift.Game.Platform.CharacterHealth>() is { } kit) enemy.Runtime.Destroy(kit);
+                    ArmEnemy(enemy, StyleOf(objective, i), health);
                 }
                 break;
             case LevelDataObjectiveKind.Kill:
-                foreach (GameObject target in targets) ArmKillTarget(target);
+                for (int i = 0; i < targets.Length; i++) ArmKillTarget(targets[i], StyleOf(objective, i));
                 break;
             case LevelDataObjectiveKind.Chain:
                 for (int i = 0; i < targets.Length; i++) ArmLink(targets, objective.TargetStyles, i);
@@ -86,9 +88,29 @@ public static class CombatLevel
         if (link.GetComponent<Ironshift.Game.Platform.CharacterHealth>() is { } kit) link.Runtime.Destroy(kit);
     }
 
+    private static LevelDataTargetStyle StyleOf(GamePlayObjective objective, int i) =>
+        i < objective.TargetStyles.Length ? objective.TargetStyles[i] : LevelDataTargetStyle.Robot;
+
+    /// <summary>The three kinds of enemy: the patrolling shooter, the chaser and the heavy guard.</summary>
+    public static void ArmEnemy(GameObject enemy, LevelDataTargetStyle style, float health)
+    {
+        switch (style)
+        {
+            case LevelDataTargetStyle.Chaser:
+                EnemyRobots.ArmChaser(enemy, health);
+                break;
+            case LevelDataTargetStyle.Guard:
+                EnemyRobots.ArmGuard(enemy, health);
+                break;
+            default:
+                EnemyRobots.Arm(enemy, health);
+                break;
+        }
+    }
+
     // The kill objective watches the kit's health on the target, so the robot stands inside it and passes its
     // damage up; the target itself stays, so its objective can finish after the robot is gone.
-    private static void ArmKillTarget(GameObject target)
+    private static void ArmKillTarget(GameObject target, LevelDataTargetStyle style)
     {
         float health = Health(target);
         DropPlaceholder(target, keepCollider: false);
@@ -96,7 +118,7 @@ public static class CombatLevel
         robot.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         // First among the robot's components, so the lethal hit is passed up before the dying robot leaves.
         robot.AddComponent<KitHealthRelay>();
-        EnemyRobots.Arm(robot, health);
+        ArmEnemy(robot, style, health);
     }
 
     private static float Health(GameObject target) =>

@@ -5,6 +5,7 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.Navigation;
+using Ironshift.Engine.UI;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
 
@@ -71,6 +72,167 @@ public static class EnemyRobots
         weapon.muzzle = muzzle.Transform;
         weapon.fireInterval = RoundInterval;
         robot.AddComponent<EnemyRobotGun>().weapon = weapon;
+        Flash(robot, muzzle.Transform, weapon, null);
+    }
+
+    public const float ChaserHealth = 50f;
+    public const float ChaserStoppingDistance = 9f;
+    public const float ChaserSpeed = 7f;
+    /// <summary>Chasers go after a player this near, well beyond the plain chaser's reach.</summary>
+    public const float ChaserRange = 40f;
+    public const float GuardHealth = 260f;
+    public const float GuardRange = 42f;
+
+    private static readonly Color ChaserArmour = new(0.55f, 0.32f, 0.12f);
+    private static readonly Color ChaserEye = new(1f, 0.75f, 0.1f);
+    private static readonly Color GuardArmour = new(0.18f, 0.2f, 0.26f);
+    private static readonly Color GuardEye = new(0.2f, 0.8f, 1f);
+
+    /// <summary>
+    /// Makes <paramref name="robot"/> a chasing robot: light and quick, it runs at the player from well off, stops
+    /// at short range and fires slugs from its arm; a floating bar shows its health.
+    /// </summary>
+    public static void ArmChaser(GameObject robot, float health = ChaserHealth)
+    {
+        Runtime runtime = robot.Runtime;
+        robot.Tag = EnemyTag;
+        robot.Layer = EnemyLayer;
+        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var hull = robot.AddComponent<CapsuleCollider>();
+        hull.Radius = 0.55f;
+        hull.Height = 2.2f;
+        hull.Center = new Vector3(0f, 1.1f, 0f);
+        var agent = robot.AddComponent<NavMeshAgent>();
+        agent.StoppingDistance = ChaserStoppingDistance;
+        agent.Speed = ChaserSpeed;
+        agent.Acceleration = 14f;
+        robot.AddComponent<Animator>().Controller = CombatGraphs.Chaser();
+        var voice = robot.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        voice.SpatialBlend = 1f;
+
+        Part(robot, "Legs", Mesh.Box(new Vector3(0.8f, 1f, 0.6f)), ChaserArmour, new Vector3(0f, 0.5f, 0f));
+        Part(robot, "Torso", Mesh.Box(new Vector3(1f, 0.9f, 0.7f)), ChaserArmour, new Vector3(0f, 1.45f, 0f));
+        Part(robot, "Eye", Mesh.Box(new Vector3(0.6f, 0.12f, 0.1f)), ChaserEye, new Vector3(0f, 1.7f, 0.36f), glow: true);
+        var arm = new GameObject("Arm", robot.Transform) { Layer = robot.Layer };
+        arm.Transform.LocalPosition = new Vector3(0.6f, 1.35f, 0.3f);
+        Part(arm, "Barrel", Mesh.Box(new Vector3(0.16f, 0.16f, 0.8f)), ChaserArmour, new Vector3(0f, 0f, 0.3f));
+        var muzzle = new GameObject("Muzzle", arm.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
+
+        var chaser = robot.AddComponent<RobotAI>();
+        chaser.chaseRange = ChaserRange;
+        chaser.Bullet = ProjectileTemplates.For(runtime).ChaserRound;
+        chaser.BulletPosition = muzzle.Transform;
+        HealthBar(robot, health, 2.7f, out Slider bar, out GameObject canvas);
+        var life = robot.AddComponent<BodyGuardDamage>();
+        life.enemyHealth = health;
+        life.healthSlider = bar;
+        life.mainCanvas = canvas;
+        life.useBlastOnDeath = true;
+        life.blast = ProjectileTemplates.For(runtime).SmallBlast;
+        Flash(robot, muzzle.Transform, null, CombatSounds.EnemyGunshot());
+    }
+
+    /// <summary>
+    /// Makes <paramref name="robot"/> a heavy guard: it never moves, takes a lot of harm, and turns its twin
+    /// cannon on a player in clear sight in bursts; a floating bar shows its health.
+    /// </summary>
+    public static void ArmGuard(GameObject robot, float health = GuardHealth)
+    {
+        Runtime runtime = robot.Runtime;
+        robot.Tag = EnemyTag;
+        robot.Layer = EnemyLayer;
+        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var hull = robot.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(2.2f, 3f, 1.8f);
+        hull.Center = new Vector3(0f, 1.5f, 0f);
+        robot.AddComponent<Animator>().Controller = CombatGraphs.BodyGuard();
+        var voice = robot.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        voice.SpatialBlend = 1f;
+
+        Part(robot, "Base", Mesh.Box(new Vector3(2.2f, 1.3f, 1.8f)), GuardArmour, new Vector3(0f, 0.65f, 0f));
+        Part(robot, "Shield", Mesh.Box(new Vector3(2.4f, 1.6f, 0.3f)), GuardArmour, new Vector3(0f, 1.6f, 0.95f));
+        var turret = new GameObject("Turret", robot.Transform) { Layer = robot.Layer };
+        turret.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        Part(turret, "Head", Mesh.Box(new Vector3(1.5f, 0.8f, 1.2f)), GuardArmour, Vector3.Zero);
+        Part(turret, "Eye", Mesh.Box(new Vector3(1f, 0.14f, 0.1f)), GuardEye, new Vector3(0f, 0.15f, 0.61f), glow: true);
+        var weapons = new WeaponController[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var barrel = new GameObject(side == 0 ? "LeftCannon" : "RightCannon", turret.Transform) { Layer = robot.Layer };
+            barrel.Transform.LocalPosition = new Vector3(side == 0 ? -0.55f : 0.55f, -0.1f, 0.6f);
+            Part(barrel, "Barrel", Mesh.Box(new Vector3(0.25f, 0.25f, 1.4f)), Armour, new Vector3(0f, 0f, 0.6f));
+            var muzzle = new GameObject("Muzzle", barrel.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 1.4f);
+            var weapon = barrel.AddComponent<WeaponController>();
+            weapon.projectile = ProjectileTemplates.For(runtime).GuardRound;
+            weapon.muzzle = muzzle.Transform;
+            weapon.fireInterval = 0.5f;
+            weapons[side] = weapon;
+            Flash(barrel, muzzle.Transform, weapon, null);
+        }
+        robot.AddComponent<RobotBallisticsScript>().weaponControllers = weapons;
+        var sight = robot.AddComponent<GuardSight>();
+        sight.turret = turret.Transform;
+        sight.range = GuardRange;
+        sight.burst = 1f;
+        sight.pause = 2f;
+        HealthBar(robot, health, 3.6f, out Slider bar, out GameObject canvas);
+        var life = robot.AddComponent<BodyGuardDamage>();
+        life.enemyHealth = health;
+        life.healthSlider = bar;
+        life.mainCanvas = canvas;
+        life.useBlastOnDeath = true;
+        life.blast = ProjectileTemplates.For(runtime).LargeBlast;
+        life.destroyEnemyAfterDeathIn = 1f;
+    }
+
+    // A bar over the head, on a small world canvas turned to the camera.
+    private static void HealthBar(GameObject robot, float health, float height, out Slider bar, out GameObject canvas)
+    {
+        canvas = new GameObject("HealthCanvas", robot.Transform);
+        canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        canvas.Transform.LocalScale = new Vector3(0.012f, 0.012f, 0.012f);
+        var surface = canvas.AddComponent<Canvas>();
+        surface.RenderMode = CanvasRenderMode.WorldSpace;
+        surface.RectTransform.SizeDelta = new Vector2(160f, 22f);
+        canvas.AddComponent<FloatingBar>();
+        var back = new GameObject("Back", canvas.Transform).AddComponent<Image>();
+        back.RectTransform.Stretch();
+        back.Color = new Color(0.05f, 0.05f, 0.05f, 0.8f);
+        back.RaycastTarget = false;
+        var fill = new GameObject("Fill", canvas.Transform).AddComponent<Image>();
+        fill.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(-4f, -4f));
+        fill.Color = new Color(0.95f, 0.25f, 0.15f);
+        fill.RaycastTarget = false;
+        bar = canvas.AddComponent<Slider>();
+        bar.Interactable = false;
+        bar.MinValue = 0f;
+        bar.MaxValue = health;
+        bar.FillRect = fill.RectTransform;
+        bar.Value = health;
+    }
+
+    private static void Flash(GameObject owner, Transform muzzle, WeaponController? weapon, AudioClip? report)
+    {
+        var flame = muzzle.GameObject.AddComponent<ParticleSystem>();
+        flame.PlayOnAwake = false;
+        flame.EmissionRate = 0f;
+        flame.StartLifetime = 0.08f;
+        flame.StartSpeed = 6f;
+        flame.StartSize = 0.35f;
+        flame.ConeAngle = 25f;
+        flame.StartColor = new Color(1f, 0.8f, 0.35f);
+        var flash = owner.AddComponent<MuzzleFlash>();
+        flash.weapon = weapon;
+        flash.flash = flame;
+        flash.report = report;
     }
 
     /// <summary>A leg of the patrol may wind round a corner, but not this much longer than the straight line.</summary>

@@ -5,6 +5,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 
@@ -187,14 +188,18 @@ public static class GamePlayLevels
     }
 
     // Enemies and destructible targets carry their data now; what shoots and breaks them comes with the weapons.
+    // A wave's enemies stand in groups under the objective, the first group switched on.
     private static GameObject[] BuildTargets(GameObject root, LevelDataObjective o, Mesh box)
     {
         var targets = new GameObject[o.Targets.Count];
         bool chain = o.Kind == LevelDataObjectiveKind.Chain;
+        bool wave = o.Kind == LevelDataObjectiveKind.Enemies;
+        Transform[] squads = wave ? Squads(root, o) : [];
         for (int t = 0; t < targets.Length; t++)
         {
             LevelDataTarget data = o.Targets[t];
-            var go = new GameObject(chain ? $"Target {t}" : $"Enemy {t}", root.Transform);
+            Transform parent = wave ? squads[SquadOf(o, t)] : root.Transform;
+            var go = new GameObject(chain ? $"Target {t}" : $"Enemy {t}", parent);
             go.Transform.SetPositionAndRotation(data.At, Rotations.Euler(0f, data.Yaw, 0f));
             var look = new GameObject("Body", go.Transform);
             look.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -209,10 +214,42 @@ public static class GamePlayLevels
             var health = go.AddComponent<CharacterHealth>();
             health.MaxHealth = health.Health = data.Health;
             if (o.Kind == LevelDataObjectiveKind.Kill) go.AddComponent<CheckpointObjectiveUpdater>().coverShooterEnemy = true;
-            // Target robots do not raise the next one: they all stand from the start.
-            go.SetActive(t == 0 || chain && data.Style == LevelDataTargetStyle.Robot);
+            // Target robots do not raise the next one, and a group fights together: they all stand from the start.
+            go.SetActive(t == 0 || wave || chain && data.Style == LevelDataTargetStyle.Robot);
             targets[t] = go;
         }
         return targets;
+    }
+
+    /// <summary>The group of target <paramref name="t"/>, counted 0 up in the order the groups come.</summary>
+    public static int SquadOf(LevelDataObjective o, int t)
+    {
+        var order = new SortedSet<int>();
+        for (int i = 0; i < o.Targets.Count; i++) order.Add(SquadKey(o, i));
+        int key = SquadKey(o, t), index = 0;
+        foreach (int k in order)
+        {
+            if (k == key) return index;
+            index++;
+        }
+        return 0;
+    }
+
+    // An enemy with no group given comes alone, in its place among the numbered groups' order.
+    private static int SquadKey(LevelDataObjective o, int t) => o.Targets[t].Squad is { } squad ? squad * 1000 : t * 1000 + 999;
+
+    private static Transform[] Squads(GameObject root, LevelDataObjective o)
+    {
+        int count = 0;
+        for (int t = 0; t < o.Targets.Count; t++) count = Math.Max(count, SquadOf(o, t) + 1);
+        var squads = new Transform[count];
+        for (int s = 0; s < count; s++)
+        {
+            var squad = new GameObject($"Squad {s}", root.Transform);
+            squad.AddComponent<EnemySquad>();
+            squad.SetActive(s == 0);
+            squads[s] = squad.Transform;
+        }
+        return squads;
     }
 }

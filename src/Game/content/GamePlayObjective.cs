@@ -53,7 +53,7 @@ public sealed class GamePlayObjective : Behaviour
         get
         {
             foreach (GameObject t in Targets)
-                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.Parent == Transform) return t.Transform.Position;
+                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.IsChildOf(Transform)) return t.Transform.Position;
             return Target;
         }
     }

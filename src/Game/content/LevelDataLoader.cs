@@ -39,8 +39,10 @@ namespace Ironshift.Game.Content;
 ///                  {} (no "at") keeps it where it is: only when the previous objective used the same body
 ///                  (objective 0 always needs "at"; after a transformation give the new body's place)
 ///   "at", "size"   trigger box centre of its bottom face and size [w,h,d] (default [6,4,6]) for the box kinds
-///   "targets"      [ { "at": [x,y,z], "yaw": deg, "health": 100, "style": "trigger"|"collision"|"robot" } ]
-///                  for "kill", "enemies" and "chain" ("style" only matters for chains)
+///   "targets"      [ { "at": [x,y,z], "yaw": deg, "health": 100, "style": "trigger"|"collision"|"robot"|"chaser"|"guard",
+///                      "squad": n } ]  for "kill", "enemies" and "chain"; chains take trigger, collision or robot
+///                  (target robots), fights robot (the patrolling shooter; also for any other style), chaser or guard; "squad" groups a wave's
+///                  enemies, lowest number first, a whole group at once (none: each comes alone, in order)
 ///   "planeChange"  true: the robot's own plane button comes up during this objective (player "robot")
 ///
 /// Example (one story level):
@@ -169,6 +171,9 @@ public static class LevelDataLoader
                 case LevelDataObjectiveKind.Enemies when o.Targets.Count == 0:
                 case LevelDataObjectiveKind.Chain when o.Targets.Count == 0:
                     problems.Add($"{at}: needs at least one target");
+                    break;
+                case LevelDataObjectiveKind.Chain when o.Targets.Any(t => t.Style is LevelDataTargetStyle.Chaser or LevelDataTargetStyle.Guard):
+                    problems.Add($"{at}: chain targets are trigger, collision or robot");
                     break;
                 case LevelDataObjectiveKind.Enemies when !level.IsShootingLevel:
                     problems.Add($"{at}: enemy waves only advance in a shooting level");

@@ -141,4 +141,33 @@ public class MissionPlayTests
         }
         Assert.True(links >= 10, $"{links} links");
     }
+
+    [Fact]
+    public void A_wave_fights_in_groups_and_the_next_group_comes_when_the_last_of_one_falls()
+    {
+        using var run = new GamePlayRun(17);
+        run.CloseBriefing();
+        GameObject wave = run.Director.activeObjective!;
+        Assert.Equal(2, wave.Transform.ChildCount);
+        Transform first = wave.Transform.GetChild(0), second = wave.Transform.GetChild(1);
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+        Assert.Equal(3, first.ChildCount);
+        for (int i = 0; i < 3; i++) Assert.True(first.GetChild(i).GameObject.ActiveInHierarchy);
+
+        KillAll(first);
+        run.Run(0.5f);
+        Assert.True(second.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, run.Director.objectiveCount);
+        KillAll(second);
+        run.Run(0.5f);
+        Assert.Equal(1, run.Director.objectiveCount);
+    }
+
+    private static void KillAll(Transform squad)
+    {
+        var enemies = new List<GameObject>();
+        for (int i = 0; i < squad.ChildCount; i++) enemies.Add(squad.GetChild(i).GameObject);
+        foreach (GameObject enemy in enemies) enemy.SendMessage("ReduceEnemyHealth", 1000f);
+    }
 }
