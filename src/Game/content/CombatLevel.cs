@@ -85,6 +85,7 @@ public static class CombatLevel
                 break;
         }
         target.health = Health(link);
+        link.AddComponent<HitFlash>();
         if (link.GetComponent<Ironshift.Game.Platform.CharacterHealth>() is { } kit) link.Runtime.Destroy(kit);
     }
 

@@ -7,6 +7,7 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
 using Ironshift.Game.Player;
+using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 
@@ -153,9 +154,7 @@ public static class CombatRobot
         var aim = panel.GameObject.AddComponent<TouchAim>();
         aim.objectToRotateH = yaw;
         aim.objectToRotateV = pitch;
-        Image cross = FrontEndUi.Box("CrossHair", controls, Vector2.Zero, new Vector2(36f, 36f), new Color(1f, 0.2f, 0.2f, 0.85f));
-        cross.RaycastTarget = false;
-        cross.GameObject.SetActive(false);
+        Image cross = CrossHair(controls);
         Button mode = FrontEndUi.Button(controls, nameof(PlayerController.GroundShootingMode), "AIM", new Vector2(410f, -180f), new Vector2(130f, 80f),
             player, primary: false, name: "FireModeButton");
         GameObject fire = GamePlayScreens.HoldButton(controls, "FireBullets", "SHOOT", PlayerController.FireBulletsButton, new Vector2(410f, -40f), active: false);
@@ -171,6 +170,36 @@ public static class CombatRobot
         plane.GameObject.SetActive(false);
         player.planeButton = plane.GameObject;
         return (panel.GameObject, cross.GameObject, mode, fire);
+    }
+
+    public const float CrossHairSize = 40f;
+
+    // Four thin ticks round an open middle, so the target stays in sight, and a hit marker's corner ticks.
+    private static Image CrossHair(GameObject controls)
+    {
+        Image cross = FrontEndUi.Box("CrossHair", controls, Vector2.Zero, new Vector2(CrossHairSize, CrossHairSize), new Color(0f, 0f, 0f, 0f));
+        cross.RaycastTarget = false;
+        var line = new Color(1f, 1f, 1f, 0.9f);
+        foreach ((Vector2 at, Vector2 size) in new[]
+        {
+            (new Vector2(0f, 13f), new Vector2(2f, 10f)), (new Vector2(0f, -13f), new Vector2(2f, 10f)),
+            (new Vector2(13f, 0f), new Vector2(10f, 2f)), (new Vector2(-13f, 0f), new Vector2(10f, 2f)),
+        })
+            FrontEndUi.Box("Tick", cross.GameObject, at, size, line).RaycastTarget = false;
+        FrontEndUi.Box("Dot", cross.GameObject, Vector2.Zero, new Vector2(2f, 2f), line).RaycastTarget = false;
+        var marker = cross.GameObject.AddComponent<HitMarker>();
+        var ticks = new List<GameObject>();
+        var hit = new Color(1f, 0.25f, 0.2f, 1f);
+        foreach (Vector2 corner in new[] { new Vector2(1f, 1f), new Vector2(-1f, 1f), new Vector2(1f, -1f), new Vector2(-1f, -1f) })
+        {
+            Image tick = FrontEndUi.Box("HitMark", cross.GameObject, corner * 12f, new Vector2(6f, 6f), hit);
+            tick.RaycastTarget = false;
+            tick.GameObject.SetActive(false);
+            ticks.Add(tick.GameObject);
+        }
+        marker.ticks = [.. ticks];
+        cross.GameObject.SetActive(false);
+        return cross;
     }
 
     private static ParticleSystem Flash(Transform at, string name, Color color, float rate, float speed)

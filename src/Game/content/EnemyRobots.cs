@@ -73,6 +73,7 @@ public static class EnemyRobots
         weapon.fireInterval = RoundInterval;
         robot.AddComponent<EnemyRobotGun>().weapon = weapon;
         Flash(robot, muzzle.Transform, weapon, null);
+        robot.AddComponent<HitFlash>().recoil = spine.Parent;
     }
 
     public const float ChaserHealth = 50f;
@@ -134,6 +135,7 @@ public static class EnemyRobots
         life.useBlastOnDeath = true;
         life.blast = ProjectileTemplates.For(runtime).SmallBlast;
         Flash(robot, muzzle.Transform, null, CombatSounds.EnemyGunshot());
+        robot.AddComponent<HitFlash>();
     }
 
     /// <summary>
@@ -191,6 +193,7 @@ public static class EnemyRobots
         life.useBlastOnDeath = true;
         life.blast = ProjectileTemplates.For(runtime).LargeBlast;
         life.destroyEnemyAfterDeathIn = 1f;
+        robot.AddComponent<HitFlash>().recoil = turret.Transform;
     }
 
     // A bar over the head, on a small world canvas turned to the camera.

@@ -20,6 +20,8 @@ public sealed class HitFlash : Behaviour
     private readonly List<Color> _own = new();
     private float _until = float.NegativeInfinity;
     private bool _lit;
+    private bool _tilted;
+    private Quaternion _rest, _tilt;
 
     protected override void Start()
     {
@@ -42,6 +44,9 @@ public sealed class HitFlash : Behaviour
 
     protected override void Update()
     {
+        // Last frame's jolt comes off first, unless something else has posed the part since.
+        if (_tilted && recoil is not null && recoil.LocalRotation == _tilt) recoil.LocalRotation = _rest;
+        _tilted = false;
         if (_lit && Time.TimeSinceStart >= _until) Light(false);
     }
 
@@ -49,7 +54,10 @@ public sealed class HitFlash : Behaviour
     {
         if (!_lit || recoil is null) return;
         float left = MathF.Max(0f, _until - Time.TimeSinceStart) / seconds;
-        recoil.LocalRotation *= Rotations.Euler(-recoilDegrees * left, 0f, 0f);
+        _rest = recoil.LocalRotation;
+        recoil.LocalRotation = _rest * Rotations.Euler(-recoilDegrees * left, 0f, 0f);
+        _tilt = recoil.LocalRotation;
+        _tilted = true;
     }
 
     protected override void OnDisable() => Light(false);

@@ -102,7 +102,7 @@ public static class CityLevelAuthoring
                 [], new Opt(Bullets: true, Missiles: true, Traffic: 8, MissileCount: 6, NukeCount: 1),
                 Chain("Blast the barricades", WalkSpawn(2, 0, 'N', 0.5f), LevelDataTargetStyle.Collision,
                     (-55f, -128f), (-20f, -128f), (-36f, -88f)),
-                Kill("Take out the heavy gunner", Foe(-60f, -86f, Guard_, null)),
+                Kill("Take out the heavy gunner", Foe(-60f, -86f, Guard_, null, health: 200f)),
                 Finish(Robot, "Regroup on the north side", Walk(2, 1, 'N', 0.8f))),
             Level(11, "Take Wing", 180, "The plane is yours. Climb out over the harbour and fly through the rings above the rooftops.",
                 [Shot(new Vector3(0f, 40f, -260f), Air(0f, -144f))], new Opt(Traffic: 10),
@@ -133,10 +133,10 @@ public static class CityLevelAuthoring
                 Checkpoint(Plane, "Down East Avenue", Air(216f, 72f), size: Ring),
                 Finish(Plane, "Home over the harbour", Air(144f, -216f), size: Ring)),
             Level(15, "Dockside Siege", 270, "The docks are under attack. Clear the robots by East Pier, then blow up the supply crates along the quay.",
-                [], new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 8, MissileCount: 6, NukeCount: 1),
+                [], new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 8, MissileCount: 3, NukeCount: 1),
                 Wave("Destroy the attackers", PlaceSpawn("East Pier", 0f),
-                    Foe(120f, -230f, Shooter_, 0), Foe(140f, -226f, Shooter_, 0), Foe(160f, -228f, Chaser_, 1), Foe(175f, -224f, Chaser_, 1),
-                    Foe(190f, -232f, Guard_, 1)),
+                    Foe(120f, -230f, Shooter_, 0), Foe(140f, -226f, Shooter_, 0), Foe(130f, -222f, Chaser_, 0),
+                    Foe(160f, -228f, Guard_, 1), Foe(150f, -224f, Chaser_, 1), Foe(170f, -224f, Chaser_, 1), Foe(145f, -232f, Shooter_, 1)),
                 Chain("Blow up the supply crates", null, LevelDataTargetStyle.Collision, (60f, -230f), (30f, -228f), (0f, -232f)),
                 Finish(Robot, "Report to the sidewalk", Walk(3, 0, 'S', 0.5f))),
             Level(16, "Full Circuit", 330, "The full circuit: walk, drive, walk and drive again. Every change is on the clock.",
@@ -154,8 +154,8 @@ public static class CityLevelAuthoring
                 [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f), objective: 6)],
                 new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 12, MissileCount: 8, NukeCount: 2),
                 Wave("Clear Market Square", PlaceSpawn("Market Square", 0f),
-                    Foe(-50f, -90f, Shooter_, 0), Foe(-20f, -90f, Shooter_, 0), Foe(-36f, -84f, Chaser_, 0),
-                    Foe(-55f, -100f, Guard_, 1), Foe(-20f, -100f, Chaser_, 1), Foe(-36f, -95f, Shooter_, 1)),
+                    Foe(-50f, -90f, Shooter_, 0), Foe(-20f, -90f, Shooter_, 0),
+                    Foe(-55f, -100f, Guard_, 1, health: 170f), Foe(-20f, -100f, Chaser_, 1), Foe(-36f, -95f, Shooter_, 1)),
                 Chain("Destroy the guns", null, LevelDataTargetStyle.Robot, (-60f, -130f), (-12f, -130f)),
                 CarTransform("Transform into the car", Walk(2, 1, 'E', 0.5f)),
                 Checkpoint(Car, "Race north on Centre Avenue", Road(3, 3, 0, 1, 30f), Lane(3, 1, 0, 1, 30f)),
@@ -214,11 +214,11 @@ public static class CityLevelAuthoring
     private const LevelDataTargetStyle Guard_ = LevelDataTargetStyle.Guard;
 
     /// <summary>An enemy of a fight: the patrolling shooter, the chaser or the heavy guard, in group <paramref name="squad"/>.</summary>
-    private static LevelDataTarget Foe(float x, float z, LevelDataTargetStyle style, int? squad) => new()
+    private static LevelDataTarget Foe(float x, float z, LevelDataTargetStyle style, int? squad, float? health = null) => new()
     {
         At = new Vector3(x, 0f, z),
         Yaw = 180f,
-        Health = style switch { Chaser_ => EnemyRobots.ChaserHealth, Guard_ => EnemyRobots.GuardHealth, _ => 100f },
+        Health = health ?? style switch { Chaser_ => EnemyRobots.ChaserHealth, Guard_ => EnemyRobots.GuardHealth, _ => 100f },
         Style = style,
         Squad = squad,
     };
