@@ -82,6 +82,15 @@ public static class GamePlayLevels
             cam.Transform.Position = shot.From;
             cam.Transform.LookAt(shot.LookAt);
             cam.AddComponent<Camera>().Depth = 5f;
+            // A fight's first look rattles: the shot's own camera shakes from the start, once.
+            if (data.IsShootingLevel || data.Objectives.Any(o => o.Targets.Count > 0))
+            {
+                var shake = cam.AddComponent<Player.CameraShake>();
+                shake.camera = cam.Transform;
+                shake.power = 0.12f;
+                shake.duration = 0.8f;
+                shake.shakeCamera = true;
+            }
             cam.SetActive(false);
             stats.animScene[s] = cam;
             stats.scenesTime[s] = shot.Seconds;
@@ -160,6 +169,7 @@ public static class GamePlayLevels
                 GameObject finish = TriggerBox(root, "Finish", o, marker, FinishColor);
                 finish.AddComponent<LevelComplete>();
                 finish.AddComponent<GamePlayFinish>();
+                if (o.Player == LevelDataPlayerKind.Car) ParkedCars(root, o);
                 break;
             default:
                 info.Targets = BuildTargets(root, o, box);
@@ -169,6 +179,26 @@ public static class GamePlayLevels
         }
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>How far either side of a drive's finish the two parked cars stand that mark it.</summary>
+    public const float ParkedCarSide = 5f;
+
+    // A drive ends between two parked cars: they stand by the finish once its objective is on.
+    private static void ParkedCars(GameObject root, LevelDataObjective o)
+    {
+        var holder = new GameObject("Indicators", root.Transform);
+        var indicators = root.AddComponent<LevelIndicators>();
+        indicators.indicators = holder;
+        GameObject Parked(float side)
+        {
+            GameObject car = CarModel.Build(root.Runtime, "ParkedCar");
+            car.Transform.SetPositionAndRotation(o.At + new Vector3(side * (o.Size.X * 0.5f + ParkedCarSide), 0f, 0f), Quaternion.Identity);
+            car.SetActive(false);
+            return car;
+        }
+        indicators.car1 = Parked(-1f);
+        indicators.car2 = Parked(1f);
     }
 
     private static GameObject TriggerBox(GameObject root, string name, LevelDataObjective o, Mesh marker, Color color)

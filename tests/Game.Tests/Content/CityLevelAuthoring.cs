@@ -135,7 +135,7 @@ public static class CityLevelAuthoring
             Level(15, "Dockside Siege", 270, "The docks are under attack. Clear the robots by East Pier, then blow up the supply crates along the quay.",
                 [], new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 8, MissileCount: 3, NukeCount: 1),
                 Wave("Destroy the attackers", PlaceSpawn("East Pier", 0f),
-                    Foe(120f, -230f, Shooter_, 0), Foe(140f, -226f, Shooter_, 0), Foe(130f, -222f, Chaser_, 0),
+                    Foe(120f, -230f, Shooter_, 0), Foe(140f, -226f, Shooter_, 0), Foe(130f, -222f, Chaser_, 0), Foe(110f, -224f, Chaser_, 0),
                     Foe(160f, -228f, Guard_, 1), Foe(150f, -224f, Chaser_, 1), Foe(170f, -224f, Chaser_, 1), Foe(145f, -232f, Shooter_, 1)),
                 Chain("Blow up the supply crates", null, LevelDataTargetStyle.Collision, (60f, -230f), (30f, -228f), (0f, -232f)),
                 Finish(Robot, "Report to the sidewalk", Walk(3, 0, 'S', 0.5f))),

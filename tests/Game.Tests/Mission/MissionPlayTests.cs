@@ -198,4 +198,36 @@ public class MissionPlayTests
         run.Run(1f);
         Assert.False(flash.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(typeof(Ironshift.Game.Player.CameraShake))]
+    [InlineData(typeof(Bullet))]
+    [InlineData(typeof(BodyGuardDamage))]
+    [InlineData(typeof(RobotAI))]
+    [InlineData(typeof(RobotBallisticsScript))]
+    [InlineData(typeof(EnemyDestroyBehaviour))]
+    [InlineData(typeof(RobotDestroyAbleScript))]
+    [InlineData(typeof(LevelFail))]
+    [InlineData(typeof(LevelIndicators))]
+    public void Every_combat_and_end_piece_is_placed_in_the_mission_scene(Type piece)
+    {
+        using var run = new GamePlayRun(0);
+        bool placed = run.Runtime.AllObjects.Any(o => o.GetComponents<Component>().Any(piece.IsInstanceOfType))
+            || piece == typeof(Bullet) && ProjectileTemplates.For(run.Runtime).ChaserRound.GetComponent<Bullet>() is not null;
+        Assert.True(placed, piece.Name);
+    }
+
+    [Fact]
+    public void A_drive_ends_between_two_parked_cars_that_come_with_its_finish()
+    {
+        using var run = new GamePlayRun(6);
+        run.CloseBriefing();
+        var indicators = run.Director.levelObj[^1].GetComponent<LevelIndicators>()!;
+        Assert.False(indicators.car1.ActiveInHierarchy);
+        while (run.Director.objectiveCount < run.Director.levelObj.Length - 1) run.Director.UpdateObjective();
+        run.Tick();
+        Assert.True(indicators.car1.ActiveInHierarchy);
+        Assert.True(indicators.car2.ActiveInHierarchy);
+        Assert.Same(indicators.indicators.Transform, indicators.car1.Transform.Parent);
+    }
 }
