@@ -43,10 +43,12 @@ public sealed class Runtime : IDisposable
     {
         Options = options;
         Log = new Log(options.Directories, options.LogToConsole);
+        // First, so that what the stores say about their files follows the line that says where they are.
+        if (options.Directories.HasFiles) Log.Info(options.Directories.Describe());
         Time = new Time();
         Random = new RandomSource(options.Seed);
         Prefs = new Prefs(options.Directories, Log);
-        Services = options.Services ?? new ApplicationServices(Log);
+        Services = options.Services ?? new ApplicationServices(Log, options.ProductName, options.Version);
         Web = options.Web ?? new WebClient();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -57,7 +59,11 @@ public sealed class Runtime : IDisposable
         Animation = new AnimationSystem(this);
         EventSystem = new EventSystem(this);
         Audio = new AudioSystem();
+        Created?.Invoke(this);
     }
+
+    /// <summary>Raised by every new runtime once its systems exist, on the creating thread; test harnesses watch each runtime's log from here.</summary>
+    public static event Action<Runtime>? Created;
 
     /// <summary>The runtime ticking or building on this thread, for code that creates objects without naming one.</summary>
     public static Runtime? Current => _current;
@@ -365,7 +371,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
-        Prefs.Flush();
+        Prefs.Save();
         Log.Dispose();
     }
 }

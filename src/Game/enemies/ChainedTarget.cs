@@ -9,8 +9,6 @@ namespace Ironshift.Game.Enemies;
 /// </summary>
 public abstract class ChainedTarget : Behaviour
 {
-    public const string BulletTag = "Bullet";
-    public const string PlayerTag = "Player";
     public const string HitLog = "Bullet Hit Detected";
 
     /// <summary>The harm the target takes before a shot clears it; 0: the first shot does.</summary>
@@ -32,7 +30,7 @@ public abstract class ChainedTarget : Behaviour
     /// <summary>A shot reached this target; anything not tagged "Bullet", or a shot that leaves it standing, changes nothing.</summary>
     public void OnProjectileImpact(GameObject shot)
     {
-        if (!shot.CompareTag(BulletTag)) return;
+        if (!shot.CompareTag(GameTags.Bullet)) return;
         Log.Info(HitLog);
         if (!Broken) return;
         BulletHit();

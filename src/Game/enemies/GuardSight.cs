@@ -17,7 +17,7 @@ public sealed class GuardSight : Behaviour
     public float pause = 1.6f;
     public Transform? turret;
     /// <summary>Layers that block its sight: the city's solid ones.</summary>
-    public int sightMask = (1 << 0) | (1 << 9);
+    public int sightMask = GameLayers.SolidMask;
 
     private RobotBallisticsScript? _guns;
     private BodyGuardDamage? _health;

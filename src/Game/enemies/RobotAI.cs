@@ -13,7 +13,7 @@ public sealed class RobotAI : Behaviour
     public const float ChaseRange = 12f;
 
     /// <summary>How near the target must come before the robot goes after it; the scene may set it wider.</summary>
-    public float chaseRange = ChaseRange;
+    public float chaseReach = ChaseRange;
 
     public NavMeshAgent? agent;
     public Animator? anim;
@@ -53,7 +53,7 @@ public sealed class RobotAI : Behaviour
         if (agent is not null) agent.IsStopped = false;
         Vector3 target = Target.Transform.Position;
         float d = Vector3.Distance(Transform.Position, target);
-        if (d < chaseRange)
+        if (d < chaseReach)
         {
             agent?.SetDestination(target);
             Transform.LookAt(target);

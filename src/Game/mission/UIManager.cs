@@ -34,7 +34,7 @@ public sealed class UIManager : Behaviour
     public SceneLoadOperation? asyncOperation;
 
     /// <summary>A scene change is under way: no end dialog may come up over the loading screen.</summary>
-    public bool loading;
+    public bool sceneLoading;
 
     private static readonly WaitForSecondsRealtime LoadingWait = new(5f);
     private static readonly WaitForSecondsRealtime AdWait = new(1f);
@@ -73,8 +73,7 @@ public sealed class UIManager : Behaviour
     {
         AdsClient.Instance?.HideBanner();
         LoadingDialouge.SetActive(true);
-        int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-        if (current <= 23) Prefs.SetInt(StoredKeys.CurrentLevel, current + 1);
+        LevelProgress.Advance(Prefs);
         StartCoroutine(Loading(SceneNames.GamePlay));
     }
 
@@ -88,7 +87,7 @@ public sealed class UIManager : Behaviour
     {
         yield return new WaitForSeconds(delayTime);
         AdsClient.Instance?.ShowInterstitial();
-        if (!gameOverOnce || loading) yield break;
+        if (!gameOverOnce || sceneLoading) yield break;
         gameOverOnce = false;
         GameManager director = GameManager.instance!;
         string suffix;
@@ -96,21 +95,14 @@ public sealed class UIManager : Behaviour
         {
             director.myAudio.PlayOneShot(winAud);
             WinDialouge.SetActive(true);
-            int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-            if (Prefs.GetInt(StoredKeys.TrainingMode) == 1)
-            {
-                if (current == 5) Next.SetActive(false);
-                else UnlockLevel();
-            }
-            if (current == 17) Next.SetActive(false);
-            else UnlockLevel();
+            if (!LevelProgress.Win(Prefs)) Next.SetActive(false);
             suffix = " Won";
         }
         else
         {
-            Log.Info("Lose Dialogue Active");
+            Log.Info(DesignedLogLines.LoseDialogueActive);
             LoseDialouge.SetActive(true);
-            Log.Info(" After Lose Dialogue Active");
+            Log.Info(DesignedLogLines.AfterLoseDialogueActive);
             director.myAudio.PlayOneShot(loseAud);
             suffix = " lost";
         }
@@ -119,17 +111,13 @@ public sealed class UIManager : Behaviour
         Time.TimeScale = 0f;
     }
 
-    public void UnlockLevel()
-    {
-        int unlocked = Prefs.GetInt(StoredKeys.UnlockedLevels);
-        if (Prefs.GetInt(StoredKeys.CurrentLevel) == unlocked) Prefs.SetInt(StoredKeys.UnlockedLevels, unlocked + 1);
-    }
+    public void UnlockLevel() => LevelProgress.Unlock(Prefs);
 
     public IEnumerator Loading(string sceneName)
     {
         // Real-time waits: an end path that fires meanwhile (the countdown running out under the loading screen)
         // holds game time at 0, and a started load must still finish.
-        loading = true;
+        sceneLoading = true;
         Time.TimeScale = 1f;
         LoadingDialouge.SetActive(true);
         yield return LoadingWait;
@@ -154,6 +142,4 @@ public sealed class UIManager : Behaviour
         director.BGM.Volume = 1f;
         director.SoundObject?.SetActive(true);
     }
-
-    public void CallAd(int id) => Prefs.GetInt(StoredKeys.RemoveAds);
 }

@@ -20,9 +20,9 @@ internal sealed class GamePlayRun : IDisposable
         AutoplayDriver.On = false;
         AnalyticsClient.Instance = Analytics;
         Runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
-        bool training = level >= LevelDataCatalog.StoryLevels;
+        bool training = level >= LevelChains.StoryLevels;
         Runtime.Prefs.SetInt(StoredKeys.TrainingMode, training ? 1 : 0);
-        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, training ? level - LevelDataCatalog.StoryLevels : level);
+        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, training ? level - LevelChains.StoryLevels : level);
         prefs?.Invoke(Runtime.Prefs);
         Runtime.Scenes.LoadScene(GamePlayScene.Name);
         Tick();
