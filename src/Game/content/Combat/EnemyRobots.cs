@@ -28,11 +28,7 @@ public static class EnemyRobots
     public static void Arm(GameObject robot, float health, bool walker = true)
     {
         Runtime runtime = robot.Runtime;
-        robot.Tag = GameTags.Enemy;
-        robot.Layer = GameLayers.Enemy;
-        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        Frame(robot);
         var hull = robot.AddComponent<CapsuleCollider>();
         hull.Radius = 0.7f;
         hull.Height = 2.6f;
@@ -44,9 +40,6 @@ public static class EnemyRobots
         agent.StoppingDistance = FiringRange;
         agent.Speed = Ferro_EnemyRobotShooter.PatrolSpeed;
         robot.AddComponent<Animator>().Controller = CombatGraphs.EnemyRobot(IdleVariants);
-        var voice = robot.AddComponent<AudioSource>();
-        voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
 
         Transform spine = Model(robot);
         var shooter = robot.AddComponent<Ferro_EnemyRobotShooter>();
@@ -93,11 +86,7 @@ public static class EnemyRobots
     public static void ArmChaser(GameObject robot, float health = ChaserHealth)
     {
         Runtime runtime = robot.Runtime;
-        robot.Tag = GameTags.Enemy;
-        robot.Layer = GameLayers.Enemy;
-        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        Frame(robot);
         var hull = robot.AddComponent<CapsuleCollider>();
         hull.Radius = 0.55f;
         hull.Height = 2.2f;
@@ -107,9 +96,6 @@ public static class EnemyRobots
         agent.Speed = ChaserSpeed;
         agent.Acceleration = 14f;
         robot.AddComponent<Animator>().Controller = CombatGraphs.Chaser();
-        var voice = robot.AddComponent<AudioSource>();
-        voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
 
         Part(robot, "Legs", Mesh.Box(new Vector3(0.8f, 1f, 0.6f)), ChaserArmour, new Vector3(0f, 0.5f, 0f));
         Part(robot, "Torso", Mesh.Box(new Vector3(1f, 0.9f, 0.7f)), ChaserArmour, new Vector3(0f, 1.45f, 0f));
@@ -124,13 +110,7 @@ public static class EnemyRobots
         chaser.chaseReach = ChaserRange;
         chaser.Bullet = ProjectileTemplates.For(runtime).ChaserRound;
         chaser.BulletPosition = muzzle.Transform;
-        HealthBar(robot, health, 2.7f, out Slider bar, out GameObject canvas);
-        var life = robot.AddComponent<BodyGuardDamage>();
-        life.enemyHealth = health;
-        life.healthSlider = bar;
-        life.mainCanvas = canvas;
-        life.useBlastOnDeath = true;
-        life.blast = ProjectileTemplates.For(runtime).SmallBlast;
+        Life(robot, health, 2.7f, ProjectileTemplates.For(runtime).SmallBlast);
         Flash(robot, muzzle.Transform, null, CombatSounds.EnemyGunshot());
         robot.AddComponent<HitFlash>();
     }
@@ -142,18 +122,11 @@ public static class EnemyRobots
     public static void ArmGuard(GameObject robot, float health = GuardHealth)
     {
         Runtime runtime = robot.Runtime;
-        robot.Tag = GameTags.Enemy;
-        robot.Layer = GameLayers.Enemy;
-        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        Frame(robot);
         var hull = robot.AddComponent<BoxCollider>();
         hull.Size = new Vector3(2.2f, 3f, 1.8f);
         hull.Center = new Vector3(0f, 1.5f, 0f);
         robot.AddComponent<Animator>().Controller = CombatGraphs.BodyGuard();
-        var voice = robot.AddComponent<AudioSource>();
-        voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
 
         Part(robot, "Base", Mesh.Box(new Vector3(2.2f, 1.3f, 1.8f)), GuardArmour, new Vector3(0f, 0.65f, 0f));
         Part(robot, "Shield", Mesh.Box(new Vector3(2.4f, 1.6f, 0.3f)), GuardArmour, new Vector3(0f, 1.6f, 0.95f));
@@ -182,21 +155,28 @@ public static class EnemyRobots
         sight.range = GuardRange;
         sight.burst = 1f;
         sight.pause = 2f;
-        HealthBar(robot, health, 3.6f, out Slider bar, out GameObject canvas);
-        var life = robot.AddComponent<BodyGuardDamage>();
-        life.enemyHealth = health;
-        life.healthSlider = bar;
-        life.mainCanvas = canvas;
-        life.useBlastOnDeath = true;
-        life.blast = ProjectileTemplates.For(runtime).LargeBlast;
-        life.destroyEnemyAfterDeathIn = 1f;
+        Life(robot, health, 3.6f, ProjectileTemplates.For(runtime).LargeBlast).destroyEnemyAfterDeathIn = 1f;
         robot.AddComponent<HitFlash>().recoil = turret.Transform;
     }
 
-    // A bar over the head, on a small world canvas turned to the camera.
-    private static void HealthBar(GameObject robot, float health, float height, out Slider bar, out GameObject canvas)
+    // What every enemy is built on: its tag and layer, a body carried by its agent or standing still (the fall
+    // at death is the death's own), and a voice heard from where it stands.
+    private static void Frame(GameObject robot)
     {
-        canvas = new GameObject("HealthCanvas", robot.Transform);
+        robot.Tag = GameTags.Enemy;
+        robot.Layer = GameLayers.Enemy;
+        var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var voice = robot.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        voice.SpatialBlend = 1f;
+    }
+
+    // The chaser's and the guard's health: a bar over the head, and a blast when it runs out.
+    private static BodyGuardDamage Life(GameObject robot, float health, float height, GameObject blast)
+    {
+        var canvas = new GameObject("HealthCanvas", robot.Transform);
         canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
         canvas.Transform.LocalScale = new Vector3(0.012f, 0.012f, 0.012f);
         var surface = canvas.AddComponent<Canvas>();
@@ -211,12 +191,19 @@ public static class EnemyRobots
         fill.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(-4f, -4f));
         fill.Color = new Color(0.95f, 0.25f, 0.15f);
         fill.RaycastTarget = false;
-        bar = canvas.AddComponent<Slider>();
+        var bar = canvas.AddComponent<Slider>();
         bar.Interactable = false;
         bar.MinValue = 0f;
         bar.MaxValue = health;
         bar.FillRect = fill.RectTransform;
         bar.Value = health;
+        var life = robot.AddComponent<BodyGuardDamage>();
+        life.enemyHealth = health;
+        life.healthSlider = bar;
+        life.mainCanvas = canvas;
+        life.useBlastOnDeath = true;
+        life.blast = blast;
+        return life;
     }
 
     private static void Flash(GameObject owner, Transform muzzle, WeaponController? weapon, AudioClip? report)
