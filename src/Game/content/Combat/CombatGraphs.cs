@@ -64,7 +64,7 @@ public static class CombatGraphs
         return clip;
     }
 
-    /// <summary>The chasing robot: idle, walking and shooting.</summary>
+    /// <summary>The chasing robot: idle, walking, shooting and its death.</summary>
     public static AnimatorController Chaser()
     {
         var graph = new AnimatorController("Chaser");
@@ -83,6 +83,10 @@ public static class CombatGraphs
         foreach (AnimatorState from in new[] { idle, walk })
             from.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot");
         shoot.AddTransition(walk).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot");
+        // Its health is a body guard's, which fires "Dead" as the chaser goes down in its blast.
+        graph.AddParameter("Dead", AnimatorControllerParameterType.Trigger);
+        AnimatorState death = states.AddState("Death", new AnimationClip("Death", 0.7f));
+        states.AddAnyStateTransition(death).AddCondition(AnimatorConditionMode.If, 0f, "Dead");
         return graph;
     }
 
