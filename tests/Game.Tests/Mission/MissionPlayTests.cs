@@ -230,4 +230,18 @@ public class MissionPlayTests
         Assert.True(indicators.car2.ActiveInHierarchy);
         Assert.Same(indicators.indicators.Transform, indicators.car1.Transform.Parent);
     }
+
+    [Fact]
+    public void Rockets_fired_on_a_level_with_a_stock_count_down_on_their_button()
+    {
+        using var run = new GamePlayRun(10);
+        run.CloseBriefing();
+        run.Run(3f);
+        var arsenal = run.Named("Robot").GetComponent<Ironshift.Game.Player.Arsenal>()!;
+        Assert.Equal(6, arsenal.missilesLeft);
+        run.Runtime.Input.PressVirtualButton(Ironshift.Game.Player.PlayerController.FireMissileButton);
+        run.Tick(2);
+        Assert.Equal(5, arsenal.missilesLeft);
+        Assert.Equal("MISSILE 5", arsenal.missileCaption!.Value);
+    }
 }
