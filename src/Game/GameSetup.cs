@@ -8,13 +8,17 @@ namespace Ironshift.Game;
 /// <summary>Readies a runtime to run the game: the desktop's ads and analytics clients and the build list of scenes.</summary>
 public static class GameSetup
 {
-    /// <summary>Everything the game needs before its first scene; the window then loads build index 0.</summary>
+    /// <summary>
+    /// Everything the game needs before its first scene; the window then loads build index 0. "FreeRoam" comes last
+    /// in the build list, after every position the boot and the menus rely on.
+    /// </summary>
     public static void Configure(Runtime runtime)
     {
         FrontEndSettings settings = FrontEndSettings.Load(runtime.Options.Directories, runtime.Log);
         FrontEndServices.Install(runtime, settings);
         AddScenes(runtime.Scenes, settings);
         runtime.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.Add(SceneNames.FreeRoam, FreeRoamScene.Build);
     }
 
     /// <summary>

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Physics;
+
+namespace Ironshift.Game.Hero;
+
+/// <summary>
+/// The free-roam camera: it swings round behind the hero as the hero turns (the look axis "Mouse X" turns the
+/// hero), "Mouse Y" tilts it up and down about the hero, and it pulls in where a wall stands between them. Where
+/// it looks is where the hero dives and flies.
+/// </summary>
+public sealed class HeroOrbitCamera : Behaviour
+{
+    public Transform? target;
+    public float distance = 4.5f;
+    public float lookHeight = 1.6f;
+    public float pitch = 12f;
+    public float minPitch = -35f;
+    public float maxPitch = 75f;
+    public float pitchSpeed = 2f;
+    public float turnDamping = 6f;
+    public LayerMask blockers = LayerMask.DefaultRaycastLayers;
+
+    private float _yaw;
+    private bool _placed;
+
+    protected override void LateUpdate()
+    {
+        if (target is null) return;
+        float dt = Time.UnscaledDeltaTime;
+        if (Time.TimeScale > 0f) pitch = Math.Clamp(pitch - Input.GetAxis("Mouse Y") * pitchSpeed, minPitch, maxPitch);
+        float wanted = Rotations.ToEuler(target.Rotation).Y;
+        _yaw = _placed ? Mathf.LerpAngle(_yaw, wanted, turnDamping * dt) : wanted;
+        _placed = true;
+        Vector3 pivot = target.Position + Vector3.UnitY * lookHeight;
+        Quaternion view = Rotations.Euler(pitch, _yaw, 0f);
+        Vector3 back = -view.Rotate(Vector3.UnitZ);
+        float reach = distance;
+        if (Physics.Raycast(pivot, back, out RaycastHit hit, distance, blockers)) reach = MathF.Max(0.6f, hit.Distance - 0.2f);
+        Transform.SetPositionAndRotation(pivot + back * reach, view);
+    }
+}
