@@ -41,7 +41,11 @@ public sealed class HeroTour : Behaviour
     private float _lastPress;
     private int _weapons;
     private int _weaponStep;
+    private WeaponState _drawn;
     private bool _driving;
+    private BaseState _seenBase;
+    private ClimbState _seenClimb = ClimbState.None;
+    private bool _seenRun;
 
     private float Now => Time.TimeSinceStart;
     private float InLeg => Now - _legStarted;
@@ -54,6 +58,7 @@ public sealed class HeroTour : Behaviour
             return;
         }
         _driving = true;
+        Report();
         switch (leg)
         {
             case Leg.Alley:
@@ -86,26 +91,40 @@ public sealed class HeroTour : Behaviour
                 if (hero.baseState == BaseState.Base && InLeg > 2.5f) Next(Leg.ToSlipway);
                 break;
             case Leg.ToSlipway:
-                if (Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ - 10f), 0.5f) || hero.baseState == BaseState.Swim || InLeg > 40f) Next(Leg.Swim);
+                Look(10f);
+                if (Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ + 3f), 0.6f) || hero.baseState == BaseState.Swim || InLeg > 40f) Next(Leg.Swim);
                 break;
             case Leg.Swim:
-                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ - 24f), 1f);
-                if (InLeg > 6f) Next(Leg.SwimBack);
+                // Down the slipway into the harbour, then out along the surface, looking a little up so as not to dive.
+                Look(hero.baseState == BaseState.Swim ? -6f : 10f);
+                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ - 26f), 1f);
+                if ((hero.baseState == BaseState.Swim && InLeg > 12f) || InLeg > 30f) Next(Leg.SwimBack);
                 break;
             case Leg.SwimBack:
-                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ + 6f), 1f);
+                Look(-8f);
+                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ + 5f), 1f);
                 if ((hero.baseState == BaseState.Base && hero.Transform.Position.Z > CityLayout.QuayEdgeZ + 2f) || InLeg > 40f) Next(Leg.Fly);
                 break;
             case Leg.Fly:
                 if (hero.baseState != BaseState.Fly && InLeg < 1f) Press("Z", 1.5f);
-                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ + 40f), 0f);
-                if (InLeg > 4.5f) Next(Leg.Land);
+                Look(InLeg < 2.5f ? -25f : 5f);
+                Walk(new Vector3(FreeRoamCourse.SlipwayX, 0f, CityLayout.QuayEdgeZ + 60f), 0f);
+                if (InLeg > 5f) Next(Leg.Land);
                 break;
             case Leg.Land:
-                Stop();
-                if (hero.baseState == BaseState.Fly) Press("Z", 1f);
-                if (hero.baseState != BaseState.Fly && hero.grounded && InLeg > 2f) Next(Leg.Combat);
-                if (InLeg > 15f) Next(Leg.Combat);
+                // Down to the ground looking down, and back on foot once there.
+                Look(55f);
+                if (hero.baseState == BaseState.Fly)
+                {
+                    Input.SetVirtualAxis("Vertical", Height() > 1.2f ? 1f : 0f);
+                    if (Height() <= 1.2f) Press("Z", 1f);
+                }
+                else
+                {
+                    Stop();
+                    if (hero.grounded && InLeg > 2f) Next(Leg.Combat);
+                }
+                if (InLeg > 20f) Next(Leg.Combat);
                 break;
             case Leg.Combat:
                 Stop();
@@ -160,7 +179,11 @@ public sealed class HeroTour : Behaviour
         {
             case 0:
                 if (h.baseState == BaseState.Base && h.canDrawHolster && InLeg > 0.5f) Press("C", 1f);
-                if (h.baseState == BaseState.Combat) Step(1);
+                if (h.baseState == BaseState.Combat)
+                {
+                    _drawn = h.weaponState;
+                    Step(1);
+                }
                 break;
             case 1:
                 Input.SetVirtualButton("F", InLeg > 0.6f && InLeg < 2.4f);
@@ -172,14 +195,36 @@ public sealed class HeroTour : Behaviour
                 if (h.baseState == BaseState.Base) Step(3);
                 break;
             case 3:
-                if (InLeg > 0.5f && h.canNextWeapon && h.canDrawHolster) Press("Q", 1f);
-                if (InLeg > 1.2f)
+                if (_weapons == 3 || InLeg > 8f)
                 {
                     _weapons++;
                     Step(0);
                 }
+                else if (h.weaponState != _drawn)
+                {
+                    _weapons++;
+                    Step(0);
+                }
+                else if (h.canNextWeapon && h.canDrawHolster)
+                {
+                    Press("Q", 1f);
+                }
                 break;
         }
+    }
+
+    /// <summary>One log line whenever the hero's state changes, so a run can be read back.</summary>
+    private void Report()
+    {
+        HeroCtrl h = hero!;
+        bool running = h.a is { } a && (a.GetBool("WallRunL") || a.GetBool("WallRunR") || a.GetBool("WallRunUp"));
+        if (running != _seenRun) Log.Info(running ? "Hero tour: wall run" : "Hero tour: wall run over");
+        _seenRun = running;
+        if (h.baseState == _seenBase && h.climbState == _seenClimb) return;
+        _seenBase = h.baseState;
+        _seenClimb = h.climbState;
+        Vector3 p = h.Transform.Position;
+        Log.Info($"Hero tour ({leg}): {h.baseState}, climb {h.climbState}, {h.weaponState}, at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
     }
 
     private void Step(int step)
@@ -190,12 +235,14 @@ public sealed class HeroTour : Behaviour
 
     private void Next(Leg next)
     {
+        Log.Info($"Hero tour: {leg} done after {InLeg:0.0} s, on to {next}");
         leg = next;
         _legStarted = Now;
         _lastPress = -10f;
         Input.SetVirtualAxis("Vertical", 0f);
         Input.SetVirtualAxis("Horizontal", 0f);
         Input.SetVirtualAxis("Mouse X", 0f);
+        Input.SetVirtualAxis("Mouse Y", 0f);
     }
 
     /// <summary>Heads for a point on the ground, pushing forward once roughly facing it; true when within reach.</summary>
@@ -224,11 +271,24 @@ public sealed class HeroTour : Behaviour
         return MathF.Abs(delta);
     }
 
+    /// <summary>Tilts the camera with the vertical look axis toward a pitch (degrees, down positive): where the hero dives and flies.</summary>
+    private void Look(float pitch)
+    {
+        if (hero!.cam is null) return;
+        float now = MathF.Asin(Math.Clamp(-hero.cam.Transform.Forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        Input.SetVirtualAxis("Mouse Y", Math.Clamp((now - pitch) * 0.25f, -1f, 1f));
+    }
+
+    /// <summary>How far the ground lies below the hero's feet.</summary>
+    private float Height() =>
+        Physics.Raycast(hero!.Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out Engine.Physics.RaycastHit hit, 100f, hero.groundLayers) ? hit.Distance - 0.5f : 100f;
+
     private void Stop()
     {
         Input.SetVirtualAxis("Vertical", 0f);
         Input.SetVirtualAxis("Horizontal", 0f);
         Input.SetVirtualAxis("Mouse X", 0f);
+        Input.SetVirtualAxis("Mouse Y", 0f);
     }
 
     /// <summary>Presses a button, at most once per <paramref name="every"/> seconds.</summary>

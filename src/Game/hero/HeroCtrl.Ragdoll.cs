@@ -94,6 +94,9 @@ public sealed partial class HeroCtrl
         anim.SetInteger("RandomM", s);
         endRagdoll = false;
         baseState = BaseState.Base;
+        // The state last seen is the fall that started this ragdoll; read on, it would start the ragdoll again
+        // before the stand-up could begin.
+        st = default;
     }
 
     public void FeetPlacementIK()

@@ -38,18 +38,22 @@ public sealed class HeroGraphs
     public AnimatorController Swim { get; }
     public AnimatorController Fly { get; }
 
-    /// <summary>Every parameter the controller writes in any graph, since its step feeds the axes whatever graph plays.</summary>
+    /// <summary>The parameters of the ground graph.</summary>
+    private static readonly string[] GroundBools =
+    [
+        "Grounded", "Jump", "CanLand", "Walking", "Sprinting", "Sneaking", "Attack1", "Attack2", "Dance", "Pull", "Push", "Throw", "Balancing",
+        "Evade_F", "Evade_B", "Evade_L", "Evade_R", "Sword", "Bow", "Rifle", "Pistol", "StandUp", "WallRunL", "WallRunR", "WallRunUp", "WallHigh", "WallLow",
+    ];
+
+    /// <summary>
+    /// Every graph declares the ground graph's parameters: the controller's step feeds the axes whatever plays, and in
+    /// the step that swaps graphs (and in routines still running) it goes on writing the ground graph's.
+    /// </summary>
     private static void Common(AnimatorController c)
     {
         foreach (string f in new[] { "AxisX", "AxisY", "MouseX" }) c.AddParameter(f, AnimatorControllerParameterType.Float);
-        c.AddParameter("Grounded", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Jump", AnimatorControllerParameterType.Bool);
+        foreach (string b in GroundBools) c.AddParameter(b, AnimatorControllerParameterType.Bool);
         c.AddParameter("RandomM", AnimatorControllerParameterType.Int);
-    }
-
-    private static void Bools(AnimatorController c, params string[] names)
-    {
-        foreach (string n in names) c.AddParameter(n, AnimatorControllerParameterType.Bool);
     }
 
     // ---- poses
@@ -135,8 +139,6 @@ public sealed class HeroGraphs
     {
         var c = new AnimatorController("baseC");
         Common(c);
-        Bools(c, "CanLand", "Walking", "Sprinting", "Sneaking", "Attack1", "Attack2", "Dance", "Pull", "Push", "Throw", "Balancing",
-            "Evade_F", "Evade_B", "Evade_L", "Evade_R", "Sword", "Bow", "Rifle", "Pistol", "StandUp", "WallRunL", "WallRunR", "WallRunUp", "WallHigh", "WallLow");
         AnimatorStateMachine m = c.Layers[0].StateMachine;
 
         AnimatorState move = State(m, "MoveTree", "MoveTree", Locomotion("Move", null));
@@ -179,10 +181,10 @@ public sealed class HeroGraphs
             (0f, Crouch), (0.25f, Pose().Set(LeftUpperArm, -150f, 0f, -20f).Set(RightUpperArm, -150f, 0f, 20f).Set(RightUpperLeg, -70f).Set(RightLowerLeg, 90f).Set(LeftLowerLeg, 40f)),
             (1f, Pose().Set(LeftUpperArm, -60f, 0f, -40f).Set(RightUpperArm, -60f, 0f, 40f).Set(LeftUpperLeg, -30f).Set(RightUpperLeg, -50f).Set(LeftLowerLeg, 50f).Set(RightLowerLeg, 70f))));
         HeroPose airA = Pose().Set(LeftUpperArm, -60f, 0f, -50f).Set(RightUpperArm, -70f, 0f, 50f).Set(LeftUpperLeg, -30f).Set(RightUpperLeg, -45f).Set(LeftLowerLeg, 50f).Set(RightLowerLeg, 60f);
-        AnimatorState air = State(m, "Air", "Air", Once("Air", 0.5f, Vector3.Zero, (0f, airA), (1f, airA.With(new HeroPose().Set(Head, -10f)))));
+        AnimatorState air = State(m, "Air", "Air", Once("Air", 0.9f, Vector3.Zero, (0f, airA), (1f, airA.With(new HeroPose().Set(Head, -10f)))));
         HeroPose flailA = Pose().Set(LeftUpperArm, -150f, 0f, -60f).Set(RightUpperArm, -100f, 0f, 70f).Set(LeftUpperLeg, -40f).Set(RightUpperLeg, 10f).Set(LeftLowerLeg, 60f).Set(RightLowerLeg, 30f).Set(Spine, -15f).Set(Head, -20f);
         HeroPose flailB = Pose().Set(LeftUpperArm, -100f, 0f, -70f).Set(RightUpperArm, -150f, 0f, 60f).Set(LeftUpperLeg, 10f).Set(RightUpperLeg, -40f).Set(LeftLowerLeg, 30f).Set(RightLowerLeg, 60f).Set(Spine, -15f).Set(Head, -20f);
-        AnimatorState fall = State(m, "Fall", "Fall", Once("Fall", 1.5f, Vector3.Zero, (0f, flailA), (0.2f, flailB), (0.4f, flailA), (0.6f, flailB), (0.8f, flailA), (1f, flailB)));
+        AnimatorState fall = State(m, "Fall", "Fall", Once("Fall", 0.8f, Vector3.Zero, (0f, flailA), (0.2f, flailB), (0.4f, flailA), (0.6f, flailB), (0.8f, flailA), (1f, flailB)));
         AnimatorState land = State(m, "Land", "Land", Once("Land", 0.35f, Vector3.Zero, (0f, airA), (0.35f, Crouch), (1f, Idle)));
         foreach (AnimatorState s in grounded)
         {
@@ -289,8 +291,9 @@ public sealed class HeroGraphs
         AnimatorState standUp1 = State(m, "StandUp1", "StandUp", Once("Stand Up From Front", 1.4f, Vector3.Zero, (0f, lyingFront),
             (0.35f, Pose().Set(Hips, 60f).Set(LeftUpperArm, -60f).Set(RightUpperArm, -60f).Set(LeftUpperLeg, -90f).Set(RightUpperLeg, -20f).Set(LeftLowerLeg, 120f).Set(RightLowerLeg, 80f).Raise(-0.6f)),
             (0.7f, Crouch), (1f, Idle)));
-        Any(m, standUp0, 0.05f).AddCondition(AnimatorConditionMode.If, 0f, "StandUp").AddCondition(AnimatorConditionMode.Equals, 0f, "RandomM");
-        Any(m, standUp1, 0.05f).AddCondition(AnimatorConditionMode.If, 0f, "StandUp").AddCondition(AnimatorConditionMode.Equals, 1f, "RandomM");
+        // At once, so that the fall the ragdoll began in is not read again as a fall.
+        Any(m, standUp0, 0f).AddCondition(AnimatorConditionMode.If, 0f, "StandUp").AddCondition(AnimatorConditionMode.Equals, 0f, "RandomM");
+        Any(m, standUp1, 0f).AddCondition(AnimatorConditionMode.If, 0f, "StandUp").AddCondition(AnimatorConditionMode.Equals, 1f, "RandomM");
         Exit(standUp0, move, 0.2f);
         Exit(standUp1, move, 0.2f);
 
@@ -365,7 +368,8 @@ public sealed class HeroGraphs
     {
         var c = new AnimatorController("climb");
         Common(c);
-        Bools(c, "Climb", "ClimbShort", "ClimbDown", "ClimbDownShort", "Overhang", "Top", "WallClimb", "HangL", "HangR", "CornerL", "CornerR");
+        foreach (string b in new[] { "Climb", "ClimbShort", "ClimbDown", "ClimbDownShort", "Overhang", "Top", "WallClimb", "HangL", "HangR", "CornerL", "CornerR" })
+            c.AddParameter(b, AnimatorControllerParameterType.Bool);
         AnimatorStateMachine m = c.Layers[0].StateMachine;
         HeroPose hang = ArmsUp.With(new HeroPose().Set(LeftLowerArm, -15f).Set(RightLowerArm, -15f).Set(LeftUpperLeg, -10f).Set(RightUpperLeg, -5f).Set(LeftLowerLeg, 25f).Set(RightLowerLeg, 20f));
         HeroPose reachLeft = hang.With(new HeroPose().Set(LeftUpperArm, -160f, 0f, -35f).Set(Hips, 0f, 0f, 8f).Set(LeftUpperLeg, 0f, 0f, -20f));

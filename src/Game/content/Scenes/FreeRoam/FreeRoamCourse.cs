@@ -9,7 +9,7 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// What the hero climbs, runs along and swims in on the harbour quay. A ledged building front ("Climbing Front",
 /// facing the city) with rows of holds on layer 9: a plain ledge that turns the west corner onto the side wall, an
-/// overhang, and a roof edge to pull up onto; its east side has an overhanging roof edge and a climbable panel. An
+/// overhang, another ledge and a roof edge to pull up onto; its east side has an overhanging roof edge and a climbable panel. An
 /// alley of two walls to run along ("Run Alley"). A slipway down into the harbour, whose water is a trigger volume
 /// "WaterTrigger" over a harbour bed, in place of the solid water the missions lose on.
 /// A hold's origin is its grab line; its forward points into the wall and its x scale is its width, so that the
@@ -17,8 +17,8 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class FreeRoamCourse
 {
-    public const float FrontWest = -30f, FrontEast = -22f, FrontFace = -230f, FrontBack = -234f, FrontHeight = 8f;
-    public const float FirstRow = 3f, SecondRow = 5.5f;
+    public const float FrontWest = -30f, FrontEast = -22f, FrontFace = -228f, FrontBack = -232f, FrontHeight = 10.5f;
+    public const float FirstRow = 3f, SecondRow = 5.5f, ThirdRow = 8f;
     public const float AlleyWest = -44f, AlleyEast = -34f, AlleyZ = -226f, AlleyWidth = 0.9f;
     public const float SlipwayX = -16f, SlipwayLength = 12f, SlipwayDrop = 4f;
 
@@ -46,6 +46,7 @@ public static class FreeRoamCourse
         float middle = (FrontWest + FrontEast) / 2f;
         Hold(root, HeroCtrl.ClimbObject, new Vector3(middle - 1f, FirstRow, FrontFace + Protrusion), 180f, width - 2f + Protrusion, stone, kit);
         Hold(root, HeroCtrl.ClimbObjectOh, new Vector3(middle, SecondRow, FrontFace + Protrusion), 180f, 4f, moss, kit);
+        Hold(root, HeroCtrl.ClimbObject, new Vector3(middle + 0.5f, ThirdRow, FrontFace + Protrusion), 180f, 5f, stone, kit);
         Hold(root, HeroCtrl.ClimbObjectTop, new Vector3(middle, FrontHeight, FrontFace + Protrusion), 180f, width, stone, kit);
         // Round the west corner the first row goes on along the side wall, which faces west (its holds look east).
         Hold(root, HeroCtrl.ClimbObject, new Vector3(FrontWest - Protrusion, FirstRow, (FrontFace + FrontBack) / 2f + Protrusion), 90f, -depth + Protrusion * 2f, stone, kit);
@@ -77,6 +78,11 @@ public static class FreeRoamCourse
         var bed = new GameObject("Harbour Bed", root.Transform);
         bed.Transform.Position = new Vector3(water.Transform.Position.X, bedTop - 0.5f, water.Transform.Position.Z);
         bed.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
+        // Below the quay's slab the land goes down to the bed, so nothing swims in under the city.
+        var wall = new GameObject("Quay Wall", root.Transform);
+        float wallTop = -2f, wallHeight = wallTop - bedTop;
+        wall.Transform.Position = new Vector3(water.Transform.Position.X, bedTop + wallHeight / 2f, CityLayout.QuayEdgeZ + 1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(size.X, wallHeight, 2f);
 
         Material ramp = kit.Paint("Slipway", new Color(0.45f, 0.43f, 0.4f));
         float edge = CityLayout.QuayEdgeZ;
