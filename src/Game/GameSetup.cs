@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Game.Autoplay;
 using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
@@ -8,23 +9,44 @@ namespace Ironshift.Game;
 /// <summary>Readies a runtime to run the game: the desktop's ads and analytics clients and the build list of scenes.</summary>
 public static class GameSetup
 {
-    /// <summary>
-    /// Everything the game needs before its first scene; the window then loads build index 0. "FreeRoam" comes last
-    /// in the build list, after every position the boot and the menus rely on.
-    /// </summary>
+    public const string ProductName = "Ironshift";
+    public const string Version = "1.0";
+
+    /// <summary>The folder name under each of the user's data, configuration and state folders.</summary>
+    public const string FolderName = "ironshift";
+
+    /// <summary>Everything the game needs before its first scene; the window then loads build index 0.</summary>
     public static void Configure(Runtime runtime)
     {
         FrontEndSettings settings = FrontEndSettings.Load(runtime.Options.Directories, runtime.Log);
         FrontEndServices.Install(runtime, settings);
         AddScenes(runtime.Scenes, settings);
-        runtime.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
-        runtime.Scenes.Add(SceneNames.FreeRoam, FreeRoamScene.Build);
+    }
+
+    /// <summary>
+    /// Applies the command line's mission choice before the first scene reads it: "TrainingMode" and "CurrentLevel"
+    /// stored, the autoplay switched. Returns what is wrong with the choice, or null.
+    /// </summary>
+    public static string? Launch(Runtime runtime, GameLaunch launch)
+    {
+        AutoplayDriver.On = launch.Autoplay;
+        if (launch.Level is not { } level)
+        {
+            if (launch.Training) runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
+            return null;
+        }
+        int last = LevelChains.Last(launch.Training);
+        if (level < 0 || level > last)
+            return $"--level {level}: the {(launch.Training ? "training" : "story")} chain has levels 0 to {last}.";
+        runtime.Prefs.SetInt(StoredKeys.TrainingMode, launch.Training ? 1 : 0);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
+        return null;
     }
 
     /// <summary>
     /// The build list. The boot scenes move on by position, not by name: the consent screen (0) loads 1, the splash
     /// (1) loads 2, so "MainMenu" must stay at 2. The rest are loaded by name; "NewMainMenu" sits at 5, the place
-    /// the challenge mode's menu takes. <paramref name="gamePlay"/> replaces the mission scene in tests.
+    /// the challenge mode's menu takes. "FreeRoam" comes last, after every position the game relies on. <paramref name="gamePlay"/> replaces the mission scene in tests.
     /// </summary>
     public static void AddScenes(SceneManager scenes, FrontEndSettings settings, Action<Runtime>? gamePlay = null)
     {
@@ -35,5 +57,6 @@ public static class GameSetup
         scenes.Add(SceneNames.ChallengeSelection, rt => FrontEndLevelSelectionScene.Build(rt, training: true));
         scenes.Add(SceneNames.NewMainMenu, FrontEndPlaceholderScene.Build);
         scenes.Add(SceneNames.GamePlay, gamePlay ?? GamePlayScene.Build);
+        scenes.Add(SceneNames.FreeRoam, FreeRoamScene.Build);
     }
 }

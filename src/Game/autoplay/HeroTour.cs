@@ -32,7 +32,7 @@ public sealed class HeroTour : Behaviour
     }
 
     public HeroCtrl? hero;
-    public Leg leg = Leg.Alley;
+    public Leg current = Leg.Alley;
 
     /// <summary>Turning rate of the look axis the tour pushes, per degree of heading error.</summary>
     public float steering = 0.05f;
@@ -59,7 +59,7 @@ public sealed class HeroTour : Behaviour
         }
         _driving = true;
         Report();
-        switch (leg)
+        switch (current)
         {
             case Leg.Alley:
                 if (Walk(new Vector3(FreeRoamCourse.AlleyWest + 1.5f, 0f, FreeRoamCourse.AlleyZ), 0.6f)) Next(Leg.WallRun);
@@ -224,7 +224,7 @@ public sealed class HeroTour : Behaviour
         _seenBase = h.baseState;
         _seenClimb = h.climbState;
         Vector3 p = h.Transform.Position;
-        Log.Info($"Hero tour ({leg}): {h.baseState}, climb {h.climbState}, {h.weaponState}, at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
+        Log.Info($"Hero tour ({current}): {h.baseState}, climb {h.climbState}, {h.weaponState}, at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
     }
 
     private void Step(int step)
@@ -235,8 +235,8 @@ public sealed class HeroTour : Behaviour
 
     private void Next(Leg next)
     {
-        Log.Info($"Hero tour: {leg} done after {InLeg:0.0} s, on to {next}");
-        leg = next;
+        Log.Info($"Hero tour: {current} done after {InLeg:0.0} s, on to {next}");
+        current = next;
         _legStarted = Now;
         _lastPress = -10f;
         Input.SetVirtualAxis("Vertical", 0f);

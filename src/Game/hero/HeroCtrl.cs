@@ -15,8 +15,8 @@ namespace Ironshift.Game.Hero;
 public sealed partial class HeroCtrl : Behaviour
 {
     public const string RootBoneMissing = "Root Bone not assigned! -  Please assign your character's root bone to the Root Bone field";
-    public const int RagdollLayer = 8;
-    public const int ClimbableLayer = 9;
+    public const int RagdollLayer = GameLayers.Ragdoll;
+    public const int ClimbableLayer = GameLayers.Climbable;
 
     public LayerMask groundLayers = LayerMask.AllLayers;
     public LayerMask wallRunLayers = LayerMask.AllLayers;

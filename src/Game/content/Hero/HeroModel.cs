@@ -17,7 +17,7 @@ namespace Ironshift.Game.Content;
 public static class HeroModel
 {
     public const string ObjectName = "Hero";
-    public const int HeroLayer = 11;
+    public const int HeroLayer = GameLayers.Hero;
 
     public const string Hips = "Hips";
     public const string Spine = Hips + "/Spine";
@@ -114,7 +114,7 @@ public static class HeroModel
         ctrl.animCtrl = new AnimControllers { baseC = graphs.BaseC, climb = graphs.Climb, swim = graphs.Swim, fly = graphs.Fly };
         ctrl.rootBone = bonesByPath[Hips];
         // The probes look past the hero's own limbs, the water volume and what rays are told to ignore.
-        ctrl.groundLayers = ~((1 << HeroCtrl.RagdollLayer) | (1 << CityPlan.WaterLayer) | (1 << LayerMask.IgnoreRaycastLayer) | (1 << HeroLayer));
+        ctrl.groundLayers = ~((1 << HeroCtrl.RagdollLayer) | (1 << GameLayers.Water) | (1 << LayerMask.IgnoreRaycastLayer) | (1 << HeroLayer));
         ctrl.wallRunLayers = ctrl.groundLayers;
         ctrl.baseDrag = 0f;
         ctrl.weapons = HeroWeapons.Arm(runtime, bonesByPath);

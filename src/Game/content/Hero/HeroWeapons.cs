@@ -75,7 +75,7 @@ public static class HeroWeapons
         renderer.Mesh = kit.Sphere;
         renderer.SharedMaterial = kit.Paint("Hero Tracer", new Color(1f, 0.85f, 0.3f), new Color(1f, 0.7f, 0.2f));
         bullet.Transform.LocalScale = new Vector3(0.06f);
-        bullet.AddComponent<HeroBullet>().hitLayers = ~((1 << HeroCtrl.RagdollLayer) | (1 << HeroModel.HeroLayer) | (1 << CityPlan.WaterLayer));
+        bullet.AddComponent<HeroBullet>().hitLayers = ~((1 << HeroCtrl.RagdollLayer) | (1 << HeroModel.HeroLayer) | (1 << GameLayers.Water));
         return (bullet, muzzle);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Hero;
 
 namespace Ironshift.Game.Content;
@@ -69,7 +70,7 @@ public static class FreeRoamCourse
         // The missions' water is solid and loses a mission; here the hero swims in it.
         if (water.GetComponent<BoxCollider>() is { } solid) solid.Enabled = false;
         Vector3 size = water.Transform.LocalScale;
-        var volume = new GameObject(HeroCtrl.WaterTriggerName, root.Transform) { Layer = CityPlan.WaterLayer };
+        var volume = new GameObject(HeroCtrl.WaterTriggerName, root.Transform) { Layer = GameLayers.Water };
         volume.Transform.Position = water.Transform.Position;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.Size = size;

@@ -5,6 +5,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.Frontend;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Hero;
 using Ironshift.Game.Mission;
 
@@ -32,7 +33,7 @@ public static class FreeRoamScene
         FreeRoamCourse.Build(runtime, city);
         HeroCtrl hero = HeroModel.Build(runtime, FreeRoamCourse.Start, FreeRoamCourse.StartYaw);
 
-        var cameraObject = new GameObject("HeroCamera", runtime) { Tag = Camera.MainCameraTag };
+        var cameraObject = new GameObject("HeroCamera", runtime) { Tag = GameTags.MainCamera };
         cameraObject.AddComponent<Camera>().FarClip = 900f;
         cameraObject.AddComponent<AudioListener>();
         var orbit = cameraObject.AddComponent<HeroOrbitCamera>();
