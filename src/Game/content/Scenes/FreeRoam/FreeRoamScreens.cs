@@ -21,8 +21,8 @@ public static class FreeRoamScreens
         menu.hero = hero;
         Button(hud, nameof(FreeRoamMenu.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), menu, primary: false, cancel: true);
         Button(hud, nameof(FreeRoamMenu.ToggleKeyGuide), "KEYS  F1", new Vector2(460f, 305f), new Vector2(160f, 60f), menu, primary: false);
-        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -200f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
-        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -250f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
+        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
+        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
         Label("Hint", hud, "F1: keys", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted);
 
         GameObject guide = Group("KeyGuide", hud, active: false);
