@@ -170,11 +170,22 @@ public sealed partial class HeroCtrl : Behaviour
         doThrow = doAtk2Down;
     }
 
-    /// <summary>The on-screen attack buttons: 1 punches (or swings, or shoots), 2 kicks.</summary>
+    /// <summary>
+    /// The on-screen attack buttons: 1 punches (or swings, or shoots), 2 kicks. The next step's latch overwrites the
+    /// fields before the handlers read them, so the button also presses "F" or "G" for a frame, which that latch reads.
+    /// </summary>
     public void ButtonDownSetState(int i)
     {
-        if (i == 1) doAtk1Down = doAtk1 = true;
-        else if (i == 2) doAtk2Down = doAtk2 = true;
+        if (i == 1)
+        {
+            doAtk1Down = doAtk1 = true;
+            Input.PressVirtualButton("F");
+        }
+        else if (i == 2)
+        {
+            doAtk2Down = doAtk2 = true;
+            Input.PressVirtualButton("G");
+        }
     }
 
     protected override void OnAnimatorMove()

@@ -280,10 +280,7 @@ public sealed class HeroLocomotionTests : IDisposable
     public void A_punch_from_the_screen_button_plays_the_first_punch()
     {
         _rig.Frames(10);
-        _rig.Runtime.Tick(0f);
         Hero.ButtonDownSetState(1);
-        // The button calls between steps; the next latch overwrites it, so it counts in the step it is set for.
-        _rig.Input.PressVirtualButton("F");
         _rig.Frames(2);
         _rig.Run(0.2f);
         Assert.Equal("PunchCombo.Punch1", _rig.Animator.GetCurrentAnimatorStateInfo(0).FullPath);

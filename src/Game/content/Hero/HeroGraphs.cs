@@ -338,7 +338,8 @@ public sealed class HeroGraphs
             AnimatorState shoot = State(m, weapon + "Shoot", "Shoot", shot);
             AnimatorState ready = armed.First(x => x.Weapon == weapon).State;
             Go(ready, shoot, 0.08f).AddCondition(AnimatorConditionMode.If, 0f, "Attack1");
-            Go(shoot, ready, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, "Attack1");
+            // A shot plays out before the weapon comes down.
+            Exit(shoot, ready, 0.1f).AddCondition(AnimatorConditionMode.IfNot, 0f, "Attack1");
         }
 
         AnimatorControllerLayer feet = c.AddLayer("Feet", 1f, ikPass: true);
