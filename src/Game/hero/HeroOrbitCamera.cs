@@ -21,14 +21,24 @@ public sealed class HeroOrbitCamera : Behaviour
     public float turnDamping = 6f;
     public LayerMask blockers = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>Frames after the camera's first during which the look axis is not read.</summary>
+    public int settleFrames = 20;
+
+    /// <summary>A larger look movement in one frame is a jump of the pointer, not a player's hand.</summary>
+    public float largestLook = 20f;
+
     private float _yaw;
     private bool _placed;
+    private int _frames;
 
     protected override void LateUpdate()
     {
         if (target is null) return;
         float dt = Time.UnscaledDeltaTime;
-        if (Time.TimeScale > 0f) pitch = Math.Clamp(pitch - Input.GetAxis("Mouse Y") * pitchSpeed, minPitch, maxPitch);
+        // A window's first frames can report the pointer's jump to where it rests as one large movement.
+        float look = Input.GetAxis("Mouse Y");
+        if (Time.TimeScale > 0f && ++_frames > settleFrames && MathF.Abs(look) <= largestLook)
+            pitch = Math.Clamp(pitch - look * pitchSpeed, minPitch, maxPitch);
         float wanted = Rotations.ToEuler(target.Rotation).Y;
         _yaw = _placed ? Mathf.LerpAngle(_yaw, wanted, turnDamping * dt) : wanted;
         _placed = true;

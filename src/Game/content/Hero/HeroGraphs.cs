@@ -445,12 +445,13 @@ public sealed class HeroGraphs
         HeroPose treadB = Pose().Set(LeftUpperArm, -80f, 0f, -40f).Set(RightUpperArm, -80f, 0f, 40f).Set(LeftLowerArm, -20f).Set(RightLowerArm, -20f).Set(RightUpperLeg, -30f).Set(RightLowerLeg, 60f).Set(LeftUpperLeg, 10f).Set(LeftLowerLeg, 30f);
         AnimatorState idle = State(m, "SwimIdle", "Swim", Loop("Tread Water", 1.4f, (0f, treadA), (0.5f, treadB), (1f, treadA)));
         m.DefaultState = idle;
-        HeroPose reach = Pose().Set(LeftUpperArm, -170f, 0f, -10f).Set(RightUpperArm, -170f, 0f, 10f).Set(Head, -30f).Set(LeftUpperLeg, 10f).Set(RightUpperLeg, 10f);
-        HeroPose pull = Pose().Set(LeftUpperArm, -90f, 0f, -80f).Set(RightUpperArm, -90f, 0f, 80f).Set(LeftLowerArm, -60f).Set(RightLowerArm, -60f).Set(Head, -30f)
+        // Swimming and diving the body lies along the stroke; treading water it stands.
+        HeroPose reach = Pose().Set(Hips, 70f).Set(LeftUpperArm, -170f, 0f, -10f).Set(RightUpperArm, -170f, 0f, 10f).Set(Head, -30f).Set(LeftUpperLeg, 10f).Set(RightUpperLeg, 10f);
+        HeroPose pull = Pose().Set(Hips, 70f).Set(LeftUpperArm, -90f, 0f, -80f).Set(RightUpperArm, -90f, 0f, 80f).Set(LeftLowerArm, -60f).Set(RightLowerArm, -60f).Set(Head, -30f)
             .Set(LeftUpperLeg, -50f, 0f, -20f).Set(RightUpperLeg, -50f, 0f, 20f).Set(LeftLowerLeg, 100f).Set(RightLowerLeg, 100f);
         AnimatorState swim = State(m, "Swim", "Swim", Loop("Breaststroke", 1.2f, (0f, reach), (0.45f, pull), (0.7f, pull.With(new HeroPose().Set(LeftUpperLeg, 0f).Set(RightUpperLeg, 0f).Set(LeftLowerLeg, 0f).Set(RightLowerLeg, 0f))), (1f, reach)));
-        HeroPose crawlA = Pose().Set(LeftUpperArm, -180f).Set(RightUpperArm, 10f).Set(Head, -40f).Set(LeftUpperLeg, -15f).Set(RightUpperLeg, 15f);
-        HeroPose crawlB = Pose().Set(LeftUpperArm, 10f).Set(RightUpperArm, -180f).Set(Head, -40f).Set(LeftUpperLeg, 15f).Set(RightUpperLeg, -15f);
+        HeroPose crawlA = Pose().Set(Hips, 80f).Set(LeftUpperArm, -180f).Set(RightUpperArm, 10f).Set(Head, -40f).Set(LeftUpperLeg, -15f).Set(RightUpperLeg, 15f);
+        HeroPose crawlB = Pose().Set(Hips, 80f).Set(LeftUpperArm, 10f).Set(RightUpperArm, -180f).Set(Head, -40f).Set(LeftUpperLeg, 15f).Set(RightUpperLeg, -15f);
         AnimatorState dive = State(m, "Dive", "Dive", Loop("Dive", 1f, (0f, crawlA), (0.5f, crawlB), (1f, crawlA)));
         Go(idle, swim, 0.25f).AddCondition(AnimatorConditionMode.Greater, 0.1f, "AxisY");
         Go(swim, idle, 0.3f).AddCondition(AnimatorConditionMode.Less, 0.1f, "AxisY");
@@ -468,7 +469,7 @@ public sealed class HeroGraphs
         HeroPose hover = Pose().Set(LeftUpperArm, -20f, 0f, -35f).Set(RightUpperArm, -20f, 0f, 35f).Set(LeftUpperLeg, -10f).Set(LeftLowerLeg, 30f).Set(RightLowerLeg, 15f);
         AnimatorState idle = State(m, "FlyIdle", "Fly", Loop("Hover", 2f, (0f, hover), (0.5f, hover.With(new HeroPose().Set(LeftLowerLeg, 45f).Set(RightLowerLeg, 30f).Raise(0.05f))), (1f, hover)));
         m.DefaultState = idle;
-        HeroPose dash = Pose().Set(RightUpperArm, -175f, 0f, 5f).Set(LeftUpperArm, 10f, 0f, -15f).Set(Head, -50f).Set(LeftUpperLeg, 5f).Set(RightUpperLeg, 5f).Set(RightLowerLeg, 25f);
+        HeroPose dash = Pose().Set(Hips, 75f).Set(RightUpperArm, -175f, 0f, 5f).Set(LeftUpperArm, 10f, 0f, -15f).Set(Head, -50f).Set(LeftUpperLeg, 5f).Set(RightUpperLeg, 5f).Set(RightLowerLeg, 25f);
         AnimatorState fly = State(m, "Fly", "Fly", Loop("Fly", 1.5f, (0f, dash), (0.5f, dash.With(new HeroPose().Set(RightLowerLeg, 10f).Set(LeftLowerLeg, 20f))), (1f, dash)));
         Go(idle, fly, 0.3f).AddCondition(AnimatorConditionMode.Greater, 0.1f, "AxisY");
         Go(fly, idle, 0.4f).AddCondition(AnimatorConditionMode.Less, 0.1f, "AxisY");
