@@ -34,6 +34,16 @@ public sealed class HeroClimbTests : IDisposable
         Hero.CheckClimb();
     }
 
+    /// <summary>The climb button with the vertical axis up, as a player grabs the hold above, then the axis let go.</summary>
+    private void GrabFromBelow()
+    {
+        _rig.Axis("Vertical", 1f);
+        _rig.Frame();
+        _rig.Press("E");
+        _rig.Frame();
+        _rig.Axis("Vertical", 0f);
+    }
+
     [Theory]
     [InlineData(true, 3f)]
     [InlineData(false, 0.4f)]
@@ -180,11 +190,7 @@ public sealed class HeroClimbTests : IDisposable
     public void Hanging_the_hero_keeps_its_hands_on_the_edge_line()
     {
         GameObject hold = Hold(HeroCtrl.ClimbObject, 3f);
-        _rig.Axis("Vertical", 1f);
-        _rig.Frame();
-        _rig.Press("E");
-        _rig.Frame();
-        _rig.Axis("Vertical", 0f);
+        GrabFromBelow();
         _rig.Run(3f);
         Assert.Equal(ClimbState.Edge, Hero.climbState);
         Vector3 local = hold.Transform.InverseTransformPoint(Hero.Transform.Position);
@@ -196,11 +202,7 @@ public sealed class HeroClimbTests : IDisposable
     public void Shimmying_past_the_end_of_the_edge_lets_go()
     {
         GameObject hold = Hold(HeroCtrl.ClimbObject, 3f, width: 2f);
-        _rig.Axis("Vertical", 1f);
-        _rig.Frame();
-        _rig.Press("E");
-        _rig.Frame();
-        _rig.Axis("Vertical", 0f);
+        GrabFromBelow();
         _rig.Run(2f);
         Assert.Equal(ClimbState.Edge, Hero.climbState);
         _rig.Axis("Horizontal", 1f);
@@ -221,11 +223,7 @@ public sealed class HeroClimbTests : IDisposable
         // A second hold round the right-hand corner, looking left into the side wall.
         Hold(HeroCtrl.ClimbObject, 3f, width: 2f);
         GameObject side = _rig.Hold(HeroCtrl.ClimbObject, new Vector3(1.15f, 3f, Face + 0.5f), -90f, 2f);
-        _rig.Axis("Vertical", 1f);
-        _rig.Frame();
-        _rig.Press("E");
-        _rig.Frame();
-        _rig.Axis("Vertical", 0f);
+        GrabFromBelow();
         _rig.Run(2f);
         _rig.Axis("Horizontal", 1f);
         bool cornered = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine.Animation;
-using static Ironshift.Game.Content.HeroModel;
+using static Ironshift.Game.Content.HumanoidPaths;
 
 namespace Ironshift.Game.Content;
 

@@ -4,6 +4,7 @@ using Ironshift.Engine.Animation;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Hero;
+using static Ironshift.Game.Content.HumanoidPaths;
 
 namespace Ironshift.Game.Content;
 
@@ -18,24 +19,6 @@ public static class HeroModel
 {
     public const string ObjectName = "Hero";
     public const int HeroLayer = GameLayers.Hero;
-
-    public const string Hips = "Hips";
-    public const string Spine = Hips + "/Spine";
-    public const string Chest = Spine + "/Chest";
-    public const string Neck = Chest + "/Neck";
-    public const string Head = Neck + "/Head";
-    public const string LeftUpperArm = Chest + "/LeftUpperArm";
-    public const string LeftLowerArm = LeftUpperArm + "/LeftLowerArm";
-    public const string LeftHand = LeftLowerArm + "/LeftHand";
-    public const string RightUpperArm = Chest + "/RightUpperArm";
-    public const string RightLowerArm = RightUpperArm + "/RightLowerArm";
-    public const string RightHand = RightLowerArm + "/RightHand";
-    public const string LeftUpperLeg = Hips + "/LeftUpperLeg";
-    public const string LeftLowerLeg = LeftUpperLeg + "/LeftLowerLeg";
-    public const string LeftFoot = LeftLowerLeg + "/LeftFoot";
-    public const string RightUpperLeg = Hips + "/RightUpperLeg";
-    public const string RightLowerLeg = RightUpperLeg + "/RightLowerLeg";
-    public const string RightFoot = RightLowerLeg + "/RightFoot";
 
     public const float HipHeight = 0.95f;
 

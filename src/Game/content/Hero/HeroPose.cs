@@ -57,10 +57,10 @@ public sealed class HeroPose
             {
                 Quaternion swing = Rotations.Euler(keys[i].Pose.SwingOf(path));
                 // The hips swing in the body's frame before their own turn; bones on the hips undo that turn first.
-                rotations[i] = (keys[i].Time, path == HeroModel.Hips ? swing * turn : turn * swing);
+                rotations[i] = (keys[i].Time, path == HumanoidPaths.Hips ? swing * turn : turn * swing);
             }
             clip.SetRotationKeys(path, rotations);
-            if (path == HeroModel.Hips)
+            if (path == HumanoidPaths.Hips)
             {
                 var positions = new (float, Vector3)[keys.Length];
                 for (int i = 0; i < keys.Length; i++) positions[i] = (keys[i].Time, rest + keys[i].Pose.Lift);

@@ -48,8 +48,8 @@ public static class HeroWeapons
         Material wood = kit.Paint("Hero Bow Wood", new Color(0.5f, 0.3f, 0.12f));
         Material gun = kit.Paint("Hero Gun", new Color(0.18f, 0.19f, 0.21f));
         Material leather = kit.Paint("Hero Leather", new Color(0.35f, 0.2f, 0.1f));
-        Transform rightHand = bones[HeroModel.RightHand], leftHand = bones[HeroModel.LeftHand];
-        Transform back = bones[HeroModel.Chest], thigh = bones[HeroModel.RightUpperLeg];
+        Transform rightHand = bones[HumanoidPaths.RightHand], leftHand = bones[HumanoidPaths.LeftHand];
+        Transform back = bones[HumanoidPaths.Chest], thigh = bones[HumanoidPaths.RightUpperLeg];
         // In the hand the grip sits in the fist and the weapon points ahead, as the arm holds it in the armed poses.
         return new Weapons
         {

@@ -38,7 +38,7 @@ public static class FreeRoamScene
         cameraObject.AddComponent<AudioListener>();
         var orbit = cameraObject.AddComponent<HeroOrbitCamera>();
         orbit.target = hero.Transform;
-        orbit.blockers = hero.groundLayers;
+        orbit.blockers = GameLayers.SolidMask;
         cameraObject.Transform.Position = FreeRoamCourse.Start + new Vector3(-4.5f, 2.5f, 0f);
 
         var centre = new GameObject("City Life Centre", runtime);
