@@ -21,8 +21,14 @@ public sealed class GameHost : IScriptHost, IDisposable
     /// <summary>Exit status of a windowed run that found no display.</summary>
     public const int NoWindowExit = 3;
 
+    /// <summary>Exit status of a run that an error escaping the frame stopped.</summary>
+    public const int CrashExit = 4;
+
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
+    private readonly DataFolderLock? _folderLock;
+    private readonly string? _cannotStart;
+    private DisplayProbe? _display;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
@@ -33,20 +39,33 @@ public sealed class GameHost : IScriptHost, IDisposable
         _options = options;
         _errors = errors ?? Console.Error;
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
-        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment(GameSetup.FolderName) : DataDirectories.InFolder(options.DataDir);
+        // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
+        DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
+        string? lockProblem = null;
+        if (_cannotStart is null)
+        {
+            _folderLock = DataFolderLock.TryAcquire(dirs, out bool busy, out lockProblem);
+            if (busy)
+            {
+                _cannotStart = lockProblem;
+                dirs = DataDirectories.None;
+            }
+        }
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Runtime = new Runtime(new RuntimeOptions
         {
             Directories = dirs,
-            LogToConsole = true,
+            LogToConsole = _cannotStart is null,
             Seed = seed,
             ProductName = GameSetup.ProductName,
             Version = GameSetup.Version,
         });
+        if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         (register ?? GameSetup.Configure)(Runtime);
     }
 
@@ -57,6 +76,11 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     public int Run()
     {
+        if (_cannotStart is not null)
+        {
+            _errors.WriteLine(_cannotStart);
+            return 2;
+        }
         if (!StoreMissionChoice() || !StartScene()) return 2;
         if (_options.Script is { } path)
         {
@@ -76,11 +100,23 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
+        catch (Exception e)
+        {
+            ReportCrash(e, "escaped the frame");
+            return CrashExit;
+        }
         finally
         {
             _script?.Detach();
         }
         return _script?.ExitCode ?? 0;
+    }
+
+    private static DataDirectories ChooseDirectories(LaunchOptions options, out string? problem)
+    {
+        problem = null;
+        if (options.DataDir is not null) return DataDirectories.InFolder(options.DataDir);
+        return DataDirectories.TryFromEnvironment(GameSetup.FolderName, out DataDirectories? dirs, out problem) ? dirs : DataDirectories.None;
     }
 
     private bool StoreMissionChoice()
@@ -118,7 +154,8 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.Problem() is { } problem)
+        _display = DisplayProbe.Run();
+        if (_display.Problem is { } problem)
         {
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
@@ -187,13 +224,30 @@ public sealed class GameHost : IScriptHost, IDisposable
         return true;
     }
 
+    // The engine catches what a component throws; what gets past it (or is thrown on another thread) ends the
+    // run, but first goes to the log with its stack so the player's report has it.
+    private void ReportCrash(Exception e, string where)
+    {
+        Runtime.Log.Error($"The game stopped: {e.GetType().Name} {where}: {e}");
+        string log = Runtime.Log.FilePath is { } path ? $"; the log {path} has the details" : "";
+        _errors.WriteLine($"{Runtime.Services.ProductName} stopped on an unexpected error ({e.GetType().Name}: {Log.Cut(e.Message)}){log}.");
+    }
+
+    private void OnUnhandled(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is Exception e) ReportCrash(e, "on another thread");
+    }
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         Runtime.Renderer = null;
         Runtime.Audio.Backend = null;
         _audio?.Dispose();
         _renderer?.Dispose();
         _window?.Dispose();
+        _display?.Dispose();
         Runtime.Dispose();
+        _folderLock?.Dispose();
     }
 }
