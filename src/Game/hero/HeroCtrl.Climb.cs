@@ -208,7 +208,7 @@ public sealed partial class HeroCtrl
                 climbState = ClimbState.Top;
             }
         }
-        local = curT.InverseTransformPoint(hero.Position);
+        // The ends are judged by where the hero hung at the start of the step, against the hold it hung from then.
         if (local.X >= 0.44f)
         {
             anim.SetBool("HangR", true);
