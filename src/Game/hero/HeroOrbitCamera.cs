@@ -12,7 +12,7 @@ namespace Ironshift.Game.Hero;
 public sealed class HeroOrbitCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 4.5f;
+    public float distance = 3.6f;
     public float lookHeight = 1.6f;
     public float pitch = 12f;
     public float minPitch = -35f;

@@ -39,7 +39,7 @@ public static class FreeRoamScene
         var orbit = cameraObject.AddComponent<HeroOrbitCamera>();
         orbit.target = hero.Transform;
         orbit.blockers = GameLayers.SolidMask;
-        cameraObject.Transform.Position = FreeRoamCourse.Start + new Vector3(-4.5f, 2.5f, 0f);
+        cameraObject.Transform.Position = FreeRoamCourse.Start + new Vector3(-3.6f, 2.3f, 0f);
 
         var centre = new GameObject("City Life Centre", runtime);
         centre.Transform.Position = FreeRoamCourse.Start;
