@@ -10,7 +10,8 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// What the hero climbs, runs along and swims in on the harbour quay. A ledged building front ("Climbing Front",
 /// facing the city) with rows of holds on layer 9: a plain ledge that turns the west corner onto the side wall, an
-/// overhang, another ledge and a roof edge to pull up onto; its east side has an overhanging roof edge and a climbable panel. An
+/// overhang, another ledge and a roof edge to pull up onto; its east side has an overhanging roof edge and a
+/// climbable panel. A lower "Corner House" whose ledge goes round both front corners, with a roof to pull up onto. An
 /// alley of two walls to run along ("Run Alley"). A slipway down into the harbour, whose water is a trigger volume
 /// "WaterTrigger" over a harbour bed, in place of the solid water the missions lose on.
 /// A hold's origin is its grab line; its forward points into the wall and its x scale is its width, so that the
@@ -56,6 +57,15 @@ public static class FreeRoamCourse
         GameObject area = Hold(root, HeroCtrl.ClimbArea, new Vector3(FrontEast + Protrusion, SecondRow, (FrontFace + FrontBack) / 2f), -90f, -depth, panel, kit);
         area.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 2f, Depth);
         area.GetComponent<BoxCollider>()!.Center = new Vector3(0f, -1f, Depth / 2f);
+
+        // A lower corner house east of the slipway: one ledge that runs round both its front corners, and a roof to pull up onto.
+        const float houseWest = -8f, houseEast = -2f, houseHeight = 6f;
+        float houseMiddle = (houseWest + houseEast) / 2f, houseSide = (FrontFace + FrontBack) / 2f + Protrusion;
+        Solid(root, "Corner House", new Vector3(houseMiddle, houseHeight / 2f, (FrontFace + FrontBack) / 2f), new Vector3(houseEast - houseWest, houseHeight, -depth), brick, kit);
+        Hold(root, HeroCtrl.ClimbObject, new Vector3(houseMiddle, FirstRow, FrontFace + Protrusion), 180f, houseEast - houseWest, stone, kit);
+        Hold(root, HeroCtrl.ClimbObject, new Vector3(houseWest - Protrusion, FirstRow, houseSide), 90f, -depth + Protrusion * 2f, stone, kit);
+        Hold(root, HeroCtrl.ClimbObject, new Vector3(houseEast + Protrusion, FirstRow, houseSide), -90f, -depth + Protrusion * 2f, stone, kit);
+        Hold(root, HeroCtrl.ClimbObjectTop, new Vector3(houseMiddle, houseHeight, FrontFace + Protrusion), 180f, houseEast - houseWest, stone, kit);
 
         float alleyLength = AlleyEast - AlleyWest;
         foreach (float side in new[] { -1f, 1f })
