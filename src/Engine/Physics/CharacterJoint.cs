@@ -24,7 +24,12 @@ public sealed class CharacterJoint : Component
     /// <summary>The pivot in world space as the joint's own body stands.</summary>
     public Vector3 WorldPivot => Transform.Position;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Physics.Register(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Physics.Unregister(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Runtime.Physics.Unregister(this);
 }

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         Release(joint);
     }
 
+    /// <summary>Joints switched on in the world, holding or waiting for their bodies.</summary>
     public int JointCount => _joints.Count;
 
     /// <summary>
