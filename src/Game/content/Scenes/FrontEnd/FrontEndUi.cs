@@ -216,11 +216,11 @@ public static class FrontEndUi
             RectTransform rect = Rect(child);
             if (rect.AnchorMin != rect.AnchorMax) continue;
             Vector2 at = rect.AnchoredPosition + (rect.AnchorMin - new Vector2(0.5f, 0.5f)) * Reference;
-            Pin(child, new Vector2(Side(at.X, Reference.X), Side(at.Y, Reference.Y)));
+            Pin(child, new Vector2(Side(at.X, Reference.X * 0.2f), Side(at.Y, Reference.Y * 0.25f)));
         }
 
-        // The outer quarters of the reference belong to their edge; the middle half to the centre.
-        static float Side(float offset, float extent) => offset <= -extent * 0.25f ? 0f : offset >= extent * 0.25f ? 1f : 0.5f;
+        // Beyond a fifth of the width or a quarter of the height from the centre a control belongs to that edge.
+        static float Side(float offset, float reach) => offset <= -reach ? 0f : offset >= reach ? 1f : 0.5f;
     }
 
     private static void Place(GameObject go, Vector2 position, Vector2 size)
