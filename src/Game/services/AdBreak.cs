@@ -1,0 +1,58 @@
+using Ironshift.Engine;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
+
+namespace Ironshift.Game.Services;
+
+/// <summary>
+/// Interrupts play every 36 s of game time with the ad-break panel, which then asks for an interstitial; in a
+/// mission only while the player's body is out, and in the highway run. A paused game holds the timer.
+/// </summary>
+public sealed class AdBreak : Behaviour
+{
+    public const float IntervalSeconds = 36f;
+
+    public GameObject AdPanel = null!;
+    public bool InvokeHere;
+
+    /// <summary>Whether the highway run is in progress; the run's scene sets it.</summary>
+    public static Func<bool> HighwayRunning = () => false;
+
+    protected override void OnEnable()
+    {
+        if (InvokeHere) InvokeRepeating(nameof(ShowAd), IntervalSeconds, IntervalSeconds);
+    }
+
+    protected override void OnDisable() => CancelInvoke(nameof(ShowAd));
+
+    public void ShowAd()
+    {
+        if (MissionInPlay())
+        {
+            AdPanel.SetActive(true);
+            Time.TimeScale = 1f;
+        }
+        if (HighwayRunning())
+        {
+            AdPanel.SetActive(true);
+            Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>Bound to the panel's countdown and its button.</summary>
+    public void ShowInterstitial()
+    {
+        if (MissionInPlay()) Interstitial();
+        if (HighwayRunning()) Interstitial();
+    }
+
+    private void Interstitial()
+    {
+        AdsClient.Instance?.ShowInterstitial();
+        AdPanel.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    private static bool MissionInPlay() =>
+        GameManager.instance is { IsDestroyed: false, activePlayer: { ActiveInHierarchy: true } };
+}
