@@ -3,6 +3,8 @@ using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
+using Ironshift.Game.Presentation;
+using Ironshift.Game.Services;
 
 namespace Ironshift.Game.Content;
 
@@ -134,6 +136,37 @@ public static class FrontEndUi
         return button;
     }
 
+    /// <summary>A button that plays a rewarded video and, once it was watched, gives reward <paramref name="index"/>.</summary>
+    public static AdmobRewardedVideo RewardButton(GameObject parent, string name, string caption, int index, Vector2 position, Vector2 size)
+    {
+        Button button = Button(parent, nameof(AdmobRewardedVideo.ShowRewardedVideo), caption, position, size, parent, primary: false, name: name);
+        var reward = button.GameObject.AddComponent<AdmobRewardedVideo>();
+        reward.Index = index;
+        button.OnClick.PersistentCalls.Clear();
+        button.OnClick.AddPersistent(reward, nameof(AdmobRewardedVideo.ShowRewardedVideo));
+        return reward;
+    }
+
+    /// <summary>
+    /// The row of rewarded-video buttons that choose the sky (5 to 8) and the weather (9 and 10, which take turns in
+    /// one place, rain offered first), wired to the scene's sky manager.
+    /// </summary>
+    public static GameObject SkyRewardRow(GameObject parent, SkyBoxManager sky, Vector2 position)
+    {
+        GameObject row = Group("SkyRewards", parent);
+        Rect(row).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(680f, 90f));
+        Label("SkyRewardsCaption", row, "WATCH A VIDEO FOR A NEW SKY", 18, new Vector2(0f, 30f), new Vector2(660f, 24f), TextAnchor.MiddleCenter, Muted);
+        string[] names = ["SkyMorning", "SkyEvening", "SkyNight", "SkyJungle"];
+        string[] captions = ["MORNING", "EVENING", "NIGHT", "JUNGLE"];
+        var size = new Vector2(120f, 44f);
+        for (int i = 0; i < names.Length; i++)
+            RewardButton(row, names[i], captions[i], 5 + i, new Vector2(-272f + i * 128f, -10f), size);
+        sky.rainButton = RewardButton(row, "SkyRain", "RAIN", 9, new Vector2(256f, -10f), size).GameObject;
+        sky.snowButton = RewardButton(row, "SkySnow", "SNOW", 10, new Vector2(256f, -10f), size).GameObject;
+        sky.snowButton.SetActive(false);
+        return row;
+    }
+
     /// <summary>The big title of a screen, near the top.</summary>
     public static Text Title(GameObject parent, string text, float y = 270f, int fontSize = 64) =>
         Label("Title", parent, text, fontSize, new Vector2(0f, y), new Vector2(1100f, 90f), TextAnchor.MiddleCenter, Accent);
@@ -163,13 +196,21 @@ public static class FrontEndUi
         return image;
     }
 
-    /// <summary>A full-screen loading dialog (hidden) with a title, a spinner and, when asked, a progress bar.</summary>
-    public static (GameObject Dialog, Image? Filler) LoadingDialog(GameObject parent, string name, bool withBar)
+    /// <summary>
+    /// A full-screen loading dialog (hidden) with a title, a spinner, a percentage that counts up over
+    /// <paramref name="countSeconds"/> of game time, the large banner while it shows and, when asked, a progress bar.
+    /// </summary>
+    public static (GameObject Dialog, Image? Filler) LoadingDialog(GameObject parent, string name, bool withBar, float countSeconds = 6f)
     {
         Image shade = Fill(name, parent, Backdrop, active: false);
         GameObject dialog = shade.GameObject;
+        dialog.AddComponent<BigBanner1>();
         Label("Loading", dialog, "LOADING", 44, new Vector2(0f, 60f), new Vector2(800f, 70f));
         Spinner(dialog, new Vector2(0f, -30f));
+        Text percent = Label("LoadingPercent", dialog, "0", 26, new Vector2(80f, -30f), new Vector2(80f, 34f), TextAnchor.MiddleRight, Accent);
+        Label("PercentSign", dialog, "%", 26, new Vector2(135f, -30f), new Vector2(30f, 34f), TextAnchor.MiddleLeft, Accent);
+        var count = percent.GameObject.AddComponent<NumberIncrementer>();
+        count.incrementDuration = countSeconds;
         Image? filler = withBar ? ProgressBar(dialog, new Vector2(0f, -110f), new Vector2(640f, 22f)) : null;
         Label("Hint", dialog, "Transform at the marked points. Spare the civilians.", 22, new Vector2(0f, -170f), new Vector2(1000f, 40f),
             TextAnchor.MiddleCenter, Muted);

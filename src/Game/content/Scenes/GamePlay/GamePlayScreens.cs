@@ -5,6 +5,8 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Presentation;
+using Ironshift.Game.Services;
 using static Ironshift.Game.Content.FrontEndUi;
 
 using Ironshift.Game.CityLife;
@@ -30,6 +32,8 @@ public sealed class GamePlayScreens
     public GameObject CivilianWarning = null!;
     public GameObject FireButton = null!;
     public GamePlayMinimapView MinimapView = null!;
+    public GameObject PauseBox = null!;
+    public AdBreak AdBreak = null!;
 
     private static readonly Color Danger = new(0.9f, 0.2f, 0.15f);
 
@@ -77,12 +81,13 @@ public sealed class GamePlayScreens
         typing.Clip = GamePlaySounds.Click();
         s.MissionBox = briefing;
 
-        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(700f, 420f));
-        Title(pauseBox, "PAUSED", 160f, 48);
-        ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 60f), new Vector2(620f, 100f), TextAnchor.UpperLeft, Muted);
-        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, -50f), new Vector2(300f, 60f), ui, cancel: true);
-        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -140f), new Vector2(280f, 56f), ui, primary: false);
-        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -140f), new Vector2(280f, 56f), ui, primary: false);
+        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(740f, 520f));
+        Title(pauseBox, "PAUSED", 210f, 48);
+        ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
+        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, 10f), new Vector2(300f, 60f), ui, cancel: true);
+        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -75f), new Vector2(280f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -75f), new Vector2(280f, 56f), ui, primary: false);
+        s.PauseBox = pauseBox;
 
         (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
         Title(winBox, "MISSION COMPLETE", 120f, 48);
@@ -97,6 +102,7 @@ public sealed class GamePlayScreens
         Button(loseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -100f), new Vector2(320f, 56f), ui, primary: false);
 
         (ui.LoadingDialouge, _) = LoadingDialog(canvas, "LoadingDialouge", withBar: false);
+        s.AdBreak = BuildAdBreak(canvas, s.Instructions.GameObject);
 
         GameObject fader = Fill("ScreenFader", Canvas(runtime, "FaderCanvas", sortingOrder: 50), new Color(0f, 0f, 0f, 0f)).GameObject;
         fader.GetComponent<Image>()!.RaycastTarget = false;
@@ -105,6 +111,26 @@ public sealed class GamePlayScreens
         ui.winAud = GamePlaySounds.Win();
         ui.loseAud = GamePlaySounds.Lose();
         return s;
+    }
+
+    /// <summary>
+    /// The ad break of a mission: every 36 s of play a panel counts down three seconds (or its button is pressed)
+    /// before the interstitial; the instruction line under it stays hidden a moment longer.
+    /// </summary>
+    private static AdBreak BuildAdBreak(GameObject canvas, GameObject instructions)
+    {
+        (GameObject panel, GameObject box) = Dialog(canvas, "AdPanel", new Vector2(620f, 300f));
+        var adBreak = canvas.AddComponent<AdBreak>();
+        adBreak.AdPanel = panel;
+        adBreak.InvokeHere = true;
+        Title(box, "AD BREAK", 90f, 48);
+        Text countdown = Label("AdCountdown", box, "", 30, new Vector2(0f, 10f), new Vector2(560f, 44f));
+        Button(box, nameof(AdBreak.ShowInterstitial), "WATCH NOW", new Vector2(0f, -85f), new Vector2(300f, 60f), adBreak);
+        var timer = panel.AddComponent<AdBreakCountdown>();
+        timer.adBreak = adBreak;
+        timer.label = countdown;
+        panel.AddComponent<OnEnableDisable>().generalUI = instructions;
+        return adBreak;
     }
 
     /// <summary>Binds the buttons that call the director, and lists every on-screen control for DisableAllControls.</summary>

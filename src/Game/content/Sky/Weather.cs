@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
+using Ironshift.Game.Presentation;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The sky manager of a scene with its weather: a rain shower and a snow storm that fall around the camera
+/// (both off at first), the scene's opening look and the four preset looks, lighting the scene's sun.
+/// </summary>
+public static class Weather
+{
+    public static SkyBoxManager Build(Runtime runtime, Light sun)
+    {
+        var root = new GameObject("SkyBoxManager", runtime);
+        var sky = root.AddComponent<SkyBoxManager>();
+        sky.sun = sun;
+        sky.sceneSky = SkyLooks.Day();
+        sky.skyboxes = SkyLooks.Presets();
+        sky.rain = [Rain(root)];
+        sky.snow = [Snow(root)];
+        return sky;
+    }
+
+    private static GameObject Rain(GameObject root)
+    {
+        GameObject go = Effect(root, "Rain");
+        ParticleSystem drops = go.GetComponent<ParticleSystem>()!;
+        drops.EmissionRate = 900f;
+        drops.StartSpeed = 28f;
+        drops.StartLifetime = 1.1f;
+        drops.StartSize = 0.05f;
+        drops.Stretch = 12f;
+        drops.StartColor = new Color(0.75f, 0.82f, 0.95f, 0.55f);
+        drops.ConeAngle = 4f;
+        drops.MaxParticles = 1200;
+        return go;
+    }
+
+    private static GameObject Snow(GameObject root)
+    {
+        GameObject go = Effect(root, "Snow");
+        ParticleSystem flakes = go.GetComponent<ParticleSystem>()!;
+        flakes.EmissionRate = 300f;
+        flakes.StartSpeed = 2.2f;
+        flakes.StartLifetime = 6f;
+        flakes.StartSize = 0.16f;
+        flakes.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        flakes.ConeAngle = 30f;
+        flakes.MaxParticles = 2000;
+        return go;
+    }
+
+    /// <summary>A camera-following emitter that sprays straight down over a wide box above the view.</summary>
+    private static GameObject Effect(GameObject root, string name)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
+        go.AddComponent<CameraFollower>().offset = new Vector3(0f, 12f, 0f);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.EmitBox = new Vector3(36f, 36f, 1f);
+        particles.FadeOut = false;
+        go.SetActive(false);
+        return go;
+    }
+}
