@@ -4,7 +4,7 @@ namespace Ironshift.Engine;
 /// Replaces a file so that a reader (or the next start after a crash) sees either the old contents
 /// or the new ones in full: write a temporary file beside it, flush it to disk, rename it over the old.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> contents)
     {
