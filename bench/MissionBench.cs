@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;

@@ -1,15 +1,16 @@
 using Ironshift.Desktop.Hosting;
+using Ironshift.Engine;
 
 namespace Ironshift.Desktop.Tests;
 
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
-    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
+    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script)
     {
         var errors = new StringWriter();
-        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
-        var host = new GameHost(options, errors);
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = "Showcase" };
+        var host = new GameHost(options, errors, Demo.Showcase);
         int code = host.Run();
         return (code, errors.ToString(), host);
     }
@@ -49,12 +50,92 @@ public class HeadlessScriptTests
     [InlineData("wait soon", "not a number of seconds")]
     public void A_failed_line_ends_the_run_with_1_and_reports_the_line_and_what_it_found(string line, string found)
     {
+        ErrorLines.Expect("Script failed: ");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, "wait 0.1\n" + line + "\nquit\n");
         host.Dispose();
         Assert.Equal(1, code);
         Assert.Contains("script.txt:2: " + line, errors);
         Assert.Contains(found, errors);
+    }
+
+    [Theory]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nwait 1\nexpect scene MainMenu\n", 1, "script.txt:4: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nexpect scene MainMenu\nwait 1\n", 1, "script.txt:5: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\n", 0, null)]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
+    public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
+    {
+        using var temp = new TempFolder();
+        var (code, errors, host) = Run(temp, script, "MainMenu");
+        using var _ = host;
+        Assert.True(host.Runtime.Services.QuitRequested);
+        Assert.True(code == exit, errors);
+        if (line is null) return;
+        Assert.Contains(line, errors);
+        Assert.Contains("the game ended first: the game quit", errors);
+    }
+
+    [Fact]
+    public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
+        using var host = new GameHost(options, errors);
+        Assert.Equal(1, host.Run());
+        Assert.Contains("the game ended first: --frames 10 reached", errors.ToString());
+    }
+
+    /// <summary>Throws in every update once its object is switched on, as a broken component would.</summary>
+    private sealed class Faulty : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("the checkpoint is gone");
+    }
+
+    // A scene whose "Broken" object is off until the script's "click Break" button turns it on.
+    private static void FaultScene(Runtime runtime) => runtime.Scenes.Add("Faults", r =>
+    {
+        var broken = new GameObject("Broken", r);
+        broken.AddComponent<Faulty>();
+        broken.SetActive(false);
+        var canvas = new GameObject("Canvas", r);
+        canvas.AddComponent<Ironshift.Engine.UI.Canvas>();
+        var button = new GameObject("Break", canvas.Transform);
+        button.AddComponent<Ironshift.Engine.UI.RectTransform>();
+        button.AddComponent<Ironshift.Engine.UI.Image>();
+        button.AddComponent<Ironshift.Engine.UI.Button>().OnClick.AddListener(() => broken.SetActive(true));
+    });
+
+    [Theory]
+    [InlineData("wait 0.1\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty on 'Broken' failed")]
+    [InlineData("click Break\n", 1, "script.txt:1: click Break", "the checkpoint is gone")]
+    [InlineData("expect error Faulty on 'Broken' failed\nclick Break\nwait 0.5\n", 0, null, null)]
+    [InlineData("expect error the checkpoint is gone\nwait 0.2\nclick Break\nwait 0.2\nquit\n", 0, null, null)]
+    [InlineData("expect error Faulty on 'Broken' failed\nwait 0.5\n", 1, "script.txt:1: expect error", "none was logged before the script ended")]
+    [InlineData("expect error Animator\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty")]
+    public void An_error_line_fails_the_run_unless_the_script_expects_it(string script, int exit, string? line, string? found)
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Faults", Script = temp.File("script.txt", script) };
+        using var host = new GameHost(options, errors, FaultScene);
+        Assert.True(host.Run() == exit, errors.ToString());
+        if (line is null) return;
+        Assert.Contains(line, errors.ToString());
+        Assert.Contains(found!, errors.ToString());
+    }
+
+    [Fact]
+    public void An_error_line_logged_while_the_first_scene_is_set_up_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", "wait 0.1\n") };
+        using var host = new GameHost(options, errors);
+        host.Runtime.Log.Error("The scene shader did not compile");
+        Assert.Equal(1, host.Run());
+        Assert.Contains("an error line was logged: The scene shader did not compile", errors.ToString());
     }
 
     [Fact]
@@ -73,7 +154,7 @@ public class HeadlessScriptTests
             key W up
             wait 0.2
             """) };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         host.Runtime.FrameEnded += r =>
         {
             if (r.Input.GetButtonDown("Jump")) seen.Add("jump");

@@ -1,14 +1,12 @@
 using Ironshift.Desktop.Hosting;
+using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.Mission;
 
 namespace Ironshift.Desktop.Tests;
 
 /// <summary>The autoplay switch is the game's static: these runs keep the other hosts out while they look at it.</summary>
-[CollectionDefinition(nameof(MissionLaunchTests), DisableParallelization = true)]
-public sealed class MissionLaunchCollection;
-
-[Collection(nameof(MissionLaunchTests))]
+[Collection(GameStaticsCollection.Name)]
 public class MissionLaunchTests
 {
     [Theory]

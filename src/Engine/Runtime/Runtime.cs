@@ -46,7 +46,7 @@ public sealed class Runtime : IDisposable
         Time = new Time();
         Random = new RandomSource(options.Seed);
         Prefs = new Prefs(options.Directories, Log);
-        Services = options.Services ?? new ApplicationServices(Log);
+        Services = options.Services ?? new ApplicationServices(Log, options.ProductName, options.Version);
         Web = options.Web ?? new WebClient();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -57,7 +57,11 @@ public sealed class Runtime : IDisposable
         Animation = new AnimationSystem(this);
         EventSystem = new EventSystem(this);
         Audio = new AudioSystem();
+        Created?.Invoke(this);
     }
+
+    /// <summary>Raised by every new runtime once its systems exist, on the creating thread; test harnesses watch each runtime's log from here.</summary>
+    public static event Action<Runtime>? Created;
 
     /// <summary>The runtime ticking or building on this thread, for code that creates objects without naming one.</summary>
     public static Runtime? Current => _current;

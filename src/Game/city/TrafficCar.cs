@@ -14,7 +14,6 @@ namespace Ironshift.Game.CityLife;
 /// </summary>
 public sealed class TrafficCar : Behaviour
 {
-    public const string TrafficTag = "TrafficCar";
 
     public float maxSpeed = 11f;
     public float acceleration = 4f;
@@ -24,7 +23,7 @@ public sealed class TrafficCar : Behaviour
     public float stopGap = 2.5f;
 
     /// <summary>Layers of the bodies a car waits for when they stand in its way (the player's, 8); other traffic is seen on the lanes.</summary>
-    public int yieldMask = 1 << 8;
+    public int yieldMask = GameLayers.PlayerMask;
 
     public float lookAhead = 16f;
 

@@ -116,7 +116,7 @@ public sealed class TrafficSpawner : Behaviour
         while (_cars.Count < count)
         {
             GameObject go = CarModel.Build(_root!.Transform, $"TrafficCar {_cars.Count}", _cars.Count + 1);
-            go.Tag = TrafficCar.TrafficTag;
+            go.Tag = GameTags.TrafficCar;
             var body = go.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;

@@ -12,7 +12,7 @@ public sealed class GamePlayFinish : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_reached || !other.GameObject.CompareTag("Player")) return;
+        if (_reached || !other.GameObject.CompareTag(GameTags.Player)) return;
         _reached = true;
         GetComponent<LevelComplete>()!.LevelCom();
     }

@@ -217,6 +217,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
+        ErrorLines.Expect("boom");
         var (runtime, journal) = NewRuntime();
         var bad = new GameObject("bad", runtime).AddComponent<Hook>();
         bad.OnUpdate = () => throw new InvalidOperationException("boom");

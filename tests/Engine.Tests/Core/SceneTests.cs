@@ -77,6 +77,7 @@ public class SceneTests
     [InlineData(null, 7)]
     public void Loading_an_unknown_scene_logs_an_error_and_keeps_the_current_one(string? name, int index)
     {
+        ErrorLines.Expect("not in the build list");
         using var runtime = WithScenes();
         runtime.Scenes.LoadScene("Menu");
         runtime.Tick(0.016f);

@@ -52,11 +52,7 @@ internal sealed class PhysicsScene : IDisposable
         return bullet;
     }
 
-    public void Run(float seconds)
-    {
-        int steps = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < steps; i++) Runtime.Tick(Step);
-    }
+    public void Run(float seconds) => Runtime.RunFor(seconds, Step);
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -22,11 +22,6 @@ public class PathFollowerTests
         return (runtime, follower);
     }
 
-    private static void Run(Runtime runtime, float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) runtime.Tick(Frame);
-    }
-
     private static readonly Vector3[] Square = [new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10)];
 
     [Theory]
@@ -40,7 +35,7 @@ public class PathFollowerTests
         (Runtime runtime, PathFollower follower) = Walker(loop, Square);
         using var _ = runtime;
         runtime.Tick(Frame);
-        Run(runtime, seconds);
+        runtime.RunFor(seconds);
         Vector3 p = follower.Transform.Position;
         Assert.Equal(x, p.X, 0.15f);
         Assert.Equal(z, p.Z, 0.15f);
@@ -53,21 +48,21 @@ public class PathFollowerTests
         (Runtime runtime, PathFollower follower) = Walker(PathFollowerLoop.Loop, Square);
         using var _ = runtime;
         runtime.Tick(Frame);
-        Run(runtime, 2f);
+        runtime.RunFor(2f);
         Vector3 held = follower.Transform.Position;
         follower.Stop();
-        Run(runtime, 1f);
+        runtime.RunFor(1f);
         Assert.Equal(held, follower.Transform.Position);
         follower.Resume();
-        Run(runtime, 0.5f);
+        runtime.RunFor(0.5f);
         Assert.Equal(held.X + 1f, follower.Transform.Position.X, 0.05f);
 
         held = follower.Transform.Position;
         follower.Enabled = false;
-        Run(runtime, 1f);
+        runtime.RunFor(1f);
         Assert.Equal(held, follower.Transform.Position);
         follower.Enabled = true;
-        Run(runtime, 0.5f);
+        runtime.RunFor(0.5f);
         Assert.Equal(held.X + 1f, follower.Transform.Position.X, 0.05f);
     }
 
@@ -79,7 +74,7 @@ public class PathFollowerTests
         follower.StartAt(25f);
         Assert.Equal(new Vector3(5f, 0f, 10f), follower.Transform.Position);
         runtime.Tick(Frame);
-        Run(runtime, 1f);
+        runtime.RunFor(1f);
         Assert.Equal(270f, Rotations.ToEuler(follower.Transform.Rotation).Y, 1f);
         Assert.Equal(3f, follower.Transform.Position.X, 0.1f);
     }

@@ -17,11 +17,6 @@ public sealed class StepRecorder : Behaviour
 
 public class ModelTests
 {
-    private static void Run(Runtime runtime, float seconds)
-    {
-        for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) runtime.Tick(0.02f);
-    }
-
     private static (Runtime Runtime, GameObject Robot, Animator Animator, StepRecorder Steps) Robot()
     {
         var runtime = new Runtime();
@@ -96,7 +91,7 @@ public class ModelTests
         using (runtime)
         {
             animator.SetFloat(RobotAnimator.Forward, forward);
-            Run(runtime, 0.5f);
+            runtime.RunFor(0.5f);
             Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(state), animator.GetCurrentAnimatorStateInfo(0).Name);
             (steps.Left, steps.Right) = (0, 0);
             Transform leg = robot.Transform.Find(RobotModel.BodyName + "/" + RobotModel.Paths.LeftUpperLeg)!;
@@ -118,20 +113,20 @@ public class ModelTests
         (Runtime runtime, GameObject robot, Animator animator, StepRecorder steps) = Robot();
         using (runtime)
         {
-            Run(runtime, 0.1f);
+            runtime.RunFor(0.1f);
             animator.SetTrigger(RobotAnimator.Stomp);
-            Run(runtime, 0.3f);
+            runtime.RunFor(0.3f);
             Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Stomp"));
-            Run(runtime, 1.5f);
+            runtime.RunFor(1.5f);
             Assert.Equal(1, steps.Stomps);
             Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
             Transform arm = robot.Transform.Find(RobotModel.BodyName + "/" + RobotModel.Paths.RightUpperArm)!;
             animator.SetBool(RobotAnimator.Aim, true);
-            Run(runtime, 0.8f);
+            runtime.RunFor(0.8f);
             Assert.Equal(-90f, Rotations.Signed(Rotations.ToEuler(arm.LocalRotation).X), 0);
             animator.SetBool(RobotAnimator.Aim, false);
-            Run(runtime, 0.8f);
+            runtime.RunFor(0.8f);
             Assert.Equal(0f, Rotations.Signed(Rotations.ToEuler(arm.LocalRotation).X), 0);
         }
     }
@@ -166,18 +161,18 @@ public class ModelTests
         AssertPose(shift, p => p.Robot);
 
         animator.Play(TransformationModel.ToCar);
-        Run(runtime, 2f);
+        runtime.RunFor(2f);
         Transform torso = shift.Transform.Find("Torso")!;
         Assert.True(Vector3.Distance(torso.LocalPosition, TransformationModel.Parts[0].Robot.Position) > 0.3f);
         Assert.True(Vector3.Distance(torso.LocalPosition, TransformationModel.Parts[0].Car.Position) > 0.3f);
-        Run(runtime, 2.1f);
+        runtime.RunFor(2.1f);
         AssertPose(shift, p => p.Car);
         (Vector3 min, Vector3 max) = DrawnBounds(shift);
         Assert.Equal(CarModel.Length, max.Z - min.Z, 0);
         Assert.Equal(CarModel.Width, max.X - min.X, 0);
 
         animator.Play(TransformationModel.ToRobot);
-        Run(runtime, 4.1f);
+        runtime.RunFor(4.1f);
         AssertPose(shift, p => p.Robot);
     }
 

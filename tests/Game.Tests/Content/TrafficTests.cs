@@ -28,28 +28,23 @@ public class TrafficTests
         return (runtime, spawner!);
     }
 
-    private static void Run(Runtime runtime, float seconds)
-    {
-        for (float t = 0f; t < seconds; t += 0.02f) runtime.Tick(0.02f);
-    }
-
     [Fact]
     public void CarsDriveTheirLanesKeepingTheirDistance()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(16, Vector3.Zero);
         using (runtime)
         {
-            Run(runtime, 1f);
+            runtime.RunFor(1f);
             Assert.Equal(16, spawner.ActiveCount);
             var start = spawner.Cars.Select(c => c.Transform.Position).ToArray();
             for (int second = 0; second < 30; second++)
             {
-                Run(runtime, 1f);
+                runtime.RunFor(1f);
                 foreach (TrafficCar car in spawner.Cars)
                 {
                     if (!car.IsDriving) continue;
                     Assert.Equal(CityAreaKind.Road, Plan.Map.AreaAt(car.Transform.Position)!.Kind);
-                    Assert.Equal(TrafficCar.TrafficTag, car.GameObject.Tag);
+                    Assert.Equal(GameTags.TrafficCar, car.GameObject.Tag);
                 }
                 for (int lane = 0; lane < Plan.Map.Lanes.Count; lane++)
                 {
@@ -69,7 +64,7 @@ public class TrafficTests
         (Runtime runtime, TrafficSpawner spawner) = Traffic(2, new Vector3(5000f, 0f, 5000f));
         using (runtime)
         {
-            Run(runtime, 0.1f);
+            runtime.RunFor(0.1f);
             int lane = Plan.Map.LaneBetween(Plan.Map.Node(0, 2).Id, Plan.Map.Node(1, 2).Id, 0);
             TrafficCar blocker = spawner.Cars[0], follower = spawner.Cars[1];
             blocker.maxSpeed = 0f;
@@ -77,7 +72,7 @@ public class TrafficTests
             follower.Place(spawner.Lanes!, lane, 2f);
             spawner.density = 0;
             spawner.Enabled = false;
-            Run(runtime, 12f);
+            runtime.RunFor(12f);
             Assert.Equal(0f, follower.Speed, 3);
             Assert.InRange(blocker.Distance - follower.Distance, CarModel.Length + 0.5f * follower.stopGap, CarModel.Length + 2f * follower.stopGap);
         }
@@ -89,12 +84,12 @@ public class TrafficTests
         (Runtime runtime, TrafficSpawner spawner) = Traffic(1, new Vector3(5000f, 0f, 5000f));
         using (runtime)
         {
-            Run(runtime, 0.1f);
+            runtime.RunFor(0.1f);
             int lane = Plan.Map.LaneBetween(Plan.Map.Node(0, 2).Id, Plan.Map.Node(1, 2).Id, 1);
             GameObject? player = null;
             runtime.Build(() =>
             {
-                player = new GameObject("Robot", runtime) { Tag = "Player", Layer = 8 };
+                player = new GameObject("Robot", runtime) { Tag = GameTags.Player, Layer = 8 };
                 player.Transform.Position = Plan.Map.Lanes[lane].PointAt(40f);
                 player.AddComponent<Ironshift.Engine.Physics.Rigidbody>().IsKinematic = true;
                 var box = player.AddComponent<Ironshift.Engine.Physics.BoxCollider>();
@@ -105,11 +100,11 @@ public class TrafficTests
             car.Place(spawner.Lanes!, lane, 2f);
             spawner.density = 0;
             spawner.Enabled = false;
-            Run(runtime, 10f);
+            runtime.RunFor(10f);
             Assert.Equal(0f, car.Speed, 3);
             Assert.InRange(40f - car.Distance, CarModel.Length / 2f, CarModel.Length / 2f + 2f * car.stopGap + 1f);
             player!.SetActive(false);
-            Run(runtime, 3f);
+            runtime.RunFor(3f);
             Assert.True(car.Speed > 2f, "the car drives on once the way is clear");
         }
     }
@@ -120,18 +115,18 @@ public class TrafficTests
         (Runtime runtime, TrafficSpawner spawner) = Traffic(10, CityLayout.NodePosition(1, 1));
         using (runtime)
         {
-            Run(runtime, 1f);
+            runtime.RunFor(1f);
             int objects = runtime.AllObjects.Count();
             var cars = spawner.Cars.ToArray();
             spawner.Transform.Position = CityLayout.NodePosition(5, 5);
-            Run(runtime, 3f);
+            runtime.RunFor(3f);
             Assert.Equal(objects, runtime.AllObjects.Count());
             Assert.Equal(cars, spawner.Cars);
             Assert.Equal(10, spawner.ActiveCount);
             foreach (TrafficCar car in spawner.Cars)
                 Assert.True(Vector3.Distance(car.Transform.Position, spawner.Transform.Position) < spawner.spawnRadius + 60f);
             spawner.density = 4;
-            Run(runtime, 0.1f);
+            runtime.RunFor(0.1f);
             Assert.Equal(4, spawner.ActiveCount);
             var parked = spawner.Cars.Where(c => !c.IsDriving).ToList();
             Assert.Equal(6, parked.Count);
@@ -156,7 +151,7 @@ public class TrafficTests
         (Runtime runtime, TrafficSpawner spawner) = Traffic(24, CityLayout.NodePosition(1, 1));
         using (runtime)
         {
-            Run(runtime, 1f);
+            runtime.RunFor(1f);
             Vector3 a = CityLayout.NodePosition(1, 1), b = CityLayout.NodePosition(5, 5);
             void Drive(int frames)
             {

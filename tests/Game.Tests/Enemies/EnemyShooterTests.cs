@@ -6,7 +6,7 @@ using Ironshift.Game.Tests.Player;
 
 namespace Ironshift.Game.Tests.Enemies;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class EnemyShooterTests
 {
     public enum Expect { Chase, Fire, Neither }

@@ -6,7 +6,7 @@ using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class BootTests : IDisposable
 {
     private readonly TempFolder _folder = new("boot");

@@ -6,7 +6,7 @@ using Ironshift.Game.Services;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class DesktopAdsTests : IDisposable
 {
     private readonly FrontEndRig _rig = new();

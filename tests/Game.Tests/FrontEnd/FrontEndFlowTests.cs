@@ -8,7 +8,7 @@ using Ironshift.Game.Mission;
 namespace Ironshift.Game.Tests.FrontEnd;
 
 /// <summary>The front end from a fresh install to the mission scene and back, driven through its buttons.</summary>
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FrontEndFlowTests : IDisposable
 {
     private readonly TempFolder _folder = new("flow");

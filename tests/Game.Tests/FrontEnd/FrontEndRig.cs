@@ -13,7 +13,7 @@ internal sealed class FrontEndRig : IDisposable
     {
         var directories = dataDir is null ? DataDirectories.None : DataDirectories.InFolder(dataDir);
         ServicesLog = new Log();
-        Services = new ApplicationServices(ServicesLog, launcher: Launcher);
+        Services = new ApplicationServices(ServicesLog, "Ironshift", "1.0", launcher: Launcher);
         Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services, Web = web });
     }
 
@@ -39,11 +39,7 @@ internal sealed class FrontEndRig : IDisposable
     public string? ActiveScene => Runtime.Scenes.ActiveScene.Name;
 
     /// <summary>Ticks whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void Advance(float seconds, float step = Step)
-    {
-        int frames = (int)MathF.Ceiling(seconds / step - 1e-4f);
-        for (int i = 0; i < frames; i++) Runtime.Tick(step);
-    }
+    public void Advance(float seconds, float step = Step) => Runtime.RunFor(seconds, step);
 
     public void Frame() => Runtime.Tick(Step);
 

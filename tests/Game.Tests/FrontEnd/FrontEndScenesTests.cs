@@ -9,7 +9,7 @@ using Ironshift.Game.Mission;
 namespace Ironshift.Game.Tests.FrontEnd;
 
 /// <summary>What every front-end screen promises the content and the player, checked on the built scenes.</summary>
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FrontEndScenesTests : IDisposable
 {
     private readonly FrontEndRig _rig = new FrontEndRig().WithRecordingClients();

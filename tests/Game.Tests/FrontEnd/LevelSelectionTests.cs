@@ -8,7 +8,7 @@ using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSelectionTests : IDisposable
 {
     private readonly FrontEndRig _rig = new FrontEndRig().WithRecordingClients();

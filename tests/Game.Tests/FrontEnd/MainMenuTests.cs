@@ -7,7 +7,7 @@ using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private static readonly FrontEndSettings Settings = new() { RateUsLink = "https://example.com/rate", MoreGamesLink = "https://example.com/more" };

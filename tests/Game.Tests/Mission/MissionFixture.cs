@@ -60,7 +60,7 @@ internal sealed class MissionFixture : IDisposable
     }
 
     /// <summary>Runs whole frames for at least <paramref name="seconds"/> of real time.</summary>
-    public void Run(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public void Run(float seconds) => Runtime.RunFor(seconds, Frame);
 
     /// <summary>Closes the briefing as its button would, which starts the countdown.</summary>
     public void CloseBriefing() => Director.DeactiveMissionDialog();
@@ -151,15 +151,15 @@ internal sealed class MissionFixture : IDisposable
         new GameObject("ScreenFader").AddComponent<ScreenFader>();
 
         var robot = Hidden("Robot");
-        robot.Tag = "Player";
+        robot.Tag = GameTags.Player;
         robot.AddComponent<CharacterHealth>();
         robot.AddComponent<CharacterMotor>();
         robot.AddComponent<ShooterInput>();
         var car = Hidden("Car");
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         car.AddComponent<CarController>().Enabled = false;
         var dummy = Hidden("Dummy");
-        dummy.Tag = "Dummy";
+        dummy.Tag = GameTags.Dummy;
 
         director.Levels = new GameObject("Levels");
         for (int i = 0; i < 24; i++) BuildLevel(i, director.Levels.Transform, robot, car, dummy);

@@ -8,7 +8,7 @@ using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Player;
 
-[Collection("Game statics")]
+[Collection(GameStaticsCollection.Name)]
 public class ShootingModeTests
 {
     [Fact]

@@ -19,11 +19,9 @@ public readonly record struct CityPiece(
     string Tag,
     bool Collides)
 {
-    public const int ClimbableLayer = 9;
-    public const string SurfaceTag = "Surface";
 
     /// <summary>Climbable buildings sit on layer 9, the hero's climbing and balancing layer.</summary>
-    public bool Climbable => Layer == ClimbableLayer;
+    public bool Climbable => Layer == GameLayers.Climbable;
 
     public float Top => Center.Y + Size.Y * 0.5f;
 

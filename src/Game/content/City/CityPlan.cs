@@ -11,7 +11,6 @@ namespace Ironshift.Game.Content;
 public sealed class CityPlan
 {
     public const string WaterName = "Water";
-    public const int WaterLayer = 4;
     private const float SlabThickness = 0.5f;
 
     private readonly List<CityPiece> _pieces = new();
@@ -59,7 +58,7 @@ public sealed class CityPlan
 
     private void AddSlab(string name, string group, CityPieceKind kind, CityLook look, CityRect rect, float top, float thickness = SlabThickness) =>
         Add(name, group, kind, look, new Vector3(rect.Center.X, top - thickness / 2f, rect.Center.Z),
-            new Vector3(rect.Width, thickness, rect.Depth), tag: CityPiece.SurfaceTag);
+            new Vector3(rect.Width, thickness, rect.Depth), tag: GameTags.Surface);
 
     private void AddGround()
     {
@@ -130,7 +129,7 @@ public sealed class CityPlan
                 CityLook look = (CityLook)((int)CityLook.WallLight + random.Next(4));
                 Add($"Building {buildings++}", "Buildings", CityPieceKind.Building, look,
                     new Vector3(footprint.Center.X, height / 2f, footprint.Center.Z), new Vector3(footprint.Width, height, footprint.Depth),
-                    layer: climbable ? CityPiece.ClimbableLayer : 0);
+                    layer: climbable ? GameLayers.Climbable : 0);
             }
         }
     }
@@ -189,7 +188,7 @@ public sealed class CityPlan
             Quaternion tilt = Rotations.Euler(-angle, 0f, 0f);
             Vector3 lowTopEdge = Vector3.Transform(new Vector3(0f, thickness / 2f, -length / 2f), tilt);
             var center = new Vector3(lot.Center.X + x, 0.02f - lowTopEdge.Y, lot.Center.Z + 6f);
-            Add($"Ramp {n++}", "Plaza", CityPieceKind.Ramp, CityLook.Ramp, center, new Vector3(width, thickness, length), rotation: tilt, tag: CityPiece.SurfaceTag);
+            Add($"Ramp {n++}", "Plaza", CityPieceKind.Ramp, CityLook.Ramp, center, new Vector3(width, thickness, length), rotation: tilt, tag: GameTags.Surface);
         }
     }
 
@@ -214,6 +213,6 @@ public sealed class CityPlan
         var water = new CityRect(CityLayout.MinX - 300f, CityLayout.QuayEdgeZ - 300f, CityLayout.MaxX + 300f, CityLayout.QuayEdgeZ);
         Add(WaterName, "Harbour", CityPieceKind.Water, CityLook.Water,
             new Vector3(water.Center.X, CityLayout.WaterLevel - depth / 2f, water.Center.Z), new Vector3(water.Width, depth, water.Depth),
-            layer: WaterLayer);
+            layer: GameLayers.Water);
     }
 }

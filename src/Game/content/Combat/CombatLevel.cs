@@ -49,7 +49,7 @@ public static class CombatLevel
                 for (int i = 0; i < targets.Length; i++)
                 {
                     GameObject link = targets[i];
-                    link.Tag = EnemyRobots.EnemyTag;
+                    link.Tag = GameTags.Enemy;
                     var destroyable = link.AddComponent<DestroyAbleObject>();
                     destroyable.Next = i + 1 < targets.Length ? targets[i + 1] : null;
                     destroyable.isLast = i == targets.Length - 1;

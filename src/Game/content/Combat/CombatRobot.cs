@@ -111,7 +111,7 @@ public static class CombatRobot
         player.stompSound = CombatSounds.Stomp();
         player.leftFootStep = CombatSounds.LeftFootStep();
         player.rightFootStep = CombatSounds.RightFootStep();
-        player.layerMask |= 1 << EnemyRobots.EnemyLayer;
+        player.layerMask |= 1 << GameLayers.Enemy;
         return player;
     }
 
@@ -131,7 +131,7 @@ public static class CombatRobot
         weapon.fireInterval = 0.2f;
         var gun = shooter.AddComponent<ShooterGun>();
         gun.weapon = weapon;
-        gun.enemyLayers = 1 << EnemyRobots.EnemyLayer;
+        gun.enemyLayers = 1 << GameLayers.Enemy;
         return gun;
     }
 

@@ -13,9 +13,6 @@ namespace Ironshift.Game.Content;
 /// <summary>The enemy robot shooter as the levels place it: body, detection volume, agent, graph, arm gun and patrol.</summary>
 public static class EnemyRobots
 {
-    public const string EnemyTag = "Enemy";
-    /// <summary>The enemies' own layer: aimed at by the robot, outside the city's walkable and obstacle layers.</summary>
-    public const int EnemyLayer = 10;
     /// <summary>The agent's stopping distance: the robot stops and fires inside it.</summary>
     public const float FiringRange = 18f;
     public const float DetectionRadius = 45f;
@@ -30,8 +27,8 @@ public static class EnemyRobots
     public static void Arm(GameObject robot, float health, bool walker = true)
     {
         Runtime runtime = robot.Runtime;
-        robot.Tag = EnemyTag;
-        robot.Layer = EnemyLayer;
+        robot.Tag = GameTags.Enemy;
+        robot.Layer = GameLayers.Enemy;
         var body = robot.GetComponent<Rigidbody>() ?? robot.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -13,7 +13,6 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public sealed class ProjectileTemplates
 {
-    public const string BulletTag = "Bullet";
 
     private static readonly ConditionalWeakTable<Runtime, ProjectileTemplates> Made = new();
 
@@ -31,11 +30,11 @@ public sealed class ProjectileTemplates
     {
         SmallBlast = BlastTemplate(runtime, "Blast", CombatSounds.Blast(), new Color(1f, 0.6f, 0.15f), 120f, 0.5f, 7f, 1.2f);
         LargeBlast = BlastTemplate(runtime, "NuclearBlast", CombatSounds.NuclearBlast(), new Color(1f, 0.85f, 0.4f), 400f, 1.6f, 25f, 3f);
-        Bullet = Shot(runtime, "Bullet", BulletTag, speed: 140f, damage: 10f, splash: 0f, SmallSpark(runtime),
+        Bullet = Shot(runtime, "Bullet", GameTags.Bullet, speed: 140f, damage: 10f, splash: 0f, SmallSpark(runtime),
             new Vector3(0.12f, 0.12f, 0.8f), new Color(1f, 0.9f, 0.3f));
-        Missile = Shot(runtime, "Missile", BulletTag, speed: 70f, damage: 60f, splash: 4f, SmallBlast,
+        Missile = Shot(runtime, "Missile", GameTags.Bullet, speed: 70f, damage: 60f, splash: 4f, SmallBlast,
             new Vector3(0.3f, 0.3f, 1.4f), new Color(0.8f, 0.8f, 0.85f));
-        NuclearMissile = Shot(runtime, "NuclearMissile", BulletTag, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
+        NuclearMissile = Shot(runtime, "NuclearMissile", GameTags.Bullet, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
             new Vector3(0.5f, 0.5f, 2f), new Color(0.3f, 0.9f, 0.3f));
         Missile.GetComponent<WeaponProjectile>()!.lifeTime = 5f;
         NuclearMissile.GetComponent<WeaponProjectile>()!.lifeTime = 6f;
@@ -65,7 +64,7 @@ public sealed class ProjectileTemplates
         shot.splashRadius = splash;
         shot.blast = blast;
         // Passers-by take no hits (nothing in them receives damage), so shots fly on through them.
-        shot.hitMask &= ~(1 << CivilianWalkers.CivilianLayer);
+        shot.hitMask &= ~(1 << GameLayers.Civilian);
         Look(template, name, Mesh.Box(size), color, color * 0.8f);
         return template;
     }
@@ -74,7 +73,7 @@ public sealed class ProjectileTemplates
     private static GameObject Beam(Runtime runtime)
     {
         GameObject template = GameObject.CreateTemplate("LaserBeam", runtime);
-        template.Tag = BulletTag;
+        template.Tag = GameTags.Bullet;
         var look = new GameObject("Beam", template.Transform);
         look.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
         Look(look, "LaserBeam", Mesh.Box(new Vector3(0.12f, 0.12f, 80f)), new Color(1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.2f));

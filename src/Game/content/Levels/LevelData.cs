@@ -19,5 +19,5 @@ public sealed class LevelData
     public List<LevelDataShot> IntroShots { get; set; } = new();
     public List<LevelDataObjective> Objectives { get; set; } = new();
 
-    public bool IsTraining => Index >= LevelDataCatalog.StoryLevels;
+    public bool IsTraining => Index >= LevelChains.StoryLevels;
 }

@@ -3,10 +3,6 @@ namespace Ironshift.Game.Content;
 /// <summary>The whole levels.json: every level of both chains.</summary>
 public sealed class LevelDataCatalog
 {
-    public const int StoryLevels = 18;
-    public const int TrainingLevels = 6;
-    public const int LevelCount = StoryLevels + TrainingLevels;
-
     public int Version { get; set; } = 1;
     public List<LevelData> Levels { get; set; } = new();
 

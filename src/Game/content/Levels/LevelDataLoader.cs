@@ -116,7 +116,7 @@ public static class LevelDataLoader
     public static List<int> MissingLevels(LevelDataCatalog catalog)
     {
         var missing = new List<int>();
-        for (int i = 0; i < LevelDataCatalog.LevelCount; i++)
+        for (int i = 0; i < LevelChains.LevelCount; i++)
             if (catalog.Find(i) is null) missing.Add(i);
         return missing;
     }
@@ -124,7 +124,7 @@ public static class LevelDataLoader
     public static void ValidateLevel(LevelData level, List<string> problems)
     {
         string where = $"level {level.Index}";
-        if (level.Index < 0 || level.Index >= LevelDataCatalog.LevelCount) problems.Add($"{where}: index outside 0-23");
+        if (level.Index < 0 || level.Index >= LevelChains.LevelCount) problems.Add($"{where}: index outside 0-23");
         if (!(level.Time > 0f)) problems.Add($"{where}: time must be above 0");
         if (level.Traffic < 0) problems.Add($"{where}: traffic cannot be negative");
         foreach (LevelDataShot shot in level.IntroShots)

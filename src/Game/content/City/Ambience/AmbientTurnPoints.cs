@@ -35,7 +35,7 @@ public static class AmbientTurnPoints
             {
                 GamePlayObjective? objective = stats.objectives[k].GetComponent<GamePlayObjective>();
                 if (objective is null) continue;
-                Vector3 start = stats.Players[k].CompareTag("Dummy") && from is { } previous ? previous
+                Vector3 start = stats.Players[k].CompareTag(GameTags.Dummy) && from is { } previous ? previous
                     : k < stats.spawnPoints.Length ? stats.spawnPoints[k].Position : from ?? objective.Target;
                 // A wave's root must hold nothing but its enemies (the director completes it when no child is
                 // left), so only objectives that send the player somewhere get turn points.
@@ -68,7 +68,7 @@ public static class AmbientTurnPoints
 
     public static GameObject Point(Transform parent, Vector3 at, Vector3 heading, int index)
     {
-        var go = new GameObject(PointName, parent) { Layer = CivilianWalkers.PlayerZoneLayer };
+        var go = new GameObject(PointName, parent) { Layer = GameLayers.PlayerZone };
         go.Transform.SetPositionAndRotation(at with { Y = 0f }, Rotations.LookRotation(heading, Vector3.UnitY));
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;

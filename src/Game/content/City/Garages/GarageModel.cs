@@ -32,7 +32,7 @@ public static class GarageModel
     public static GameObject Build(Transform parent, string name, Vector3 at, float yaw)
     {
         CityModelKit kit = CityModelKit.For(parent.Runtime);
-        var root = new GameObject(name, parent) { Layer = CivilianWalkers.PlayerZoneLayer };
+        var root = new GameObject(name, parent) { Layer = GameLayers.PlayerZone };
         root.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, yaw, 0f));
         kit.Part("Opening", root.Transform, CityShape.Box, new Vector3(0f, DoorHeight / 2f, -0.05f), new Vector3(DoorWidth + 0.2f, DoorHeight + 0.1f, 0.1f),
             kit.Paint("Garage Opening", new Color(0.05f, 0.05f, 0.06f)));

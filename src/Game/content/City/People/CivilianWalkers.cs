@@ -19,11 +19,7 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class CivilianWalkers
 {
-    public const int CivilianLayer = 13;
     public const string LayerName = "Civilian";
-
-    /// <summary>Trigger volumes meant for the player (objective points, turn points, garage doors); civilians do not meet them.</summary>
-    public const int PlayerZoneLayer = 14;
     public const string PlayerZoneLayerName = "PlayerZone";
     public const string SenseName = "Sense";
     public const float WalkingPace = 1.4f;
@@ -42,10 +38,10 @@ public static class CivilianWalkers
 
     public static void SetUpLayers(PhysicsWorld physics)
     {
-        LayerMask.SetLayerName(CivilianLayer, LayerName);
-        LayerMask.SetLayerName(PlayerZoneLayer, PlayerZoneLayerName);
-        physics.IgnoreLayerCollision(CivilianLayer, CivilianLayer, true);
-        physics.IgnoreLayerCollision(CivilianLayer, PlayerZoneLayer, true);
+        LayerMask.SetLayerName(GameLayers.Civilian, LayerName);
+        LayerMask.SetLayerName(GameLayers.PlayerZone, PlayerZoneLayerName);
+        physics.IgnoreLayerCollision(GameLayers.Civilian, GameLayers.Civilian, true);
+        physics.IgnoreLayerCollision(GameLayers.Civilian, GameLayers.PlayerZone, true);
     }
 
     public static GameObject PathWalker(Transform? parent, Runtime runtime, string name, int look, Vector3[] path, PathFollowerLoop loop, float startAt = 0f)
@@ -57,7 +53,7 @@ public static class CivilianWalkers
         follower.speed = WalkingPace * (0.85f + 0.05f * (look % 6));
         follower.StartAt(startAt);
 
-        var sense = new GameObject(SenseName, go.Transform) { Layer = CivilianLayer };
+        var sense = new GameObject(SenseName, go.Transform) { Layer = GameLayers.Civilian };
         sense.AddComponent<CivilianScriptss>();
         BoxCollider near = sense.AddComponent<BoxCollider>();
         near.IsTrigger = true;
@@ -85,7 +81,7 @@ public static class CivilianWalkers
     private static GameObject Root(Transform? parent, Runtime runtime, string name, int look, AnimatorController graph)
     {
         var go = parent is null ? new GameObject(name, runtime) : new GameObject(name, parent);
-        go.Layer = CivilianLayer;
+        go.Layer = GameLayers.Civilian;
         PedestrianModel.Dress(go.Transform, look);
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.Mass = 70f;

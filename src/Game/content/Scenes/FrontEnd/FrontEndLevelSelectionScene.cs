@@ -10,8 +10,6 @@ namespace Ironshift.Game.Content;
 /// <summary>"LevelSelection" (the story chain, 18 levels) and "ChallengeSelection" (the training chain, 6 levels).</summary>
 public static class FrontEndLevelSelectionScene
 {
-    public const int StoryLevels = 18;
-    public const int TrainingLevels = 6;
     private const int Columns = 6;
 
     public static void Build(Runtime runtime, bool training)
@@ -25,7 +23,7 @@ public static class FrontEndLevelSelectionScene
         FrontEndUi.Title(canvas, training ? "TRAINING" : "STORY MODE", 280f);
         FrontEndUi.Label("Subtitle", canvas, "CHOOSE A MISSION", 24, new Vector2(0f, 225f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, FrontEndUi.Muted);
 
-        int count = training ? TrainingLevels : StoryLevels;
+        int count = LevelChains.Count(training);
         int rows = (count + Columns - 1) / Columns;
         var size = new Vector2(160f, 120f);
         const float gap = 24f;

@@ -31,7 +31,7 @@ public static class GamePlayLevels
         var levels = new GameObject(LevelsName, runtime);
         var marker = Mesh.Cylinder(0.5f, 1f);
         var box = Mesh.Box();
-        for (int index = 0; index < LevelDataCatalog.LevelCount; index++)
+        for (int index = 0; index < LevelChains.LevelCount; index++)
         {
             LevelData data = catalog.Find(index) ?? Unauthored(index);
             BuildLevel(levels.Transform, data, players, instructions, marker, box);
@@ -162,7 +162,7 @@ public static class GamePlayLevels
     private static GameObject TriggerBox(GameObject root, string name, LevelDataObjective o, Mesh marker, Color color)
     {
         // On the player-zone layer, which pedestrians pass through unseen: a passer-by must not flash the transform button.
-        var go = new GameObject(name, root.Transform) { Layer = CivilianWalkers.PlayerZoneLayer };
+        var go = new GameObject(name, root.Transform) { Layer = GameLayers.PlayerZone };
         go.Transform.Position = o.At + new Vector3(0f, o.Size.Y * 0.5f, 0f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

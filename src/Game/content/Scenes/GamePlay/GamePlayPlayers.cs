@@ -41,7 +41,7 @@ public sealed class GamePlayPlayers
             if (rig.GetComponent<SmoothFollow>() is { } follow) follow.target = p.Bodies[kind].Transform;
             if (rig.GetComponent<CarCamera>() is { } chase) chase.car = p.Bodies[kind].GetComponent<CarController>();
         }
-        p.Dummy = new GameObject("Dummy", runtime) { Tag = "Dummy" };
+        p.Dummy = new GameObject("Dummy", runtime) { Tag = GameTags.Dummy };
         p.Dummy.SetActive(false);
         p.DummyCam = Rig(runtime, "DummyCam");
         p.DummyCam.Transform.SetPositionAndRotation(new Vector3(0f, 160f, -160f), Rotations.Euler(45f, 0f, 0f));
@@ -88,8 +88,8 @@ public sealed class GamePlayPlayers
 
     private static GameObject Body(GameObject go, float mass)
     {
-        go.Tag = "Player";
-        SetLayer(go.Transform, KitLayers.Player);
+        go.Tag = GameTags.Player;
+        SetLayer(go.Transform, GameLayers.Player);
         go.AddComponent<Rigidbody>().Mass = mass;
         return go;
     }
@@ -129,7 +129,7 @@ public sealed class GamePlayPlayers
     {
         var go = new GameObject("Robot", runtime);
         GameObject body = RobotModel.Build(go.Transform);
-        body.Tag = "HumanPlayer";
+        body.Tag = GameTags.HumanPlayer;
         PlaneModel.Build(go.Transform).SetActive(false);
         Body(go, 90f);
         Walking(go, 0.55f, RobotModel.Height);
@@ -143,7 +143,7 @@ public sealed class GamePlayPlayers
     private static GameObject Shooter(Runtime runtime)
     {
         var go = new GameObject("Shooter", runtime);
-        var look = new GameObject("HumanPlayer", go.Transform) { Tag = "HumanPlayer" };
+        var look = new GameObject("HumanPlayer", go.Transform) { Tag = GameTags.HumanPlayer };
         Part(look, "Torso", Mesh.Capsule(0.4f, 1.3f), ShooterColor, new Vector3(0f, 0.9f, 0f), Vector3.One);
         Part(look, "Head", Mesh.Sphere(0.2f), new Color(0.85f, 0.7f, 0.55f), new Vector3(0f, 1.7f, 0f), Vector3.One);
         Body(go, 75f);

@@ -84,7 +84,7 @@ public static class GamePlayScene
     {
         int level = runtime.Prefs.GetInt(StoredKeys.CurrentLevel, 0);
         int mode = runtime.Prefs.GetInt(StoredKeys.TrainingMode, 0);
-        return mode == 1 ? Catalog.Find(level + LevelDataCatalog.StoryLevels) : mode == 0 ? Catalog.Find(level) : null;
+        return mode == 1 ? Catalog.Find(level + LevelChains.StoryLevels) : mode == 0 ? Catalog.Find(level) : null;
     }
 
     private static AudioSource Source(GameObject go, AudioClip? clip, bool loop)

@@ -1,7 +1,7 @@
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.RenderDemo;
 
 /// <summary>The showcase's little bit of behaviour: counts button clicks and mirrors the slider on a label and a bar.</summary>
 public sealed class ShowcaseController : Behaviour

@@ -3,10 +3,10 @@ using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 
-namespace Ironshift.Game.Content;
+namespace Ironshift.RenderDemo;
 
 /// <summary>
-/// "Showcase": one of everything the renderer and the UI draw, until the real scenes exist. A lit, fogged street
+/// "Showcase": one of everything the renderer and the UI draw, for the window tests and the render bench. A lit, fogged street
 /// of boxes under a sky, a particle fountain, a floating world-space bar, a label, a radial filled image, a
 /// button whose clicks change its label, and a slider that drives the bars.
 /// </summary>

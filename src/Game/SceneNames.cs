@@ -1,4 +1,4 @@
-namespace Ironshift.Game.Mission;
+namespace Ironshift.Game;
 
 /// <summary>The scene names the game loads by name.</summary>
 public static class SceneNames

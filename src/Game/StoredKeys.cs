@@ -1,4 +1,4 @@
-namespace Ironshift.Game.Mission;
+namespace Ironshift.Game;
 
 /// <summary>Every key of the settings store the game reads or writes; case matters ("IsFirstTime" and "isFirstTime1" differ).</summary>
 public static class StoredKeys
