@@ -25,7 +25,7 @@ public static class Weather
 
     private static GameObject Rain(GameObject root)
     {
-        GameObject go = Effect(root, "Rain");
+        GameObject go = Effect(root, "Rain", height: 14f, depth: 16f);
         ParticleSystem drops = go.GetComponent<ParticleSystem>()!;
         drops.EmissionRate = 900f;
         drops.StartSpeed = 28f;
@@ -40,26 +40,29 @@ public static class Weather
 
     private static GameObject Snow(GameObject root)
     {
-        GameObject go = Effect(root, "Snow");
+        GameObject go = Effect(root, "Snow", height: 8f, depth: 14f);
         ParticleSystem flakes = go.GetComponent<ParticleSystem>()!;
         flakes.EmissionRate = 300f;
         flakes.StartSpeed = 2.2f;
         flakes.StartLifetime = 6f;
-        flakes.StartSize = 0.16f;
+        flakes.StartSize = 0.28f;
         flakes.StartColor = new Color(1f, 1f, 1f, 0.9f);
         flakes.ConeAngle = 30f;
         flakes.MaxParticles = 2000;
         return go;
     }
 
-    /// <summary>A camera-following emitter that sprays straight down over a wide box above the view.</summary>
-    private static GameObject Effect(GameObject root, string name)
+    /// <summary>
+    /// A camera-following emitter that sprays straight down from a wide box centred <paramref name="height"/> above
+    /// the view and <paramref name="depth"/> deep, so the air is full from the first moment.
+    /// </summary>
+    private static GameObject Effect(GameObject root, string name, float height, float depth)
     {
         var go = new GameObject(name, root.Transform);
         go.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
-        go.AddComponent<CameraFollower>().offset = new Vector3(0f, 12f, 0f);
+        go.AddComponent<CameraFollower>().offset = new Vector3(0f, height, 0f);
         var particles = go.AddComponent<ParticleSystem>();
-        particles.EmitBox = new Vector3(36f, 36f, 1f);
+        particles.EmitBox = new Vector3(40f, 40f, depth);
         particles.FadeOut = false;
         go.SetActive(false);
         return go;
