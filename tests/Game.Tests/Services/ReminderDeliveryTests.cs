@@ -69,6 +69,18 @@ public sealed class ReminderDeliveryTests : IDisposable
         return shown;
     }
 
+    /// <summary>Frames, with a little real time between them for answers from other threads, until <paramref name="count"/> toasts came.</summary>
+    private static async Task<List<string>> ToastsUntil(FrontEndRig rig, ReminderCenter center, int count)
+    {
+        var shown = new List<string>();
+        for (int i = 0; i < 300 && shown.Count < count; i++)
+        {
+            shown.AddRange(Toasts(rig, center, 0.1f));
+            if (shown.Count < count) await Task.Delay(10);
+        }
+        return shown;
+    }
+
     [Fact]
     public void Reminders_due_while_the_game_was_closed_show_once_in_the_toast_at_the_next_launch()
     {
@@ -88,7 +100,7 @@ public sealed class ReminderDeliveryTests : IDisposable
     }
 
     [Fact]
-    public void While_the_game_runs_due_reminders_go_to_the_desktop_and_not_to_the_toast()
+    public async Task While_the_game_runs_due_reminders_go_to_the_desktop_and_not_to_the_toast()
     {
         var desktop = new FakeNotifier(works: true);
         var (rig, center, service) = Launch(desktop);
@@ -96,22 +108,29 @@ public sealed class ReminderDeliveryTests : IDisposable
         rig.Frame();
         Assert.Empty(desktop.Shown);
         _now = _now.AddSeconds(3);
-        Assert.Empty(Toasts(rig, center, 1.5f));
+        var toasts = new List<string>();
+        // The desktop's answer comes on another thread; frames go on until the game has taken it up.
+        for (int i = 0; i < 200 && center.Delivered == 0; i++)
+        {
+            toasts.AddRange(Toasts(rig, center, 0.1f));
+            if (center.Delivered == 0) await Task.Delay(10);
+        }
+        Assert.Empty(toasts);
         Assert.Equal(["Soon: Soon \U0001F916"], desktop.Shown);
         Assert.Equal(1, center.Delivered);
         Assert.Contains(rig.Runtime.Log.Entries, e => e.Text == "Reminder shown on the desktop: Soon");
     }
 
     [Fact]
-    public void Without_a_notification_server_reminders_fall_back_to_the_toast_with_one_log_line()
+    public async Task Without_a_notification_server_reminders_fall_back_to_the_toast_with_one_log_line()
     {
         var (rig, center, service) = Launch(new FakeNotifier(works: false));
         Schedule(service, "First", _now.AddSeconds(1));
         _now = _now.AddSeconds(2);
-        List<string> shown = Toasts(rig, center, 1.5f);
+        List<string> shown = await ToastsUntil(rig, center, 1);
         Schedule(service, "Second", _now.AddSeconds(1));
         _now = _now.AddSeconds(2);
-        shown.AddRange(Toasts(rig, center, 1.5f));
+        shown.AddRange(await ToastsUntil(rig, center, 1));
         Assert.Equal(["First", "Second"], shown);
         Assert.Single(rig.Runtime.Log.Entries, e => e.Text.StartsWith("Desktop notifications unavailable (no notification server)", StringComparison.Ordinal));
         Assert.Equal(0, center.Delivered);
@@ -138,13 +157,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         var (rig, center, service) = Launch(notifier);
         Schedule(service, "Fallback", _now.AddSeconds(1));
         _now = _now.AddSeconds(2);
-        List<string> shown = new();
-        for (int i = 0; i < 100 && shown.Count == 0; i++)
-        {
-            shown.AddRange(Toasts(rig, center, 0.1f));
-            if (shown.Count == 0) await Task.Delay(20);
-        }
-        Assert.Equal(["Fallback"], shown);
+        Assert.Equal(["Fallback"], await ToastsUntil(rig, center, 1));
     }
 
     [Fact]
