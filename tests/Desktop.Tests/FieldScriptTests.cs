@@ -12,7 +12,7 @@ public class FieldScriptTests
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
-        using var host = new GameHost(options, errors, register);
+        using var host = new GameHost(options, errors, register ?? (scene == "Showcase" ? Demo.Showcase : null));
         return (host.Run(), errors.ToString());
     }
 
@@ -46,6 +46,7 @@ public class FieldScriptTests
     [InlineData("await field \"Showcase Canvas\" ShowcaseController.clicks 1 0.2", "within 0.2 s")]
     public void An_unknown_object_component_or_field_or_another_value_fails_the_check_and_says_which(string line, string found)
     {
+        ErrorLines.Expect("Script failed");
         var (code, errors) = Run("wait 0.05\n" + line + "\nquit\n");
         Assert.Equal(1, code);
         Assert.Contains("script.txt:2: " + line, errors);
@@ -109,6 +110,7 @@ public class FieldScriptTests
     [Fact]
     public void Focus_takes_lost_or_gained()
     {
+        ErrorLines.Expect("Script failed");
         var (code, errors) = Run("focus away\n");
         Assert.Equal(1, code);
         Assert.Contains("focus takes lost or gained", errors);

@@ -6,11 +6,12 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
-    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script)
+    /// <summary>Runs <paramref name="script"/> headless: on the renderer's showcase, or on the game from <paramref name="scene"/>.</summary>
+    private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
     {
         var errors = new StringWriter();
-        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = "Showcase" };
-        var host = new GameHost(options, errors, Demo.Showcase);
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
+        var host = new GameHost(options, errors, scene == "Showcase" ? Demo.Showcase : null);
         int code = host.Run();
         return (code, errors.ToString(), host);
     }
@@ -66,6 +67,7 @@ public class HeadlessScriptTests
     [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
     public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
     {
+        if (exit != 0) ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var (code, errors, host) = Run(temp, script, "MainMenu");
         using var _ = host;
@@ -79,10 +81,11 @@ public class HeadlessScriptTests
     [Fact]
     public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
     {
+        ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         Assert.Equal(1, host.Run());
         Assert.Contains("the game ended first: --frames 10 reached", errors.ToString());
     }
@@ -116,9 +119,11 @@ public class HeadlessScriptTests
     [InlineData("expect error Animator\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty")]
     public void An_error_line_fails_the_run_unless_the_script_expects_it(string script, int exit, string? line, string? found)
     {
+        if (exit != 0) ErrorLines.Expect("Script failed");
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Faults", Script = temp.File("script.txt", script) };
+        if (script.Contains("click Break", StringComparison.Ordinal)) ErrorLines.Expect("the checkpoint is gone");
         using var host = new GameHost(options, errors, FaultScene);
         Assert.True(host.Run() == exit, errors.ToString());
         if (line is null) return;
@@ -132,7 +137,8 @@ public class HeadlessScriptTests
         using var temp = new TempFolder();
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", "wait 0.1\n") };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
+        ErrorLines.Expect("The scene shader did not compile");
         host.Runtime.Log.Error("The scene shader did not compile");
         Assert.Equal(1, host.Run());
         Assert.Contains("an error line was logged: The scene shader did not compile", errors.ToString());

@@ -12,7 +12,7 @@ public class NoDisplayTests
     public void Without_a_display_the_game_says_how_to_run_headless_or_under_Xvfb_and_exits_3(string? display)
     {
         using var temp = new TempFolder();
-        var (code, _, errors) = GameProcess.Run(display, "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "5");
+        var (code, _, errors) = GameProcess.RunDemo(display, "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "5");
         Assert.Equal(GameHost.NoWindowExit, code);
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--headless", line);
@@ -24,7 +24,7 @@ public class NoDisplayTests
     public void Headless_runs_need_no_display()
     {
         using var temp = new TempFolder();
-        var (code, _, errors) = GameProcess.Run(null, "--headless", "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "5");
+        var (code, _, errors) = GameProcess.RunDemo(null, "--headless", "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "5");
         Assert.True(code == 0, errors);
     }
 

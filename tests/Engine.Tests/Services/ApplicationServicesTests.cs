@@ -60,7 +60,7 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("javascript:", 3_000_000, "Refused to open")]
     public void AHugeAddressIsLoggedCut(string start, int length, string warning)
     {
-        var services = new ApplicationServices(_log, launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
 
         Assert.False(services.OpenUrl(start + new string('a', length - start.Length)));
 
