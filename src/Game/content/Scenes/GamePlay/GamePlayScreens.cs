@@ -81,7 +81,10 @@ public sealed class GamePlayScreens
         typing.Clip = GamePlaySounds.Click();
         s.MissionBox = briefing;
 
-        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(740f, 520f));
+        // The pause dialog has a canvas of its own that arrows, stick and Enter move through; the HUD's canvas
+        // does not, since the same keys drive the player there.
+        GameObject pauseCanvas = Canvas(runtime, "PauseScreens", sortingOrder: 11, navigation: true);
+        (ui.PauseDialouge, GameObject pauseBox) = Dialog(pauseCanvas, "PauseDialouge", new Vector2(740f, 520f));
         Title(pauseBox, "PAUSED", 210f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
         Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, 10f), new Vector2(300f, 60f), ui, cancel: true);
