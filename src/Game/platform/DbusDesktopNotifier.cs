@@ -11,6 +11,9 @@ public sealed class DbusDesktopNotifier : IDesktopNotifier, IDisposable
     public const string Service = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
 
+    /// <summary>How long a notification server may take to answer before the reminder goes to the game's toast.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
+
     private readonly string? _address;
     private readonly SemaphoreSlim _connecting = new(1, 1);
     private DBusConnection? _connection;
@@ -36,7 +39,8 @@ public sealed class DbusDesktopNotifier : IDesktopNotifier, IDisposable
             writer.WriteInt32(-1);
             message = writer.CreateMessage();
         }
-        await connection.CallMethodAsync(message, static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+        await connection.CallMethodAsync(message, static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32(), null)
+            .WaitAsync(AnswerTimeout).ConfigureAwait(false);
     }
 
     private async Task<DBusConnection> ConnectAsync()
