@@ -19,6 +19,7 @@ public sealed class AdPlacementTests : IDisposable
         GameManager.instance = null;
         SkyBoxManager.Instance = null;
         AdmobRewardedVideo.Instance = null;
+        LocalNotifications.Instance = null;
         _rig.Dispose();
     }
 
@@ -293,6 +294,31 @@ public sealed class AdPlacementTests : IDisposable
         AdsClient.Instance = null;
         Button(scene, 1).ShowRewardedVideo();
         Assert.Equal(0, _rig.Prefs.GetInt(StoredKeys.Cash));
+    }
+
+    [Fact]
+    public void With_the_desktop_video_the_reward_comes_once_at_the_end_and_never_for_a_video_closed_early()
+    {
+        Ironshift.Game.Content.FrontEndServices.Install(_rig.Runtime, new FrontEndSettings { RewardedVideoSeconds = 3f });
+        _rig.Frame();
+        var ads = Assert.IsType<DesktopAds>(AdsClient.Instance);
+        Scene scene = Rewards();
+        AdmobRewardedVideo coins = Button(scene, 0);
+        coins.ShowRewardedVideo();
+        _rig.Advance(1f);
+        coins.ShowRewardedVideo();
+        _rig.Advance(1.8f);
+        Assert.Equal(0, _rig.Prefs.GetInt(StoredKeys.Cash));
+        _rig.Advance(0.4f);
+        Assert.Equal(1000, _rig.Prefs.GetInt(StoredKeys.Cash));
+        _rig.Advance(4f);
+        Assert.Equal(1000, _rig.Prefs.GetInt(StoredKeys.Cash));
+
+        coins.ShowRewardedVideo();
+        _rig.Advance(2f);
+        ads.CloseRewardedVideo();
+        _rig.Advance(4f);
+        Assert.Equal(1000, _rig.Prefs.GetInt(StoredKeys.Cash));
     }
 
     [Fact]
