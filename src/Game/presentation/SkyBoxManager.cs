@@ -6,11 +6,19 @@ namespace Ironshift.Game.Presentation;
 /// <summary>
 /// Switches the scene between its prepared sky looks (morning, evening, night, jungle) and the weather between
 /// rain and snow; the rewarded videos call it. The rain and snow controls alternate: after rain only snow is
-/// offered, after snow only rain. A shower darkens whichever sky is on while it lasts.
+/// offered, after snow only rain. A shower darkens whichever sky is on while it lasts. The last choice is
+/// remembered for the application's run, so a scene that follows it (the highway after the challenge menu)
+/// opens with the sky and weather the player chose.
 /// </summary>
 public sealed class SkyBoxManager : Behaviour
 {
     public static SkyBoxManager? Instance;
+
+    /// <summary>The preset last chosen (0 morning .. 3 jungle), or -1.</summary>
+    public static int ChosenSky { get; private set; } = -1;
+
+    /// <summary>The weather last chosen: 9 rain, 10 snow (the rewards' indexes), or 0.</summary>
+    public static int ChosenWeather { get; private set; }
 
     public SkyLook[] skyboxes = [];
     public GameObject[] rain = [];
@@ -22,6 +30,9 @@ public sealed class SkyBoxManager : Behaviour
     /// <summary>The look the scene opens with, before any reward chooses one.</summary>
     public SkyLook? sceneSky;
 
+    /// <summary>Whether the scene opens with the sky and weather last chosen, wherever they were chosen.</summary>
+    public bool followChoice;
+
     /// <summary>How far a rain shower darkens the sky, 0 (not at all) to 1.</summary>
     public float rainOvercast = 0.45f;
 
@@ -32,7 +43,21 @@ public sealed class SkyBoxManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => Relight();
+    protected override void Start()
+    {
+        if (followChoice && ChosenSky >= 0 && ChosenSky < skyboxes.Length) _look = skyboxes[ChosenSky];
+        if (followChoice && ChosenWeather == 9) RainSHOWERWOWOWOWOW();
+        else if (followChoice && ChosenWeather == 10) SnowSTORMWOWOWOWOWOW();
+        else Relight();
+        if (_look is not null) currentSky = _look.name;
+    }
+
+    /// <summary>Forgets the remembered choice (a new run of the application starts without one).</summary>
+    public static void ForgetChoice()
+    {
+        ChosenSky = -1;
+        ChosenWeather = 0;
+    }
 
     protected override void OnDestroy()
     {
@@ -56,6 +81,7 @@ public sealed class SkyBoxManager : Behaviour
         }
         snowButton?.SetActive(true);
         rainButton?.SetActive(false);
+        ChosenWeather = 9;
         Relight();
     }
 
@@ -69,6 +95,7 @@ public sealed class SkyBoxManager : Behaviour
         }
         rainButton?.SetActive(true);
         snowButton?.SetActive(false);
+        ChosenWeather = 10;
         Relight();
     }
 
@@ -85,6 +112,7 @@ public sealed class SkyBoxManager : Behaviour
 
     private void SetSky(int index)
     {
+        ChosenSky = index;
         _look = skyboxes[index];
         currentSky = _look.name;
         Relight();

@@ -1,6 +1,7 @@
 using Ironshift.Engine;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Highway;
 
 namespace Ironshift.Game.Services;
 
@@ -14,9 +15,6 @@ public sealed class AdBreak : Behaviour
 
     public GameObject AdPanel = null!;
     public bool InvokeHere;
-
-    /// <summary>Whether the highway run is in progress; the run's scene sets it.</summary>
-    public static Func<bool> HighwayRunning = () => false;
 
     protected override void OnEnable()
     {
@@ -52,6 +50,9 @@ public sealed class AdBreak : Behaviour
         AdPanel.SetActive(false);
         Time.TimeScale = 1f;
     }
+
+    /// <summary>The racing template's gameplay handler is there: the highway run is on.</summary>
+    private static bool HighwayRunning() => HighwayGameplay.Instance is { IsDestroyed: false };
 
     private static bool MissionInPlay() =>
         GameManager.instance is { IsDestroyed: false, activePlayer: { ActiveInHierarchy: true } };

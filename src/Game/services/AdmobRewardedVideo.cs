@@ -1,6 +1,7 @@
 using Ironshift.Engine;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Highway;
 using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Services;
@@ -18,7 +19,7 @@ public sealed class AdmobRewardedVideo : Behaviour
     public static AdmobRewardedVideo? Instance;
 
     public int Index;
-    public IGarageHandler? Handler;
+    public HighwayMenu? Handler;
     public GameObject? ModeLock;
     public int ModeNumber;
     public bool isRewardDouble;
@@ -39,7 +40,7 @@ public sealed class AdmobRewardedVideo : Behaviour
                 Prefs.SetInt(StoredKeys.Cash, Prefs.GetInt(StoredKeys.Cash) + CoinReward);
                 break;
             case 3:
-                Handler?.OwnCarOnShow();
+                Handler?.UnlockCurrentCar();
                 break;
             case 4:
                 ModeLock?.SetActive(false);

@@ -19,7 +19,7 @@ public sealed class SkyBoxManagerTests : IDisposable
         (_sky, _sun) = _rig.Build(() =>
         {
             Light sun = _rig.Object("Sun").AddComponent<Light>();
-            return (Weather.Build(_rig.Runtime, sun), sun);
+            return (Weather.Build(_rig.Runtime, sun, SkyLooks.Day()), sun);
         });
         _sky.rainButton = _rig.Object("SkyRain");
         _sky.snowButton = _rig.Object("SkySnow");
@@ -29,6 +29,7 @@ public sealed class SkyBoxManagerTests : IDisposable
     public void Dispose()
     {
         SkyBoxManager.Instance = null;
+        SkyBoxManager.ForgetChoice();
         _rig.Dispose();
     }
 
@@ -126,6 +127,25 @@ public sealed class SkyBoxManagerTests : IDisposable
         Assert.Same(clearSky, Settings.Skybox);
         Assert.Equal(clearAmbient, Settings.AmbientLight);
         Assert.True(_sky.snow[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scene_that_follows_the_choice_opens_with_the_sky_and_weather_chosen_elsewhere()
+    {
+        _sky.Jungle();
+        _sky.RainSHOWERWOWOWOWOW();
+        (SkyBoxManager next, SkyBoxManager own) = _rig.Build(() =>
+        {
+            Light sun = _rig.Object("Sun2").AddComponent<Light>();
+            return (Weather.Build(_rig.Runtime, sun, SkyLooks.Day(), followChoice: true), Weather.Build(_rig.Runtime, null, SkyLooks.Day()));
+        });
+        next.rainButton = _rig.Object("NextRain");
+        _rig.Frame();
+        Assert.Equal("Jungle", next.currentSky);
+        Assert.True(next.rain[0].ActiveSelf);
+        Assert.False(next.rainButton.ActiveSelf);
+        Assert.Equal("", own.currentSky);
+        Assert.False(own.rain[0].ActiveSelf);
     }
 
     [Fact]

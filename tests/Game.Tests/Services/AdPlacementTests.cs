@@ -3,6 +3,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Platform.Highway;
 using Ironshift.Game.Presentation;
 using Ironshift.Game.Services;
 using Ironshift.Game.Tests.FrontEnd;
@@ -101,6 +102,27 @@ public sealed class AdPlacementTests : IDisposable
     }
 
     [Fact]
+    public void In_the_highway_run_the_break_comes_too_and_not_once_the_run_is_gone()
+    {
+        AdBreak adBreak = _rig.Build(() =>
+        {
+            _rig.Object("HighwayGameplay").AddComponent<HighwayGameplay>();
+            var b = _rig.Object("AdBreak").AddComponent<AdBreak>();
+            b.AdPanel = _rig.Object("AdPanel", active: false);
+            b.InvokeHere = true;
+            return b;
+        });
+        _rig.Advance(36.2f);
+        Assert.True(adBreak.AdPanel.ActiveSelf);
+        adBreak.ShowInterstitial();
+        Assert.Equal(["ShowInterstitial"], _rig.Ads.Calls);
+
+        _rig.Runtime.Destroy(HighwayGameplay.Instance!.GameObject);
+        _rig.Advance(36.2f);
+        Assert.False(adBreak.AdPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Disabling_the_break_cancels_it_and_without_an_ads_client_the_panel_still_opens_and_closes()
     {
         (AdBreak adBreak, _) = Mission();
@@ -156,18 +178,11 @@ public sealed class AdPlacementTests : IDisposable
         Assert.Equal(2, _rig.Ads.Calls.Count);
     }
 
-    private sealed class Garage : IGarageHandler
-    {
-        public int Owned;
-
-        public void OwnCarOnShow() => Owned++;
-    }
-
     private sealed class Scene
     {
         public SkyBoxManager Sky = null!;
         public GameObject ModeLock = null!;
-        public Garage Garage = new();
+        public HighwayMenu Garage = null!;
     }
 
     private Scene Rewards()
@@ -181,6 +196,7 @@ public sealed class AdPlacementTests : IDisposable
             scene.Sky.rain = [_rig.Object("Rain", root, active: false)];
             scene.Sky.snow = [_rig.Object("Snow", root, active: false)];
             scene.ModeLock = _rig.Object("Lock2");
+            scene.Garage = _rig.Object("NewMainMenuCanvas").AddComponent<HighwayMenu>();
             return scene;
         });
     }
@@ -243,8 +259,13 @@ public sealed class AdPlacementTests : IDisposable
     public void Reward_3_gives_the_car_on_show_in_the_garage()
     {
         Scene scene = Rewards();
+        _rig.Frame();
+        scene.Garage.NextCar();
+        scene.Garage.NextCar();
+        Assert.False(HighwayGarage.IsOwned(_rig.Prefs, 2));
         Button(scene, 3).ShowRewardedVideo();
-        Assert.Equal(1, scene.Garage.Owned);
+        Assert.True(HighwayGarage.IsOwned(_rig.Prefs, 2));
+        Assert.False(HighwayGarage.IsOwned(_rig.Prefs, 1));
     }
 
     [Fact]
@@ -280,7 +301,7 @@ public sealed class AdPlacementTests : IDisposable
         Assert.Equal(100, _rig.Prefs.GetInt(StoredKeys.Cash));
         Assert.Same(skyBefore, _rig.Runtime.RenderSettings.Skybox);
         Assert.True(scene.ModeLock.ActiveSelf);
-        Assert.Equal(0, scene.Garage.Owned);
+        Assert.False(HighwayGarage.IsOwned(_rig.Prefs, 1));
         Assert.False(scene.Sky.rain[0].ActiveSelf || scene.Sky.snow[0].ActiveSelf);
     }
 

@@ -11,13 +11,18 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class Weather
 {
-    public static SkyBoxManager Build(Runtime runtime, Light sun)
+    /// <param name="sceneSky">The look the scene opens with; null leaves the sky the scene set itself until a reward.</param>
+    /// <param name="followChoice">Open with the sky and weather the player last chose by video, wherever that was.</param>
+    /// <param name="effects">False for a scene with no open air to rain in (the garage): the choice is only remembered.</param>
+    public static SkyBoxManager Build(Runtime runtime, Light? sun, SkyLook? sceneSky, bool followChoice = false, bool effects = true)
     {
         var root = new GameObject("SkyBoxManager", runtime);
         var sky = root.AddComponent<SkyBoxManager>();
         sky.sun = sun;
-        sky.sceneSky = SkyLooks.Day();
+        sky.sceneSky = sceneSky;
+        sky.followChoice = followChoice;
         sky.skyboxes = SkyLooks.Presets();
+        if (!effects) return sky;
         sky.rain = [Rain(root)];
         sky.snow = [Snow(root)];
         return sky;

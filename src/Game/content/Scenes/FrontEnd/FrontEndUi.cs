@@ -136,37 +136,6 @@ public static class FrontEndUi
         return button;
     }
 
-    /// <summary>A button that plays a rewarded video and, once it was watched, gives reward <paramref name="index"/>.</summary>
-    public static AdmobRewardedVideo RewardButton(GameObject parent, string name, string caption, int index, Vector2 position, Vector2 size)
-    {
-        Button button = Button(parent, nameof(AdmobRewardedVideo.ShowRewardedVideo), caption, position, size, parent, primary: false, name: name);
-        var reward = button.GameObject.AddComponent<AdmobRewardedVideo>();
-        reward.Index = index;
-        button.OnClick.PersistentCalls.Clear();
-        button.OnClick.AddPersistent(reward, nameof(AdmobRewardedVideo.ShowRewardedVideo));
-        return reward;
-    }
-
-    /// <summary>
-    /// The row of rewarded-video buttons that choose the sky (5 to 8) and the weather (9 and 10, which take turns in
-    /// one place, rain offered first), wired to the scene's sky manager.
-    /// </summary>
-    public static GameObject SkyRewardRow(GameObject parent, SkyBoxManager sky, Vector2 position)
-    {
-        GameObject row = Group("SkyRewards", parent);
-        Rect(row).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(680f, 90f));
-        Label("SkyRewardsCaption", row, "WATCH A VIDEO FOR A NEW SKY", 18, new Vector2(0f, 30f), new Vector2(660f, 24f), TextAnchor.MiddleCenter, Muted);
-        string[] names = ["SkyMorning", "SkyEvening", "SkyNight", "SkyJungle"];
-        string[] captions = ["MORNING", "EVENING", "NIGHT", "JUNGLE"];
-        var size = new Vector2(120f, 44f);
-        for (int i = 0; i < names.Length; i++)
-            RewardButton(row, names[i], captions[i], 5 + i, new Vector2(-272f + i * 128f, -10f), size);
-        sky.rainButton = RewardButton(row, "SkyRain", "RAIN", 9, new Vector2(256f, -10f), size).GameObject;
-        sky.snowButton = RewardButton(row, "SkySnow", "SNOW", 10, new Vector2(256f, -10f), size).GameObject;
-        sky.snowButton.SetActive(false);
-        return row;
-    }
-
     /// <summary>The big title of a screen, near the top.</summary>
     public static Text Title(GameObject parent, string text, float y = 270f, int fontSize = 64) =>
         Label("Title", parent, text, fontSize, new Vector2(0f, y), new Vector2(1100f, 90f), TextAnchor.MiddleCenter, Accent);

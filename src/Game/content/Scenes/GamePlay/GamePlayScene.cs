@@ -28,7 +28,7 @@ public static class GamePlayScene
             runtime.Input.Map.Set(new InputAxis { Name = "Car-Respawn", Positive = [KeyCode.R] });
 
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
-        SkyBoxManager sky = Weather.Build(runtime, sun);
+        SkyBoxManager sky = Weather.Build(runtime, sun, SkyLooks.Day());
 
         City city = CityBuilder.Build(runtime);
         if (city.Water is { } water)
@@ -38,7 +38,7 @@ public static class GamePlayScene
         }
 
         GamePlayScreens screens = GamePlayScreens.Build(runtime);
-        FrontEndUi.SkyRewardRow(screens.PauseBox, sky, new Vector2(0f, -175f));
+        RewardButtons.SkyRow(screens.PauseBox, sky, new Vector2(0f, -175f), width: 660f);
         GamePlayPlayers players = GamePlayPlayers.Build(runtime);
         if (city.Plan is { } plan) players.GiveCarSafePoints(plan.Map);
         screens.MinimapView.Build(city.Plan?.Map);

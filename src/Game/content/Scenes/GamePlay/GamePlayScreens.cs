@@ -5,7 +5,6 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Presentation;
 using Ironshift.Game.Services;
 using static Ironshift.Game.Content.FrontEndUi;
 
@@ -105,7 +104,7 @@ public sealed class GamePlayScreens
         Button(loseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -100f), new Vector2(320f, 56f), ui, primary: false);
 
         (ui.LoadingDialouge, _) = LoadingDialog(canvas, "LoadingDialouge", withBar: false);
-        s.AdBreak = BuildAdBreak(canvas, s.Instructions.GameObject);
+        s.AdBreak = RewardButtons.AdBreakPanel(canvas, s.Instructions.GameObject);
 
         GameObject fader = Fill("ScreenFader", Canvas(runtime, "FaderCanvas", sortingOrder: 50), new Color(0f, 0f, 0f, 0f)).GameObject;
         fader.GetComponent<Image>()!.RaycastTarget = false;
@@ -114,26 +113,6 @@ public sealed class GamePlayScreens
         ui.winAud = GamePlaySounds.Win();
         ui.loseAud = GamePlaySounds.Lose();
         return s;
-    }
-
-    /// <summary>
-    /// The ad break of a mission: every 36 s of play a panel counts down three seconds (or its button is pressed)
-    /// before the interstitial; the instruction line under it stays hidden a moment longer.
-    /// </summary>
-    private static AdBreak BuildAdBreak(GameObject canvas, GameObject instructions)
-    {
-        (GameObject panel, GameObject box) = Dialog(canvas, "AdPanel", new Vector2(620f, 300f));
-        var adBreak = canvas.AddComponent<AdBreak>();
-        adBreak.AdPanel = panel;
-        adBreak.InvokeHere = true;
-        Title(box, "AD BREAK", 90f, 48);
-        Text countdown = Label("AdCountdown", box, "", 30, new Vector2(0f, 10f), new Vector2(560f, 44f));
-        Button(box, nameof(AdBreak.ShowInterstitial), "WATCH NOW", new Vector2(0f, -85f), new Vector2(300f, 60f), adBreak);
-        var timer = panel.AddComponent<AdBreakCountdown>();
-        timer.adBreak = adBreak;
-        timer.label = countdown;
-        panel.AddComponent<OnEnableDisable>().generalUI = instructions;
-        return adBreak;
     }
 
     /// <summary>Binds the buttons that call the director, and lists every on-screen control for DisableAllControls.</summary>
