@@ -52,8 +52,8 @@ public sealed class AdBreak : Behaviour
     }
 
     /// <summary>The racing template's gameplay handler is there: the highway run is on.</summary>
-    private static bool HighwayRunning() => HighwayGameplay.Instance is { IsDestroyed: false };
+    private bool HighwayRunning() => HighwayGameplay.Instance is { IsDestroyed: false } gameplay && gameplay.Runtime == Runtime;
 
-    private static bool MissionInPlay() =>
-        GameManager.instance is { IsDestroyed: false, activePlayer: { ActiveInHierarchy: true } };
+    private bool MissionInPlay() =>
+        GameManager.instance is { IsDestroyed: false, activePlayer: { ActiveInHierarchy: true } } director && director.Runtime == Runtime;
 }
