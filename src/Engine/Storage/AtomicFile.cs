@@ -13,6 +13,7 @@ public static class AtomicFile
 {
     private const string TemporarySuffix = ".tmp";
 
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="contents"/>, making its folder first; a failure leaves the old file whole.</summary>
     public static void Write(string path, ReadOnlySpan<byte> contents)
     {
         DataDirectories.EnsureFolderFor(path);
