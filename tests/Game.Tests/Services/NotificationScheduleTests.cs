@@ -34,7 +34,7 @@ public sealed class NotificationScheduleTests : IDisposable
 
         string text = File.ReadAllText(FilePath, Encoding.UTF8);
         Assert.Contains("\U0001F3CE", text);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal([FilePath], Directory.GetFiles(_folder.Path));
 
         DesktopNotificationService second = Open();
         Assert.Equal(first.Scheduled, second.Scheduled);
