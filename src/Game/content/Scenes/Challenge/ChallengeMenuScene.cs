@@ -30,6 +30,7 @@ public static class ChallengeMenuScene
     {
         GameObject stand = Garage(runtime);
         GameObject canvas = Canvas(runtime, "NewMainMenuCanvas", navigation: true);
+        canvas.AddComponent<Curser>();
         var menu = canvas.AddComponent<HighwayMenu>();
         menu.carModels = new GameObject[HighwayGarage.Cars.Length];
         for (int i = 0; i < HighwayGarage.Cars.Length; i++)
