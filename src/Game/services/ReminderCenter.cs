@@ -87,10 +87,19 @@ public sealed class ReminderCenter : Behaviour
         sent.ContinueWith(t => _sent.Enqueue((reminder, t.IsFaulted ? t.Exception!.GetBaseException().Message : null)), TaskScheduler.Default);
     }
 
+    /// <summary>The text without the emojis, which the game's font cannot draw (the desktop's notification keeps them).</summary>
+    public static string Drawable(string text)
+    {
+        var kept = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text)
+            if (!char.IsSurrogate(c)) kept.Append(c);
+        return kept.ToString().TrimEnd();
+    }
+
     private void ShowToast(ScheduledNotification reminder)
     {
-        toastTitle.Value = reminder.Notification.Title;
-        toastText.Value = reminder.Notification.Text;
+        toastTitle.Value = Drawable(reminder.Notification.Title);
+        toastText.Value = Drawable(reminder.Notification.Text);
         toast.SetActive(true);
         Toasted++;
     }

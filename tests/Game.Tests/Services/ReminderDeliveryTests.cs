@@ -92,7 +92,8 @@ public sealed class ReminderDeliveryTests : IDisposable
         _now = _now.AddDays(2);
         var (rig, center, _) = Launch(new FakeNotifier(works: true));
         Assert.Equal(["Missed", "Weekly"], Toasts(rig, center, 1f));
-        Assert.Equal("Weekly \U0001F916", center.toastText.Value);
+        // The game's font has no emojis: the toast shows the words alone.
+        Assert.Equal("Weekly", center.toastText.Value);
 
         var (again, againCenter, againService) = Launch(new FakeNotifier(works: true));
         Assert.Empty(Toasts(again, againCenter, 1f));

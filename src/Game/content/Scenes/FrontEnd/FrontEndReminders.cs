@@ -62,7 +62,7 @@ public static class FrontEndReminders
         var toast = new GameObject("ReminderToast", canvas.Transform);
         FrontEndUi.Rect(toast).Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(440f, 110f));
         Image back = toast.AddComponent<Image>();
-        back.Color = FrontEndUi.PanelColor;
+        back.Color = FrontEndUi.PanelColor.WithAlpha(1f);
         back.RaycastTarget = false;
         FrontEndUi.Box("Stripe", toast, new Vector2(-214f, 0f), new Vector2(8f, 110f), FrontEndUi.Accent).RaycastTarget = false;
         center.toastTitle = FrontEndUi.Label("ReminderTitle", toast, "", 24, new Vector2(8f, 26f), new Vector2(400f, 32f), TextAnchor.MiddleLeft, FrontEndUi.Accent);
