@@ -268,6 +268,48 @@ public class TriggerTests
         Assert.Equal(11f, Assert.Single(seenAt), 0.01f);
     }
 
+    public enum FirstCallback { SwitchesTheVolumeOff, DisablesTheListener, DisablesItself }
+
+    [Theory]
+    [InlineData(FirstCallback.SwitchesTheVolumeOff, 1, 0)]
+    [InlineData(FirstCallback.DisablesTheListener, 2, 0)]
+    [InlineData(FirstCallback.DisablesItself, 1, 2)]
+    public void A_car_with_two_colliders_is_heard_no_more_once_an_earlier_callback_of_the_step_switched_the_hearer_off(FirstCallback what, int firstHears, int listenerHears)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("checkpoint", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
+        var car = new GameObject("car", scene.Runtime);
+        car.Transform.Position = new Vector3(-3f, 0f, 0f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        foreach (float z in new[] { -0.6f, 0.6f })
+        {
+            var part = new GameObject($"bumper {z}", car.Transform);
+            part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            part.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 0.5f);
+        }
+        var first = volume.AddComponent<EnterProbe>();
+        var listener = volume.AddComponent<EnterProbe>();
+        int firstHeard = 0, listenerHeard = 0;
+        first.Entered = _ =>
+        {
+            firstHeard++;
+            switch (what)
+            {
+                case FirstCallback.SwitchesTheVolumeOff: volume.SetActive(false); break;
+                case FirstCallback.DisablesTheListener: listener.Enabled = false; break;
+                default: first.Enabled = false; break;
+            }
+        };
+        listener.Entered = _ => listenerHeard++;
+
+        // Both bumpers reach the volume in the same step, 0.1 s in: two entries, delivered one after the other.
+        scene.Run(0.5f);
+
+        Assert.Equal((firstHears, listenerHears), (firstHeard, listenerHeard));
+    }
+
     private sealed class EnterProbe : Behaviour
     {
         public Action<Collider>? Entered;
