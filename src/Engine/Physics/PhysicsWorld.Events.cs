@@ -86,8 +86,11 @@ public sealed partial class PhysicsWorld
                     tree.Query(ref sink, in swept);
                     foreach (IDynamicTreeProxy proxy in _candidates)
                     {
-                        if (proxy is not RigidBodyShape other || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
-                        if (other.RigidBody.Tag is not PhysicsBody otherBody || otherBody.ColliderOf(other) is not { } trigger) continue;
+                        var other = proxy as RigidBodyShape;
+                        if (other is null || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
+                        var otherBody = other.RigidBody.Tag as PhysicsBody;
+                        Collider? trigger = otherBody?.ColliderOf(other);
+                        if (otherBody is null || trigger is null) continue;
                         if (!LayersCollide(trigger.GameObject.Layer, c.GameObject.Layer) || _triggerPairs.SeenThisStep(trigger, c)) continue;
                         JQuaternion otherOrientation = other.RigidBody.Orientation;
                         JVector otherPosition = other.RigidBody.Position, still = JVector.Zero;
@@ -125,7 +128,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+        var sa = a as RigidBodyShape;
+        var sb = b as RigidBodyShape;
+        if (sa is null || sb is null) return;
         if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
             || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
             ConsiderPair(sa, sb, always: false);
@@ -135,7 +140,9 @@ public sealed partial class PhysicsWorld
     private void ConsiderPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
     {
         if (shapeA.RigidBody == shapeB.RigidBody) return;
-        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB) return;
+        var bodyA = shapeA.RigidBody?.Tag as PhysicsBody;
+        var bodyB = shapeB.RigidBody?.Tag as PhysicsBody;
+        if (bodyA is null || bodyB is null) return;
         if (bodyA.IsStatic && bodyB.IsStatic) return;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
         if (a is null || b is null) return;
@@ -236,7 +243,9 @@ public sealed partial class PhysicsWorld
     private static bool PairOf(Arbiter arbiter, [NotNullWhen(true)] out Collider? a, [NotNullWhen(true)] out Collider? b)
     {
         a = b = null;
-        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return false;
+        var b1 = arbiter.Body1.Tag as PhysicsBody;
+        var b2 = arbiter.Body2.Tag as PhysicsBody;
+        if (b1 is null || b2 is null) return false;
         ArbiterKey key = arbiter.Handle.Data.Key;
         a = b1.ColliderOf(key.Key1);
         b = b2.ColliderOf(key.Key2);

@@ -99,7 +99,8 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in o, in d);
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (ColliderOf(proxy) is not { } c || !Accepts(c)) continue;
+            Collider? c = ColliderOf(proxy);
+            if (c is null || !Accepts(c)) continue;
             if (!((RigidBodyShape)proxy).RayCast(in o, in d, out JVector normal, out float lambda)) continue;
             if (lambda > limit || normal == JVector.Zero) continue;
             int existing = IndexOf(results, c);
@@ -188,7 +189,8 @@ public sealed partial class PhysicsWorld
         JQuaternion identity = JQuaternion.Identity;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (ColliderOf(proxy) is not { } c || !Accepts(c) || results.Contains(c)) continue;
+            Collider? c = ColliderOf(proxy);
+            if (c is null || !Accepts(c) || results.Contains(c)) continue;
             var shape = (RigidBodyShape)proxy;
             JQuaternion orientation = shape.RigidBody.Orientation;
             JVector shapePosition = shape.RigidBody.Position;
