@@ -1,5 +1,7 @@
 using Ironshift.Engine;
+using Ironshift.Game;
 using Ironshift.Game.Autoplay;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 

@@ -43,7 +43,7 @@ internal static class RenderBench
         using var showcase = new Runtime();
         showcase.Screen.Width = 1280;
         showcase.Screen.Height = 720;
-        showcase.Scenes.Add(Ironshift.Game.Content.ShowcaseScene.Name, Ironshift.Game.Content.ShowcaseScene.Build);
+        showcase.Scenes.Add(Ironshift.RenderDemo.ShowcaseScene.Name, Ironshift.RenderDemo.ShowcaseScene.Build);
         showcase.Scenes.LoadScene(0);
         using var showcaseRenderer = new RaylibRenderer(showcase.Log);
         showcase.Renderer = showcaseRenderer;

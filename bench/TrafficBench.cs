@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Bench;

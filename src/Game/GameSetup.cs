@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Game.Autoplay;
 using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
@@ -8,13 +9,38 @@ namespace Ironshift.Game;
 /// <summary>Readies a runtime to run the game: the desktop's ads and analytics clients and the build list of scenes.</summary>
 public static class GameSetup
 {
+    public const string ProductName = "Ironshift";
+    public const string Version = "1.0";
+
+    /// <summary>The folder name under each of the user's data, configuration and state folders.</summary>
+    public const string FolderName = "ironshift";
+
     /// <summary>Everything the game needs before its first scene; the window then loads build index 0.</summary>
     public static void Configure(Runtime runtime)
     {
         FrontEndSettings settings = FrontEndSettings.Load(runtime.Options.Directories, runtime.Log);
         FrontEndServices.Install(runtime, settings);
         AddScenes(runtime.Scenes, settings);
-        runtime.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+
+    /// <summary>
+    /// Applies the command line's mission choice before the first scene reads it: "TrainingMode" and "CurrentLevel"
+    /// stored, the autoplay switched. Returns what is wrong with the choice, or null.
+    /// </summary>
+    public static string? Launch(Runtime runtime, GameLaunch launch)
+    {
+        AutoplayDriver.On = launch.Autoplay;
+        if (launch.Level is not { } level)
+        {
+            if (launch.Training) runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
+            return null;
+        }
+        int last = LevelChains.Last(launch.Training);
+        if (level < 0 || level > last)
+            return $"--level {level}: the {(launch.Training ? "training" : "story")} chain has levels 0 to {last}.";
+        runtime.Prefs.SetInt(StoredKeys.TrainingMode, launch.Training ? 1 : 0);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
+        return null;
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public class CommandLineTests
     public void A_headless_run_stops_after_its_frames_and_an_unknown_scene_exits_2()
     {
         using var temp = new TempFolder();
-        using (var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 12, Scene = "Showcase" }))
+        using (var host = new GameHost(new LaunchOptions { Headless = true, DataDir = temp.Path, Frames = 12, Scene = "Showcase" }, register: Demo.Showcase))
         {
             Assert.Equal(0, host.Run());
             Assert.Equal(12, host.Frames);

@@ -5,7 +5,14 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>Runs the built game as its own process on the test display, as a player's shell would.</summary>
 internal static class GameProcess
 {
-    public static (int ExitCode, string Output, string Errors) Run(string? display, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(string? display, params string[] args) =>
+        RunProgram("Ironshift.dll", display, args);
+
+    /// <summary>Runs the renderer's demo, the same window and command line with the showcase as its one scene.</summary>
+    public static (int ExitCode, string Output, string Errors) RunDemo(string? display, params string[] args) =>
+        RunProgram("Ironshift.RenderDemo.dll", display, args);
+
+    private static (int ExitCode, string Output, string Errors) RunProgram(string program, string? display, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -14,7 +21,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironshift.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (string a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");

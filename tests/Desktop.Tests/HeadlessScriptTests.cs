@@ -1,15 +1,17 @@
 using Ironshift.Desktop.Hosting;
+using Ironshift.Engine;
 
 namespace Ironshift.Desktop.Tests;
 
 /// <summary>Scripted runs without a window, against the showcase and the engine's stores.</summary>
 public class HeadlessScriptTests
 {
+    /// <summary>Runs <paramref name="script"/> headless: on the renderer's showcase, or on the game from <paramref name="scene"/>.</summary>
     private static (int Code, string Errors, GameHost Host) Run(TempFolder temp, string script, string scene = "Showcase")
     {
         var errors = new StringWriter();
         var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Script = temp.File("script.txt", script), Scene = scene };
-        var host = new GameHost(options, errors);
+        var host = new GameHost(options, errors, scene == "Showcase" ? Demo.Showcase : null);
         int code = host.Run();
         return (code, errors.ToString(), host);
     }
@@ -58,6 +60,90 @@ public class HeadlessScriptTests
         Assert.Contains(found, errors);
     }
 
+    [Theory]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nwait 1\nexpect scene MainMenu\n", 1, "script.txt:4: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nexpect scene MainMenu\nwait 1\n", 1, "script.txt:5: wait 1")]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\n", 0, null)]
+    [InlineData("press Escape\nwait 0.2\nclick OnYes\nquit\n", 0, null)]
+    public void A_game_that_quits_before_its_script_ends_fails_the_run(string script, int exit, string? line)
+    {
+        if (exit != 0) ErrorLines.Expect("Script failed");
+        using var temp = new TempFolder();
+        var (code, errors, host) = Run(temp, script, "MainMenu");
+        using var _ = host;
+        Assert.True(host.Runtime.Services.QuitRequested);
+        Assert.True(code == exit, errors);
+        if (line is null) return;
+        Assert.Contains(line, errors);
+        Assert.Contains("the game ended first: the game quit", errors);
+    }
+
+    [Fact]
+    public void A_frame_limit_reached_before_the_script_ends_fails_the_run()
+    {
+        ErrorLines.Expect("Script failed");
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Frames = 10, Script = temp.File("s.txt", "wait 5\n") };
+        using var host = new GameHost(options, errors, Demo.Showcase);
+        Assert.Equal(1, host.Run());
+        Assert.Contains("the game ended first: --frames 10 reached", errors.ToString());
+    }
+
+    /// <summary>Throws in every update once its object is switched on, as a broken component would.</summary>
+    private sealed class Faulty : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("the checkpoint is gone");
+    }
+
+    // A scene whose "Broken" object is off until the script's "click Break" button turns it on.
+    private static void FaultScene(Runtime runtime) => runtime.Scenes.Add("Faults", r =>
+    {
+        var broken = new GameObject("Broken", r);
+        broken.AddComponent<Faulty>();
+        broken.SetActive(false);
+        var canvas = new GameObject("Canvas", r);
+        canvas.AddComponent<Ironshift.Engine.UI.Canvas>();
+        var button = new GameObject("Break", canvas.Transform);
+        button.AddComponent<Ironshift.Engine.UI.RectTransform>();
+        button.AddComponent<Ironshift.Engine.UI.Image>();
+        button.AddComponent<Ironshift.Engine.UI.Button>().OnClick.AddListener(() => broken.SetActive(true));
+    });
+
+    [Theory]
+    [InlineData("wait 0.1\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty on 'Broken' failed")]
+    [InlineData("click Break\n", 1, "script.txt:1: click Break", "the checkpoint is gone")]
+    [InlineData("expect error Faulty on 'Broken' failed\nclick Break\nwait 0.5\n", 0, null, null)]
+    [InlineData("expect error the checkpoint is gone\nwait 0.2\nclick Break\nwait 0.2\nquit\n", 0, null, null)]
+    [InlineData("expect error Faulty on 'Broken' failed\nwait 0.5\n", 1, "script.txt:1: expect error", "none was logged before the script ended")]
+    [InlineData("expect error Animator\nclick Break\nwait 0.5\n", 1, "script.txt:3: wait 0.5", "an error line was logged: Faulty")]
+    public void An_error_line_fails_the_run_unless_the_script_expects_it(string script, int exit, string? line, string? found)
+    {
+        if (exit != 0) ErrorLines.Expect("Script failed");
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Faults", Script = temp.File("script.txt", script) };
+        if (script.Contains("click Break", StringComparison.Ordinal)) ErrorLines.Expect("the checkpoint is gone");
+        using var host = new GameHost(options, errors, FaultScene);
+        Assert.True(host.Run() == exit, errors.ToString());
+        if (line is null) return;
+        Assert.Contains(line, errors.ToString());
+        Assert.Contains(found!, errors.ToString());
+    }
+
+    [Fact]
+    public void An_error_line_logged_while_the_first_scene_is_set_up_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var options = new LaunchOptions { Headless = true, DataDir = temp.Path, Scene = "Showcase", Script = temp.File("s.txt", "wait 0.1\n") };
+        using var host = new GameHost(options, errors, Demo.Showcase);
+        ErrorLines.Expect("The scene shader did not compile");
+        host.Runtime.Log.Error("The scene shader did not compile");
+        Assert.Equal(1, host.Run());
+        Assert.Contains("an error line was logged: The scene shader did not compile", errors.ToString());
+    }
+
     [Fact]
     public void Keys_presses_holds_and_axes_reach_the_input_layer()
     {
@@ -74,7 +160,7 @@ public class HeadlessScriptTests
             key W up
             wait 0.2
             """) };
-        using var host = new GameHost(options, errors);
+        using var host = new GameHost(options, errors, Demo.Showcase);
         host.Runtime.FrameEnded += r =>
         {
             if (r.Input.GetButtonDown("Jump")) seen.Add("jump");

@@ -1,4 +1,5 @@
 using Ironshift.Desktop.Hosting;
+using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.Mission;
 

@@ -11,7 +11,7 @@ public class WindowTests
     {
         using var temp = new TempFolder();
         string shot = temp.File("showcase.png");
-        var (code, _, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "40", "--screenshot", shot);
+        var (code, _, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--frames", "40", "--screenshot", shot);
         Assert.True(code == 0, errors);
         Image image = Raylib.LoadImage(shot);
         try
@@ -55,7 +55,7 @@ public class WindowTests
             drag "Showcase Slider" -300 0
             expect text "Slider Label" Slider 0.00
             """);
-        var (code, output, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
+        var (code, output, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
         Assert.True(code == 0, output + errors);
     }
 
@@ -64,7 +64,7 @@ public class WindowTests
     {
         using var temp = new TempFolder();
         string script = temp.File("fail.txt", "expect text \"Click Label\" Clicked 5 times\n");
-        var (code, _, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
+        var (code, _, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
         Assert.Equal(1, code);
         Assert.Contains("fail.txt:1", errors);
         Assert.Contains("\"Not clicked yet\"", errors);
@@ -80,7 +80,7 @@ public class WindowTests
             wait 1
             screenshot "{late}"
             """);
-        var (code, output, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
+        var (code, output, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
         Assert.True(code == 0, output + errors);
         Image a = Raylib.LoadImage(early), b = Raylib.LoadImage(late);
         try

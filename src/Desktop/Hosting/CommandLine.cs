@@ -77,7 +77,7 @@ public static class CommandLine
         text.AppendLine("Scripts hold one command per line; '#' starts a comment:");
         foreach (string line in Scripting.ScriptRunner.CommandHelp()) text.AppendLine("  " + line);
         text.AppendLine();
-        text.AppendLine("Exit status: 0 done, 1 a script check failed, 2 bad options.");
+        text.AppendLine("Exit status: 0 done, 1 a script check failed or the game ended before its script, 2 bad options, 3 no display to open the window on.");
         return text.ToString();
     }
 

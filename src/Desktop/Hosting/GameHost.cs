@@ -5,9 +5,7 @@ using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
-using Ironshift.Game.Autoplay;
-using LevelDataCatalog = Ironshift.Game.Content.LevelDataCatalog;
-using StoredKeys = Ironshift.Game.Mission.StoredKeys;
+using Ironshift.Game;
 
 namespace Ironshift.Desktop.Hosting;
 
@@ -19,6 +17,9 @@ namespace Ironshift.Desktop.Hosting;
 public sealed class GameHost : IScriptHost, IDisposable
 {
     public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Exit status of a windowed run that found no display.</summary>
+    public const int NoWindowExit = 3;
 
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
@@ -32,14 +33,21 @@ public sealed class GameHost : IScriptHost, IDisposable
         _options = options;
         _errors = errors ?? Console.Error;
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
-        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment() : DataDirectories.InFolder(options.DataDir);
+        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment(GameSetup.FolderName) : DataDirectories.InFolder(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
-        Runtime = new Runtime(new RuntimeOptions { Directories = dirs, LogToConsole = true, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Directories = dirs,
+            LogToConsole = true,
+            Seed = seed,
+            ProductName = GameSetup.ProductName,
+            Version = GameSetup.Version,
+        });
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
-        (register ?? Ironshift.Game.GameSetup.Configure)(Runtime);
+        (register ?? GameSetup.Configure)(Runtime);
     }
 
     public Runtime Runtime { get; }
@@ -60,10 +68,12 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script = ScriptRunner.FromFile(path, Runtime, this, _errors);
             _script.Attach();
         }
-        if (!_options.Headless && !OpenWindow()) return 1;
+        if (!_options.Headless && !OpenWindow()) return NoWindowExit;
         try
         {
-            while (!ShouldStop()) Frame();
+            string? stop;
+            while ((stop = StopReason()) is null) Frame();
+            _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
         finally
@@ -73,24 +83,11 @@ public sealed class GameHost : IScriptHost, IDisposable
         return _script?.ExitCode ?? 0;
     }
 
-    // --level and --training pick the mission before the first scene reads them; --autoplay hands it to the autoplay.
     private bool StoreMissionChoice()
     {
-        AutoplayDriver.On = _options.Autoplay;
-        if (_options.Level is not { } level)
-        {
-            if (_options.Training) Runtime.Prefs.SetInt(StoredKeys.TrainingMode, 1);
-            return true;
-        }
-        int last = _options.Training ? LevelDataCatalog.TrainingLevels - 1 : LevelDataCatalog.StoryLevels - 1;
-        if (level > last)
-        {
-            _errors.WriteLine($"--level {level}: the {(_options.Training ? "training" : "story")} chain has levels 0 to {last}.");
-            return false;
-        }
-        Runtime.Prefs.SetInt(StoredKeys.TrainingMode, _options.Training ? 1 : 0);
-        Runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
-        return true;
+        string? problem = GameSetup.Launch(Runtime, new GameLaunch { Level = _options.Level, Training = _options.Training, Autoplay = _options.Autoplay });
+        if (problem is not null) _errors.WriteLine(problem);
+        return problem is null;
     }
 
     private bool StartScene()
@@ -121,10 +118,15 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _errors.WriteLine(DisplayProbe.Advice(problem));
+            return false;
+        }
         _window = new GameWindow(_options, Runtime.Services.ProductName);
         if (!_window.IsOpen)
         {
-            _errors.WriteLine("The window could not be opened (is there a display?). Use --headless to run without one.");
+            _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));
             return false;
         }
         _renderer = new RaylibRenderer(Runtime.Log);
@@ -149,14 +151,15 @@ public sealed class GameHost : IScriptHost, IDisposable
         Frames++;
     }
 
-    private bool ShouldStop()
+    /// <summary>Why the run ends now, or null to run another frame.</summary>
+    private string? StopReason()
     {
-        if (_script is { Finished: true }) return true;
-        if (Runtime.Services.QuitRequested) return true;
-        if (_window is not null && _window.CloseRequested) return true;
-        if (_options.Frames is { } n && Frames >= n) return true;
-        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return true;
-        return false;
+        if (_script is { Finished: true }) return "the script ended";
+        if (Runtime.Services.QuitRequested) return "the game quit";
+        if (_window is not null && _window.CloseRequested) return "the window was closed";
+        if (_options.Frames is { } n && Frames >= n) return $"--frames {n} reached";
+        if (_options.Seconds is { } s && Runtime.Time.RealtimeSinceStartup >= s) return $"--seconds {s.ToString(CultureInfo.InvariantCulture)} reached";
+        return null;
     }
 
     private void FinalScreenshot(string path)

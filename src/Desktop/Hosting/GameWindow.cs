@@ -11,6 +11,7 @@ namespace Ironshift.Desktop.Hosting;
 internal sealed class GameWindow : IDisposable
 {
     private bool _everFocused;
+    private bool _wasInBackground;
     private int _appliedFrameRate = int.MinValue;
     private bool? _cursorVisible;
     private CursorLockMode? _cursorLock;
@@ -22,8 +23,9 @@ internal sealed class GameWindow : IDisposable
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.
         IsOpen = Raylib.IsWindowReady();
+        if (IsOpen) Raylib.SetExitKey(KeyboardKey.Null);
     }
 
     public bool IsOpen { get; }
@@ -41,7 +43,10 @@ internal sealed class GameWindow : IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager (as under Xvfb) focus may never arrive; only a loss after having had it counts.
-        runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || _everFocused && !focused);
+        // Only changes are passed on, so a script's "focus lost" holds until the window itself changes.
+        bool inBackground = Raylib.IsWindowMinimized() || _everFocused && !focused;
+        if (inBackground != _wasInBackground) runtime.SetApplicationPaused(inBackground);
+        _wasInBackground = inBackground;
 
         int target = runtime.Time.TargetFrameRate;
         if (target != _appliedFrameRate)

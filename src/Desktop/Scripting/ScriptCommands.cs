@@ -37,13 +37,17 @@ public static class ScriptCommands
             Await(r, a, () => SceneIs(r, a.Rest(0, 1)), "scene " + a.Rest(0, 1), () => ActiveScene(r))),
         ["await active"] = new("await active NAME SECONDS    wait until an object NAME is active", (r, a) =>
             Await(r, a, () => r.Runtime.Find(a.Rest(0, 1)) is not null, $"'{a.Rest(0, 1)}' active", () => "still not active")),
-        ["await pref"] = new("await pref KEY VALUE SECONDS wait until KEY holds VALUE", (r, a) =>
+        ["await pref"] = new("await pref KEY VALUE SECONDS  wait until KEY holds VALUE", (r, a) =>
         {
             a.ExpectCount(3);
             Await(r, a, () => PrefMatches(r, a[0], a[1]), $"pref {a[0]} = {a[1]}", () => DescribePref(r, a[0]));
         }),
         ["await log"] = new("await log TEXT SECONDS       wait until a log line contains TEXT", (r, a) =>
             Await(r, a, () => r.Runtime.Log.Contains(a.Rest(0, 1)), $"a log line containing \"{a.Rest(0, 1)}\"", () => "no such line")),
+        ["expect field"] = new("expect field NAME C.FIELD VALUE  FIELD (public field or property; C.a.b walks in) of component C on object NAME reads VALUE: numbers to the digits written, enums by name", ExpectField),
+        ["await field"] = new("await field NAME C.FIELD VALUE SECONDS  wait until it reads VALUE", AwaitField),
+        ["focus"] = new("focus lost|gained  the window loses or regains focus, as a player's would (the application pause)", Focus),
+        ["expect error"] = new("expect error TEXT  error lines containing TEXT belong to the run (any other fails it); one must come", (r, a) => r.ExpectError(a.Rest(0))),
         ["log"] = new("log TEXT                     write TEXT to the log", (r, a) => r.Runtime.Log.Info(a.Rest(0))),
         ["autoplay"] = new("autoplay on|off              let the autoplay play the mission, or take it back", Autoplay),
         ["quit"] = new("quit                         end the run", (r, _) => r.Quit()),
@@ -89,6 +93,38 @@ public static class ScriptCommands
             "off" => false,
             _ => throw new FormatException($"autoplay takes on or off, not '{a[0]}'"),
         };
+    }
+
+    private static void ExpectField(ScriptRunner r, ScriptArgs a)
+    {
+        string name = a[0], path = a[1], expected = a.Count > 2 ? a.Rest(2) : "";
+        FieldProbe.Reading reading = FieldProbe.Read(r.Runtime, name, path);
+        if (!reading.Found) r.Fail($"{path} of '{name}' = {expected}", reading.Problem);
+        else Check(r, FieldProbe.Matches(reading.Value, expected), $"{path} of '{name}' = {expected}", FieldProbe.Format(reading.Value));
+    }
+
+    // An object or component that is not there yet may still come: only the timeout reports what was missing.
+    private static void AwaitField(ScriptRunner r, ScriptArgs a)
+    {
+        if (a.Count < 3) throw new FormatException($"expected at least 3 arguments, got {a.Count}");
+        string name = a[0], path = a[1], expected = a.Count > 3 ? a.Rest(2, 1) : "";
+        FieldProbe.Reading last = default;
+        Await(r, a, () =>
+        {
+            last = FieldProbe.Read(r.Runtime, name, path);
+            return last.Found && FieldProbe.Matches(last.Value, expected);
+        }, $"{path} of '{name}' = {expected}", () => last.Found ? FieldProbe.Format(last.Value) : last.Problem);
+    }
+
+    private static void Focus(ScriptRunner r, ScriptArgs a)
+    {
+        a.ExpectCount(1);
+        r.Runtime.SetApplicationPaused(a[0] switch
+        {
+            "lost" => true,
+            "gained" => false,
+            _ => throw new FormatException($"focus takes lost or gained, not '{a[0]}'"),
+        });
     }
 
     private static void Wait(ScriptRunner r, ScriptArgs a)

@@ -105,7 +105,7 @@ public sealed class InputMap
                 case "dead": axis.Dead = p.Value.GetSingle(); break;
                 case "snap": axis.Snap = p.Value.GetBoolean(); break;
                 case "invert": axis.Invert = p.Value.GetBoolean(); break;
-                default: log.Warning($"{source}: unknown setting \"{p.Name}\" of \"{entry.Name}\" ignored."); break;
+                default: log.Warning($"{source}: unknown setting \"{Log.Cut(p.Name)}\" of \"{Log.Cut(entry.Name)}\" ignored."); break;
             }
         }
         return axis;
@@ -119,7 +119,7 @@ public sealed class InputMap
         {
             string? name = item.GetString();
             if (KeyNames.TryParse(name, out KeyCode key)) keys.Add(key);
-            else log.Warning($"{source}: unknown key \"{name}\" for \"{entry}\" ignored.");
+            else log.Warning($"{source}: unknown key \"{Log.Cut(name)}\" for \"{Log.Cut(entry)}\" ignored.");
         }
         return keys.ToArray();
     }

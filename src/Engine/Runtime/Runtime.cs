@@ -46,7 +46,7 @@ public sealed class Runtime : IDisposable
         Time = new Time();
         Random = new RandomSource(options.Seed);
         Prefs = new Prefs(options.Directories, Log);
-        Services = options.Services ?? new ApplicationServices(Log);
+        Services = options.Services ?? new ApplicationServices(Log, options.ProductName, options.Version);
         Web = options.Web ?? new WebClient();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);

@@ -9,8 +9,6 @@ public sealed class ApplicationServices : IApplicationServices
 {
     public const int NeverSleep = -1;
     public const int SystemSleepSetting = -2;
-    public const string DefaultProductName = "Ironshift";
-    public const string DefaultVersion = "1.0";
 
     private readonly Log _log;
     private readonly IProcessLauncher _launcher;
@@ -18,8 +16,8 @@ public sealed class ApplicationServices : IApplicationServices
 
     public ApplicationServices(
         Log log,
-        string productName = DefaultProductName,
-        string version = DefaultVersion,
+        string productName,
+        string version,
         IProcessLauncher? launcher = null)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -50,7 +48,7 @@ public sealed class ApplicationServices : IApplicationServices
     {
         if (!TryWebAddress(url, out Uri? address))
         {
-            _log.Warning($"Refused to open \"{url}\": only absolute http and https addresses are opened.");
+            _log.Warning($"Refused to open \"{Log.Cut(url)}\": only absolute http and https addresses are opened.");
             return false;
         }
 
@@ -64,7 +62,7 @@ public sealed class ApplicationServices : IApplicationServices
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Warning($"Could not open {address.AbsoluteUri} with {_openCommand}: {e.Message}");
+            _log.Warning($"Could not open {Log.Cut(address.AbsoluteUri)} with {_openCommand}: {e.Message}");
             return false;
         }
     }

@@ -6,12 +6,19 @@ namespace Ironshift.Engine;
 /// <summary>
 /// The engine's debug log: one plain-text line per event to the console (when given one) and appended
 /// to <see cref="FileName"/> in the state folder, plus the last <see cref="Capacity"/> entries in memory
-/// for tests and scripted runs. Any thread may log; <see cref="Logged"/> is raised on the logging thread.
+/// for tests and scripted runs. Any thread may log; <see cref="Logged"/> is raised on the logging thread. Lines
+/// longer than <see cref="MaxLineLength"/> are cut.
 /// </summary>
 public sealed class Log : IDisposable
 {
     public const string FileName = "ironshift.log";
     public const int DefaultCapacity = 10_000;
+
+    /// <summary>Longest value from outside (an address, a file's text, a message) that a line quotes whole; see <see cref="Cut"/>.</summary>
+    public const int ValueLength = 200;
+
+    /// <summary>Longest line kept: a stack trace fits, a value nobody cut does not.</summary>
+    public const int MaxLineLength = 16_000;
 
     private readonly object _gate = new();
     private readonly LogEntry[] _ring;
@@ -71,6 +78,22 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>
+    /// <paramref name="value"/> as a log line should quote it: whole when short, else its start and how long it
+    /// was, so a 3 MB address costs one short line.
+    /// </summary>
+    public static string Cut(string? value, int max = ValueLength)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(max, 1);
+        if (value is null || value.Length <= max)
+        {
+            return value ?? string.Empty;
+        }
+
+        int keep = char.IsHighSurrogate(value[max - 1]) ? max - 1 : max;
+        return string.Concat(value.AsSpan(0, keep), $"… ({value.Length.ToString(CultureInfo.InvariantCulture)} characters)");
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -123,7 +146,7 @@ public sealed class Log : IDisposable
 
     private void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text ?? string.Empty);
+        var entry = new LogEntry(level, Cut(text, MaxLineLength));
         LogEntry? fileFailure;
         lock (_gate)
         {

@@ -59,7 +59,7 @@ public sealed class WebRequest : IDisposable
     internal static WebRequest Refused(string url)
     {
         var request = new WebRequest(url, null);
-        request.Complete(0, $"Only http and https addresses can be requested: \"{url}\"", string.Empty);
+        request.Complete(0, $"Only http and https addresses can be requested: \"{Log.Cut(url)}\"", string.Empty);
         return request;
     }
 

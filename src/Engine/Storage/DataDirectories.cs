@@ -7,8 +7,6 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class DataDirectories
 {
-    public const string FolderName = "ironshift";
-
     private DataDirectories(string? dataDir, string? configDir, string? stateDir)
     {
         DataDir = dataDir;
@@ -27,19 +25,20 @@ public sealed class DataDirectories
 
     public bool HasFiles => DataDir is not null;
 
-    /// <summary>The XDG base directories of the current user.</summary>
-    public static DataDirectories FromEnvironment() =>
-        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>The XDG base directories of the current user, each with the product's <paramref name="folderName"/>.</summary>
+    public static DataDirectories FromEnvironment(string folderName) =>
+        FromEnvironment(folderName, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static DataDirectories FromEnvironment(Func<string, string?> variable, string home)
+    internal static DataDirectories FromEnvironment(string folderName, Func<string, string?> variable, string home)
     {
+        ArgumentException.ThrowIfNullOrEmpty(folderName);
         // With no home at all the relative fallbacks would land wherever the game was started from;
         // the current folder at least makes that explicit.
         string homeDir = string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
         return new DataDirectories(
-            Resolve(variable("XDG_DATA_HOME"), homeDir, ".local/share"),
-            Resolve(variable("XDG_CONFIG_HOME"), homeDir, ".config"),
-            Resolve(variable("XDG_STATE_HOME"), homeDir, ".local/state"));
+            Resolve(variable("XDG_DATA_HOME"), homeDir, ".local/share", folderName),
+            Resolve(variable("XDG_CONFIG_HOME"), homeDir, ".config", folderName),
+            Resolve(variable("XDG_STATE_HOME"), homeDir, ".local/state", folderName));
     }
 
     /// <summary>All three in one folder, as <c>--data-dir DIR</c> asks.</summary>
@@ -66,13 +65,13 @@ public sealed class DataDirectories
         }
     }
 
-    private static string Resolve(string? xdgValue, string home, string fallback)
+    private static string Resolve(string? xdgValue, string home, string fallback, string folderName)
     {
         // XDG says relative values are invalid and must be ignored.
         string baseDir = !string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue)
             ? xdgValue
             : Path.Combine(home, fallback);
-        return Path.Combine(baseDir, FolderName);
+        return Path.Combine(baseDir, folderName);
     }
 
     private static string? Combine(string? folder, string fileName) =>

@@ -24,7 +24,7 @@ public sealed class AutoplayCombat
     /// <summary>How long the target may be out of sight before the robot walks on.</summary>
     public float sightGrace = 1f;
 
-    private const int SightLayers = (1 << 0) | (1 << 9);
+    private const int SightLayers = GameLayers.SolidMask;
     /// <summary>The shooter kit's fire input.</summary>
     private const string ShooterFire = "Fire1";
 

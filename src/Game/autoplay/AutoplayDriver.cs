@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.UI;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
@@ -243,13 +244,13 @@ public sealed class AutoplayDriver : Behaviour
         float distance = to.Length();
         if (distance < 0.5f) return true;
         Vector3 direction = to / distance;
-        if (Physics.SphereCast(from, 0.4f, direction, out RaycastHit hit, distance, KitLayers.World, QueryTriggers.Ignore)
+        if (Physics.SphereCast(from, 0.4f, direction, out RaycastHit hit, distance, GameLayers.World, QueryTriggers.Ignore)
             && hit.Rigidbody is not { IsKinematic: false }) return false;
         for (float d = 2f; d < distance; d += 3f)
         {
             Vector3 probe = from + direction * d + Vector3.UnitY * 3f;
-            if (!Physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 8f, KitLayers.World, QueryTriggers.Ignore)) return false;
-            if (ground.Collider?.GameObject.Layer == CityPlan.WaterLayer) return false;
+            if (!Physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 8f, GameLayers.World, QueryTriggers.Ignore)) return false;
+            if (ground.Collider?.GameObject.Layer == GameLayers.Water) return false;
         }
         return true;
     }
@@ -261,7 +262,7 @@ public sealed class AutoplayDriver : Behaviour
         f = Vector3.Normalize(f);
         float look = 4f + MathF.Max(0f, speed) * 0.8f;
         // Pedestrians are left to the pedestrian rule, which knows who will step aside.
-        return Physics.Raycast(position + Vector3.UnitY * 0.8f + f * 2.3f, f, look, KitLayers.World & ~(1 << CivilianWalkers.CivilianLayer), QueryTriggers.Ignore);
+        return Physics.Raycast(position + Vector3.UnitY * 0.8f + f * 2.3f, f, look, GameLayers.World & ~(1 << GameLayers.Civilian), QueryTriggers.Ignore);
     }
 
     private City? City() => FindObjectOfType<City>();

@@ -36,21 +36,21 @@ public sealed class CivilianAIWrapper : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        GameObject? body = CivilianTags.Tagged(collision.Collider, CivilianTags.Player);
+        GameObject? body = CivilianTags.Tagged(collision.Collider, GameTags.Player);
         if (body is null || !CivilianTags.Harms(body) || once) return;
         AudioClip? cry = GameManager.instance?.DeathSound;
         if (Random.Range(0, 2) == 1)
         {
             AnimationController?.SetTrigger(DeathATrigger);
             _audio?.PlayOneShot(cry);
-            Log.Info("AAAA");
+            Log.Info(DesignedLogLines.CivilianRunOver);
             KillCivillian();
         }
         else
         {
             AnimationController?.SetTrigger(DeathBTrigger);
             _audio?.PlayOneShot(cry);
-            Log.Info("AAAA");
+            Log.Info(DesignedLogLines.CivilianRunOver);
             Invoke(nameof(KillCivillian), LateCountDelay);
         }
         once = true;

@@ -54,11 +54,11 @@ public sealed class CivilianScriptss : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        GameObject? body = CivilianTags.Tagged(collision.Collider, CivilianTags.TrafficCar, CivilianTags.Player);
+        GameObject? body = CivilianTags.Tagged(collision.Collider, GameTags.TrafficCar, GameTags.Player);
         if (body is null || !CivilianTags.Harms(body)) return;
         Fetch();
         Log.Info(CivilianTags.FirstChildName(body));
-        Log.Info("CivilianCollisionEnter");
+        Log.Info(DesignedLogLines.CivilianCollisionEnter);
         _animator?.SetTrigger(DeathTrigger);
         _audio?.PlayOneShot(GameManager.instance?.DeathSound);
         Hold(true);

@@ -19,11 +19,11 @@ public sealed class GarageAnimator : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (CivilianTags.Tagged(other, CivilianTags.Player) is not null) anim?.Play(OpenState);
+        if (CivilianTags.Tagged(other, GameTags.Player) is not null) anim?.Play(OpenState);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (CivilianTags.Tagged(other, CivilianTags.Player) is not null) anim?.Play(CloseState);
+        if (CivilianTags.Tagged(other, GameTags.Player) is not null) anim?.Play(CloseState);
     }
 }

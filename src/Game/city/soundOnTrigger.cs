@@ -17,7 +17,7 @@ public sealed class soundOnTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (CivilianTags.Tagged(other, CivilianTags.Player) is null) return;
+        if (CivilianTags.Tagged(other, GameTags.Player) is null) return;
         AudioClip? voice = _index switch
         {
             0 => GameManager.instance?.turnLeftSound,

@@ -34,7 +34,7 @@ public sealed class Bullet : Behaviour
     public void Impact()
     {
         if (ProjectileHit) return;
-        Log.Info("Collision Occured!");
+        Log.Info(DesignedLogLines.ProjectileContact);
         if (audioSource is not null)
         {
             audioSource.Loop = false;

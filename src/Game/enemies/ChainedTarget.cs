@@ -9,8 +9,6 @@ namespace Ironshift.Game.Enemies;
 /// </summary>
 public abstract class ChainedTarget : Behaviour
 {
-    public const string BulletTag = "Bullet";
-    public const string PlayerTag = "Player";
     public const string HitLog = "Bullet Hit Detected";
 
     protected override void OnCollisionEnter(Collision collision)
@@ -21,7 +19,7 @@ public abstract class ChainedTarget : Behaviour
     /// <summary>A shot reached this target; anything not tagged "Bullet" changes nothing.</summary>
     public void OnProjectileImpact(GameObject shot)
     {
-        if (!shot.CompareTag(BulletTag)) return;
+        if (!shot.CompareTag(GameTags.Bullet)) return;
         Log.Info(HitLog);
         BulletHit();
     }

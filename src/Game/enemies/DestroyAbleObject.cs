@@ -17,12 +17,12 @@ public sealed class DestroyAbleObject : ChainedTarget
 
     internal void Entered(GameObject other)
     {
-        if (other.CompareTag(BulletTag))
+        if (other.CompareTag(GameTags.Bullet))
         {
-            Log.Info("Bullet Trigger Detected");
+            Log.Info(DesignedLogLines.BulletTriggerDetected);
             Clear();
         }
-        else if (other.CompareTag(PlayerTag))
+        else if (other.CompareTag(GameTags.Player))
         {
             Clear();
         }

@@ -15,7 +15,6 @@ namespace Ironshift.Game.Enemies;
 /// </summary>
 public sealed class Ferro_EnemyRobotShooter : Behaviour
 {
-    public const string PlayerTag = "Player";
     public const float PatrolSpeed = 4f;
     public const float ChaseSpeed = 15f;
     public const float WaypointReach = 25f;
@@ -79,7 +78,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         if (agent is null) return;
         if (isTarget)
         {
-            Log.Info("Got target");
+            Log.Info(DesignedLogLines.EnemyGotTarget);
             AttackPlayer();
             return;
         }
@@ -222,7 +221,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     /// <summary>Something entered the detection volume: the player becomes the target, else the scene's other target.</summary>
     internal void Detect(Collider other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(GameTags.Player))
         {
             Log.Info(other.Tag);
             isTarget = true;

@@ -6,7 +6,6 @@ namespace Ironshift.Game.Enemies;
 /// <summary>Fires a set of weapons while a fire control is held; on the highway it finds the player's car and its guns itself.</summary>
 public sealed class RobotBallisticsScript : Behaviour
 {
-    public const string PlayerTag = "Player";
 
     public bool isTarmac;
     public bool isShooting;
@@ -19,7 +18,7 @@ public sealed class RobotBallisticsScript : Behaviour
 
     protected override void Update()
     {
-        if (player is null && isTarmac) player = FindWithTag(PlayerTag);
+        if (player is null && isTarmac) player = FindWithTag(GameTags.Player);
         if (weaponControllers.Length != 1 && isTarmac && player is not null) FindWeapons(player);
         if (!isShooting) return;
         foreach (WeaponController weapon in weaponControllers) weapon?.Launch();

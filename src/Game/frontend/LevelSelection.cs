@@ -73,7 +73,5 @@ public class LevelSelection : Behaviour
 
     protected override void FixedUpdate() => LoadProgress.Show(asyncLevelLoad, LoadingFiller, Log);
 
-    public void CallAd(int id) { }
-
     public void PlayClickSound() { }
 }

@@ -26,7 +26,7 @@ public sealed class CheckpointObjectiveUpdater : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player") && !carTransform && !robotTransform) GameManager.instance!.UpdateObjective();
+        if (other.GameObject.CompareTag(GameTags.Player) && !carTransform && !robotTransform) GameManager.instance!.UpdateObjective();
         if (carTransform) UIManager.instance!.TransformToCar.SetActive(true);
         if (robotTransform) UIManager.instance!.TransforToRobot.SetActive(true);
     }

@@ -14,7 +14,7 @@ namespace Ironshift.Game.Mission;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const int TrainingLevelOffset = 18;
+    public const int TrainingLevelOffset = LevelChains.StoryLevels;
     public const string SoundObjectName = "All Audio Sources";
 
     public static GameManager? instance;
@@ -80,12 +80,12 @@ public sealed class GameManager : Behaviour
         if (mode == 1)
         {
             levelNo = Prefs.GetInt(StoredKeys.CurrentLevel) + TrainingLevelOffset;
-            Log.Info("TrainingModeOn");
+            Log.Info(DesignedLogLines.TrainingModeOn);
         }
         if (mode == 0)
         {
             levelNo = Prefs.GetInt(StoredKeys.CurrentLevel);
-            Log.Info("StoryModeOn");
+            Log.Info(DesignedLogLines.StoryModeOn);
         }
         activeLevel = Levels.Transform.GetChild(levelNo).GameObject;
         LevelStats stats = activeLevel.GetComponent<LevelStats>()!;
@@ -198,7 +198,7 @@ public sealed class GameManager : Behaviour
         UIManager.instance!.pauseDialougeMissionText.Value = missionText.Value;
         levelStats.Instructions.Value = levelStats.objectiveString[objectiveCount];
         GameObject player = levelPlayers[objectiveCount];
-        if (!player.CompareTag("Dummy"))
+        if (!player.CompareTag(GameTags.Dummy))
         {
             Transform spawn = spawnPoints[objectiveCount];
             player.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
@@ -251,7 +251,7 @@ public sealed class GameManager : Behaviour
         {
             StartCoroutine(UIManager.instance!.GameOverUI(false, 0f));
             CivilianKillGameOver = true;
-            Log.Info("GAME OVER");
+            Log.Info(DesignedLogLines.GameOver);
         }
     }
 
@@ -284,14 +284,4 @@ public sealed class GameManager : Behaviour
     {
         if (Find(SoundObjectName) is { } found) SoundObject = found;
     }
-
-    public void TimeScaleoff()
-    {
-    }
-
-    public void TimeScaleOn()
-    {
-    }
-
-    public void CallAd() => Prefs.GetInt(StoredKeys.RemoveAds);
 }

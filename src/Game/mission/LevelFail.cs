@@ -9,7 +9,7 @@ public sealed class LevelFail : Behaviour
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject!.CompareTag("Surface")) StartCoroutine(FlagGameOver());
+        if (collision.GameObject!.CompareTag(GameTags.Surface)) StartCoroutine(FlagGameOver());
     }
 
     private IEnumerator FlagGameOver()

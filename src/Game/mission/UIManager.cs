@@ -67,8 +67,7 @@ public sealed class UIManager : Behaviour
     {
         AdsClient.Instance?.HideBanner();
         LoadingDialouge.SetActive(true);
-        int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-        if (current <= 23) Prefs.SetInt(StoredKeys.CurrentLevel, current + 1);
+        LevelProgress.Advance(Prefs);
         StartCoroutine(Loading(SceneNames.GamePlay));
     }
 
@@ -90,21 +89,14 @@ public sealed class UIManager : Behaviour
         {
             director.myAudio.PlayOneShot(winAud);
             WinDialouge.SetActive(true);
-            int current = Prefs.GetInt(StoredKeys.CurrentLevel);
-            if (Prefs.GetInt(StoredKeys.TrainingMode) == 1)
-            {
-                if (current == 5) Next.SetActive(false);
-                else UnlockLevel();
-            }
-            if (current == 17) Next.SetActive(false);
-            else UnlockLevel();
+            if (!LevelProgress.Win(Prefs)) Next.SetActive(false);
             suffix = " Won";
         }
         else
         {
-            Log.Info("Lose Dialogue Active");
+            Log.Info(DesignedLogLines.LoseDialogueActive);
             LoseDialouge.SetActive(true);
-            Log.Info(" After Lose Dialogue Active");
+            Log.Info(DesignedLogLines.AfterLoseDialogueActive);
             director.myAudio.PlayOneShot(loseAud);
             suffix = " lost";
         }
@@ -113,11 +105,7 @@ public sealed class UIManager : Behaviour
         Time.TimeScale = 0f;
     }
 
-    public void UnlockLevel()
-    {
-        int unlocked = Prefs.GetInt(StoredKeys.UnlockedLevels);
-        if (Prefs.GetInt(StoredKeys.CurrentLevel) == unlocked) Prefs.SetInt(StoredKeys.UnlockedLevels, unlocked + 1);
-    }
+    public void UnlockLevel() => LevelProgress.Unlock(Prefs);
 
     public IEnumerator Loading(string sceneName)
     {
@@ -145,6 +133,4 @@ public sealed class UIManager : Behaviour
         director.BGM.Volume = 1f;
         director.SoundObject?.SetActive(true);
     }
-
-    public void CallAd(int id) => Prefs.GetInt(StoredKeys.RemoveAds);
 }

@@ -10,7 +10,7 @@ public sealed class WaterManager : Behaviour
     {
         GameObject other = collision.GameObject!;
         Log.Info(other.Name + "outside condition");
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(GameTags.Player)) return;
         GameManager.instance!.gameOver = true;
         StartCoroutine(UIManager.instance!.GameOverUI(false, 0.1f));
         Log.Info(other.Name);

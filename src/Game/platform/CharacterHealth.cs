@@ -22,7 +22,7 @@ public sealed class CharacterHealth : Behaviour
         if (!DamageEnabled || Health <= 0f) return;
         float dealt = amount * DamageMultiplier;
         Health -= dealt;
-        if (CompareTag("Player")) GameManager.instance?.ReducePlayerHealth(dealt);
+        if (CompareTag(GameTags.Player)) GameManager.instance?.ReducePlayerHealth(dealt);
     }
 
     public void Heal(float amount) => Health = MathF.Min(MaxHealth, Health + amount);

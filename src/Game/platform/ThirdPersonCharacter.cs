@@ -67,7 +67,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     {
         Rigidbody body = _body!;
         IsGrounded = Physics.Raycast(Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out _, 0.5f + groundCheck,
-            KitLayers.World, QueryTriggers.Ignore);
+            GameLayers.World, QueryTriggers.Ignore);
         Vector3 v = body.Velocity;
         v.X = _move.X * walkSpeed;
         v.Z = _move.Z * walkSpeed;

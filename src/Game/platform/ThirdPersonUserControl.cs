@@ -22,7 +22,7 @@ public sealed class ThirdPersonUserControl : Behaviour
     {
         float v = Input.GetAxis("Vertical");
         float h = useHorizontalAxis ? Input.GetAxis("Horizontal") : 0f;
-        Transform? view = cameraTransform ?? FindWithTag("MainCamera")?.Transform;
+        Transform? view = cameraTransform ?? FindWithTag(GameTags.MainCamera)?.Transform;
         Vector3 forward = view is null ? Vector3.UnitZ : view.Forward with { Y = 0f };
         forward = forward.LengthSquared() < 1e-4f ? Transform.Forward with { Y = 0f } : Vector3.Normalize(forward);
         Vector3 right = new(forward.Z, 0f, -forward.X);

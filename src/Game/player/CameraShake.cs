@@ -6,7 +6,6 @@ namespace Ironshift.Game.Player;
 /// <summary>Jitters the main camera round its resting local position while <see cref="shakeCamera"/> is set, then puts it back.</summary>
 public sealed class CameraShake : Behaviour
 {
-    public const string MainCameraTag = "MainCamera";
 
     public float power = 1f;
     public float duration = 1f;
@@ -18,7 +17,7 @@ public sealed class CameraShake : Behaviour
 
     protected override void Start()
     {
-        camera = FindWithTag(MainCameraTag)?.Transform;
+        camera = FindWithTag(GameTags.MainCamera)?.Transform;
         if (camera is not null) startPosition = camera.LocalPosition;
         initialDuration = duration;
     }

@@ -8,7 +8,6 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
-using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Player;
 
@@ -25,7 +24,6 @@ public sealed class PlayerController : Behaviour
     public const float MissileShakePower = 0.05f;
     public const float MissileShakeDuration = 0.2f;
     public const float AimRayLength = 10000f;
-    public const string EnemyTag = "Enemy";
     public static readonly Vector3 FlippedGunAngles = new(265f, 130f, -140f);
 
     public Transform? mainCam;
@@ -58,7 +56,7 @@ public sealed class PlayerController : Behaviour
     public AudioClip? stompSound;
     public AudioClip? leftFootStep;
     public AudioClip? rightFootStep;
-    public int layerMask = 513;
+    public int layerMask = GameLayers.SolidMask;
     public float laserDamageValue = 15f;
     public float bulletDamageValue = 10f;
 
@@ -108,7 +106,7 @@ public sealed class PlayerController : Behaviour
 
         if (bulletsHeld && !groundShooting)
         {
-            Log.Info("Shoot");
+            Log.Info(DesignedLogLines.Shoot);
             groundShooting = true;
             anime?.SetBool("Shoot", true);
             bullets?.Play();
@@ -116,7 +114,7 @@ public sealed class PlayerController : Behaviour
         }
         else if (!bulletsHeld && groundShooting)
         {
-            Log.Info("NotShoot");
+            Log.Info(DesignedLogLines.NotShoot);
             groundShooting = false;
             anime?.SetBool("Shoot", false);
             bullets?.Stop();
@@ -376,7 +374,7 @@ public sealed class PlayerController : Behaviour
     private void FireRocket(GameObject? template, float now)
     {
         nextFireTime = now;
-        mainCam?.GetComponent<KitShake>()?.Shake(MissileShakePower, MissileShakeDuration);
+        mainCam?.GetComponent<CameraJitter>()?.Shake(MissileShakePower, MissileShakeDuration);
         SpawnShot(template, null, 0f);
         nextFireTime += missileRate;
     }
@@ -398,7 +396,7 @@ public sealed class PlayerController : Behaviour
     {
         if (!Aimed(float.PositiveInfinity, out RaycastHit hit)) return;
         GameObject? target = hit.Collider.GameObject;
-        while (target is not null && !target.CompareTag(EnemyTag)) target = target.Transform.Parent?.GameObject;
+        while (target is not null && !target.CompareTag(GameTags.Enemy)) target = target.Transform.Parent?.GameObject;
         target?.SendMessage("ReduceEnemyHealth", laserDamageValue);
         // Target chains count the beam as a shot when it is tagged as one.
         if (laserBeam is not null) hit.Collider.GameObject.SendMessage(WeaponProjectile.ImpactMessage, laserBeam);

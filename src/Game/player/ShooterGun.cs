@@ -14,7 +14,7 @@ public sealed class ShooterGun : Behaviour
 {
     public WeaponController? weapon;
     public float reach = 40f;
-    public int enemyLayers = 1 << 10;
+    public int enemyLayers = GameLayers.EnemyMask;
     public float aimHeight = 1.3f;
 
     private ShooterInput? _input;

@@ -6,7 +6,6 @@ namespace Ironshift.Game.Player;
 /// <summary>The stomp's shock ring: while it is out, every enemy it touches takes the stomp's damage once.</summary>
 public sealed class StompArea : Behaviour
 {
-    public const string EnemyTag = "Enemy";
 
     public float damage = 60f;
 
@@ -19,7 +18,7 @@ public sealed class StompArea : Behaviour
     internal void Strike(GameObject other)
     {
         GameObject? enemy = other;
-        while (enemy is not null && !enemy.CompareTag(EnemyTag)) enemy = enemy.Transform.Parent?.GameObject;
+        while (enemy is not null && !enemy.CompareTag(GameTags.Enemy)) enemy = enemy.Transform.Parent?.GameObject;
         if (enemy is not null && _struck.Add(enemy)) enemy.SendMessage("ReduceEnemyHealth", damage);
     }
 }

@@ -12,7 +12,7 @@ internal sealed class Journal
     public List<string> For(string name) => Lines.Where(l => l.StartsWith(name + ":", StringComparison.Ordinal)).Select(l => l[(name.Length + 1)..]).ToList();
 }
 
-internal class Recorder : Behaviour
+internal sealed class Recorder : Behaviour
 {
     public Journal Journal = new();
     public string Label = "r";

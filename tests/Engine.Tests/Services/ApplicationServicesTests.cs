@@ -4,10 +4,12 @@ using System.Runtime.InteropServices;
 
 namespace Ironshift.Engine.Tests;
 
-public sealed class ApplicationServicesTests
+public sealed class ApplicationServicesTests : IDisposable
 {
     private readonly Log _log = new();
     private readonly RecordingLauncher _launcher = new();
+
+    public void Dispose() => _log.Dispose();
 
     [Theory]
     [InlineData("https://example.com/store?id=ironshift", "https://example.com/store?id=ironshift")]
@@ -16,7 +18,7 @@ public sealed class ApplicationServicesTests
     [InlineData("https://example.com/\"; rm -rf ~", "https://example.com/%22;%20rm%20-rf%20~")]
     public void WebAddressesAreOpenedWithoutAShellAsOneArgument(string url, string passed)
     {
-        var services = new ApplicationServices(_log, launcher: _launcher);
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
         Assert.True(services.OpenUrl(url));
 
@@ -42,7 +44,7 @@ public sealed class ApplicationServicesTests
     [InlineData("--help https://example.com")]
     public void AnythingButAnAbsoluteWebAddressIsRefusedWithAWarning(string url)
     {
-        var services = new ApplicationServices(_log, launcher: _launcher);
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
         Assert.False(services.OpenUrl(url));
 
@@ -52,10 +54,27 @@ public sealed class ApplicationServicesTests
         Assert.Contains(url, warning.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("https://example.com/?q=", 60_000, "Could not open")]
+    [InlineData("https://example.com/?q=", 3_000_000, "Could not open")]
+    [InlineData("javascript:", 3_000_000, "Refused to open")]
+    public void AHugeAddressIsLoggedCut(string start, int length, string warning)
+    {
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+
+        Assert.False(services.OpenUrl(start + new string('a', length - start.Length)));
+
+        string text = Assert.Single(_log.Entries).Text;
+        Assert.StartsWith(warning, text, StringComparison.Ordinal);
+        Assert.Contains(start + "aaaa", text, StringComparison.Ordinal);
+        Assert.Contains($"… ({length} characters)", text, StringComparison.Ordinal);
+        Assert.InRange(text.Length, 1, Log.ValueLength + 150);
+    }
+
     [Fact]
     public void AMissingBrowserOpenerIsAWarningNotACrash()
     {
-        var services = new ApplicationServices(_log, launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
+        var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
 
         Assert.False(services.OpenUrl("https://example.com/"));
 
@@ -87,7 +106,7 @@ public sealed class ApplicationServicesTests
     [Fact]
     public void WindowStatesStartAtTheSystemsChoiceAndKeepWhatIsSet()
     {
-        IApplicationServices services = new ApplicationServices(_log);
+        var services = new ApplicationServices(_log, "Ironshift", "1.0");
         Assert.Equal((ApplicationServices.SystemSleepSetting, true, CursorLockMode.None), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));
 
         services.ScreenSleepTimeout = ApplicationServices.NeverSleep;

@@ -23,6 +23,29 @@ public sealed class LogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("short", 10, "short")]
+    [InlineData("exactly10!", 10, "exactly10!")]
+    [InlineData("eleven char", 10, "eleven cha… (11 characters)")]
+    [InlineData("123456789\U0001F600", 10, "123456789… (11 characters)")]
+    [InlineData(null, 10, "")]
+    public void CutKeepsShortValuesWholeAndSaysHowLongACutOneWas(string? value, int max, string cut) =>
+        Assert.Equal(cut, Log.Cut(value, max));
+
+    [Fact]
+    public void AnOverlongLineIsCutInMemoryAndInTheFile()
+    {
+        var log = new Log(DataDirectories.InFolder(_folder.Path));
+
+        log.Warning("Refused " + new string('x', 3_000_000));
+        log.Dispose();
+
+        string text = Assert.Single(log.Entries).Text;
+        Assert.InRange(text.Length, Log.MaxLineLength, Log.MaxLineLength + 40);
+        Assert.EndsWith("… (3000008 characters)", text, StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(log.FilePath!).Length, Log.MaxLineLength, Log.MaxLineLength + 100);
+    }
+
+    [Theory]
     [InlineData(LogLevel.Info, "[I] ")]
     [InlineData(LogLevel.Warning, "[W] ")]
     [InlineData(LogLevel.Error, "[E] ")]

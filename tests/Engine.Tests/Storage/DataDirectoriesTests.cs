@@ -9,7 +9,7 @@ public sealed class DataDirectoriesTests
     [InlineData("/xdg/data", "/xdg/data/ironshift")]
     public void DataDirFollowsXdgDataHomeWhenAbsolute(string? xdgDataHome, string expected)
     {
-        var dirs = DataDirectories.FromEnvironment(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada");
+        var dirs = DataDirectories.FromEnvironment("ironshift", name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada");
 
         Assert.Equal(expected, dirs.DataDir);
     }
@@ -24,8 +24,8 @@ public sealed class DataDirectoriesTests
             ["XDG_STATE_HOME"] = "/s",
         };
 
-        var fromVariables = DataDirectories.FromEnvironment(name => set.GetValueOrDefault(name), "/home/ada");
-        var fromHome = DataDirectories.FromEnvironment(_ => null, "/home/ada");
+        var fromVariables = DataDirectories.FromEnvironment("ironshift", name => set.GetValueOrDefault(name), "/home/ada");
+        var fromHome = DataDirectories.FromEnvironment("ironshift", _ => null, "/home/ada");
 
         Assert.Equal(("/d/ironshift", "/c/ironshift", "/s/ironshift"), (fromVariables.DataDir, fromVariables.ConfigDir, fromVariables.StateDir));
         Assert.Equal(

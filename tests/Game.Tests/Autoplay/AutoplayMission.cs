@@ -16,7 +16,7 @@ internal static class AutoplayMission
         foreach (LevelData level in GamePlayScene.Catalog.Levels)
         {
             if (!include(level)) continue;
-            if (level.IsTraining) data.Add(1, level.Index - LevelDataCatalog.StoryLevels);
+            if (level.IsTraining) data.Add(1, level.Index - LevelChains.StoryLevels);
             else data.Add(0, level.Index);
         }
         return data;

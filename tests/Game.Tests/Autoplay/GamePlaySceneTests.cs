@@ -92,7 +92,7 @@ public sealed class GamePlaySceneTests : IDisposable
     public void Every_level_number_has_a_record_that_keeps_its_invariant()
     {
         Transform levels = GameManager.instance!.Levels.Transform;
-        Assert.Equal(LevelDataCatalog.LevelCount, levels.ChildCount);
+        Assert.Equal(LevelChains.LevelCount, levels.ChildCount);
         for (int i = 0; i < levels.ChildCount; i++)
         {
             LevelStats stats = levels.GetChild(i).GameObject.GetComponent<LevelStats>()!;

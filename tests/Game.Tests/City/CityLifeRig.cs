@@ -51,10 +51,10 @@ internal sealed class CityLifeRig : IDisposable
     }
 
     /// <summary>A traffic car: kinematic, tagged "TrafficCar", its first child a part.</summary>
-    public Rigidbody TrafficCar(Vector3 at) => Car(at, CivilianTags.TrafficCar, kinematic: true, firstChild: "Body");
+    public Rigidbody TrafficCar(Vector3 at) => Car(at, GameTags.TrafficCar, kinematic: true, firstChild: "Body");
 
     /// <summary>A player body: dynamic, tagged "Player"; a <paramref name="firstChild"/> of "HumanPlayer" is tagged so, null gives it no child.</summary>
-    public Rigidbody PlayerBody(Vector3 at, string? firstChild = "Chassis") => Car(at, CivilianTags.Player, kinematic: false, firstChild);
+    public Rigidbody PlayerBody(Vector3 at, string? firstChild = "Chassis") => Car(at, GameTags.Player, kinematic: false, firstChild);
 
     private Rigidbody Car(Vector3 at, string tag, bool kinematic, string? firstChild)
     {
@@ -66,7 +66,7 @@ internal sealed class CityLifeRig : IDisposable
             if (firstChild is not null)
             {
                 var child = new GameObject(firstChild, go.Transform);
-                if (firstChild == CivilianTags.HumanPlayer) child.Tag = CivilianTags.HumanPlayer;
+                if (firstChild == GameTags.HumanPlayer) child.Tag = GameTags.HumanPlayer;
             }
             body = go.AddComponent<Rigidbody>();
             body.IsKinematic = kinematic;

@@ -10,9 +10,11 @@ namespace Ironshift.Game.Tests.CityLife;
 [Collection(GameStaticsCollection.Name)]
 public class CivilianCrowdTests
 {
-    private sealed class Crowd
+    private sealed class Crowd : IDisposable
     {
         public readonly CityLifeRig Rig = new();
+
+        public void Dispose() => Rig.Dispose();
         public CivilianCrowd Director = null!;
         public Transform Focus = null!;
         public readonly List<GameObject> Walkers = new();
@@ -40,8 +42,8 @@ public class CivilianCrowdTests
     [Fact]
     public void Walkers_come_on_near_the_player_a_few_a_frame_and_go_off_far_away()
     {
-        var c = new Crowd(0f, 10f, 20f, 30f, 40f, 50f, 300f);
-        using CityLifeRig rig = c.Rig;
+        using var c = new Crowd(0f, 10f, 20f, 30f, 40f, 50f, 300f);
+        CityLifeRig rig = c.Rig;
         c.Director.showsPerFrame = 2;
         rig.Tick();
         Assert.Equal(2, c.Director.ActiveWalkers);
@@ -63,8 +65,8 @@ public class CivilianCrowdTests
     [Fact]
     public void A_held_walker_is_left_on_and_a_dead_one_walks_again_after_the_player_has_been_far_away()
     {
-        var c = new Crowd(0f, 8f);
-        using CityLifeRig rig = c.Rig;
+        using var c = new Crowd(0f, 8f);
+        CityLifeRig rig = c.Rig;
         c.Director.Settle();
         rig.Tick();
         GameObject held = c.Walkers[1];

@@ -60,7 +60,7 @@ public class NavigationWalkerTests
         using var rig = new CityLifeRig();
         GameObject walker = rig.NavigationWalker(At);
         rig.Tick();
-        RunInto(rig, rig.PlayerBody(new Vector3(-8f, 0f, 0f), CivilianTags.HumanPlayer), 1);
+        RunInto(rig, rig.PlayerBody(new Vector3(-8f, 0f, 0f), GameTags.HumanPlayer), 1);
         Assert.False(walker.GetComponent<CivilianAIWrapper>()!.once);
         Assert.Equal(0, rig.Mission.Director.CivilianDeaths);
     }

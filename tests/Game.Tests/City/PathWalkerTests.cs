@@ -14,16 +14,16 @@ public class PathWalkerTests
     private static readonly Vector3 To = new(0f, 0f, 30f);
 
     [Theory]
-    [InlineData(CivilianTags.TrafficCar, "Body", true)]
-    [InlineData(CivilianTags.Player, "Chassis", true)]
-    [InlineData(CivilianTags.Player, null, true)]
-    [InlineData(CivilianTags.Player, CivilianTags.HumanPlayer, false)]
+    [InlineData(GameTags.TrafficCar, "Body", true)]
+    [InlineData(GameTags.Player, "Chassis", true)]
+    [InlineData(GameTags.Player, null, true)]
+    [InlineData(GameTags.Player, GameTags.HumanPlayer, false)]
     public void A_car_running_into_a_path_walker_kills_it_uncounted_unless_its_first_child_is_a_human_player(string tag, string? firstChild, bool dies)
     {
         using var rig = new CityLifeRig();
         GameObject walker = rig.PathWalker(From, To);
         rig.Tick();
-        Rigidbody car = tag == CivilianTags.TrafficCar ? rig.TrafficCar(new Vector3(-12f, 0f, 0f)) : rig.PlayerBody(new Vector3(-12f, 0f, 0f), firstChild);
+        Rigidbody car = tag == GameTags.TrafficCar ? rig.TrafficCar(new Vector3(-12f, 0f, 0f)) : rig.PlayerBody(new Vector3(-12f, 0f, 0f), firstChild);
         var follower = walker.GetComponent<PathFollower>()!;
         rig.Drive(car, 12f, 1.5f);
 

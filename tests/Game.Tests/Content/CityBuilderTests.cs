@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Game.Tests.Content;
@@ -24,10 +25,10 @@ public class CityBuilderTests
 
         int pieces = runtime.AllObjects.Count(o => o.Transform.Parent?.Parent?.GameObject == city.GameObject);
         Assert.Equal(city.Plan!.Pieces.Count, pieces);
-        Assert.Equal(CityPiece.SurfaceTag, runtime.Find("King Street")!.Tag);
-        GameObject climbable = runtime.AllObjects.First(o => o.Name.StartsWith("Building") && o.Layer == CityPiece.ClimbableLayer);
+        Assert.Equal(GameTags.Surface, runtime.Find("King Street")!.Tag);
+        GameObject climbable = runtime.AllObjects.First(o => o.Name.StartsWith("Building") && o.Layer == GameLayers.Climbable);
         Assert.Equal("climbWall", climbable.Transform.GetChild(0).GameObject.Name);
-        Assert.Equal(CityPiece.ClimbableLayer, climbable.Transform.GetChild(0).GameObject.Layer);
+        Assert.Equal(GameLayers.Climbable, climbable.Transform.GetChild(0).GameObject.Layer);
     }
 
     [Fact]

@@ -18,24 +18,23 @@ public class CityLevelsTests
     public static TheoryData<int> AllLevels()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < LevelDataCatalog.LevelCount; i++) data.Add(i);
+        for (int i = 0; i < LevelChains.LevelCount; i++) data.Add(i);
         return data;
     }
 
     [Fact]
     public void LevelsFileIsTheDesign()
     {
-        string path = Path.Combine(RepositoryRoot(), "src", "Game", "content", "levels.json");
-        string designed = CityLevelAuthoring.Json();
-        if (Environment.GetEnvironmentVariable("IRONSHIFT_WRITE_LEVELS") == "1") File.WriteAllText(path, designed);
-        Assert.Equal(designed, File.ReadAllText(path));
+        // A failure here means the design and the file differ: run tools/LevelWriter to write the design out.
+        string path = Path.Combine(RepositoryRoot(), CityLevelAuthoring.LevelsFile);
+        Assert.Equal(CityLevelAuthoring.Json(), File.ReadAllText(path));
     }
 
     [Fact]
     public void EveryLevelOfBothChainsIsPresentAndPassesTheLoaderChecks()
     {
         Assert.Empty(LevelDataLoader.MissingLevels(Levels));
-        Assert.Equal(LevelDataCatalog.LevelCount, Levels.Levels.Count);
+        Assert.Equal(LevelChains.LevelCount, Levels.Levels.Count);
         Assert.Empty(LevelDataLoader.Validate(Levels));
     }
 
@@ -96,7 +95,7 @@ public class CityLevelsTests
             Assert.True(runtime.Physics.Raycast(o.At + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 200f),
                 $"level {level.Index}: nothing under {o.At}");
             GameObject ground = hit.GameObject!;
-            Assert.Equal(CityPiece.SurfaceTag, ground.Tag);
+            Assert.Equal(GameTags.Surface, ground.Tag);
             Assert.Contains(ground.Transform.Parent!.GameObject.Name, streetGroups);
             Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
         }
@@ -134,7 +133,7 @@ public class CityLevelsTests
     public void TrainingDrillsOneSkillEach()
     {
         var training = Levels.Levels.Where(l => l.IsTraining).OrderBy(l => l.Index).ToList();
-        Assert.Equal(LevelDataCatalog.TrainingLevels, training.Count);
+        Assert.Equal(LevelChains.TrainingLevels, training.Count);
         var drilled = training.Select(l => Assert.Single(Skills(l))).ToList();
         Assert.Equal(drilled.Count, drilled.Distinct().Count());
     }

@@ -72,7 +72,7 @@ public class CityPlanTests
             Assert.True(ramp.RaycastDown(high + Vector3.UnitY * 50f, out float highHeight));
             Assert.InRange(lowHeight, 0f, 0.6f);
             Assert.True(highHeight > lowHeight + 2f);
-            Assert.Equal(CityPiece.SurfaceTag, ramp.Tag);
+            Assert.Equal(GameTags.Surface, ramp.Tag);
         }
     }
 

@@ -1,4 +1,5 @@
 using Ironshift.Engine;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Tests.Mission;
@@ -19,7 +20,7 @@ public class LevelRecordTests
         {
             runtime.Tick(0.02f);
             Transform levels = GameManager.instance!.Levels.Transform;
-            Assert.Equal(LevelDataCatalog.LevelCount, levels.ChildCount);
+            Assert.Equal(LevelChains.LevelCount, levels.ChildCount);
             for (int i = 0; i < levels.ChildCount; i++)
             {
                 LevelStats stats = levels.GetChild(i).GameObject.GetComponent<LevelStats>()!;

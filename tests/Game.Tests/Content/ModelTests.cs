@@ -3,6 +3,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Content;
+using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Content;
 

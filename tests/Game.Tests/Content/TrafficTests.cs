@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Game.Tests.Content;
@@ -43,7 +44,7 @@ public class TrafficTests
                 {
                     if (!car.IsDriving) continue;
                     Assert.Equal(CityAreaKind.Road, Plan.Map.AreaAt(car.Transform.Position)!.Kind);
-                    Assert.Equal(TrafficCar.TrafficTag, car.GameObject.Tag);
+                    Assert.Equal(GameTags.TrafficCar, car.GameObject.Tag);
                 }
                 for (int lane = 0; lane < Plan.Map.Lanes.Count; lane++)
                 {
@@ -88,7 +89,7 @@ public class TrafficTests
             GameObject? player = null;
             runtime.Build(() =>
             {
-                player = new GameObject("Robot", runtime) { Tag = "Player", Layer = 8 };
+                player = new GameObject("Robot", runtime) { Tag = GameTags.Player, Layer = 8 };
                 player.Transform.Position = Plan.Map.Lanes[lane].PointAt(40f);
                 player.AddComponent<Ironshift.Engine.Physics.Rigidbody>().IsKinematic = true;
                 var box = player.AddComponent<Ironshift.Engine.Physics.BoxCollider>();

@@ -99,7 +99,7 @@ public class ChaserTests
     {
         using var world = new CombatWorld(navigation: true);
         var car = world.Object("Car");
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         var log = new SpawnLog();
         Weapon(world, car.Transform, log);
         var ballistics = world.Object("Ballistics").AddComponent<RobotBallisticsScript>();
@@ -115,7 +115,7 @@ public class ChaserTests
     {
         using var world = new CombatWorld(navigation: true);
         var car = world.Object("Car");
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         var left = new SpawnLog();
         var right = new SpawnLog();
         Weapon(world, car.Transform, left, 0.3f);

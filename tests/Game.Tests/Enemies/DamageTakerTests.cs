@@ -255,7 +255,7 @@ public class DamageTakerTests
         var link = robot.AddComponent<RobotDestroyAbleScript>();
         link.isLast = true;
         m.Tick();
-        link.OnProjectileImpact(new GameObject("Shot", m.Runtime) { Tag = "Bullet" });
+        link.OnProjectileImpact(new GameObject("Shot", m.Runtime) { Tag = GameTags.Bullet });
         Assert.Equal(1, m.Director.objectiveCount);
     }
 

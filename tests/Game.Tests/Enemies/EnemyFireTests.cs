@@ -16,7 +16,7 @@ public class EnemyFireTests
     {
         using var world = new CombatWorld(navigation: true);
         GameObject player = world.Object("Player", new Vector3(0f, 0f, 12f));
-        player.Tag = "Player";
+        player.Tag = GameTags.Player;
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, 1f, 0f);
         var health = player.AddComponent<CharacterHealth>();
@@ -39,7 +39,7 @@ public class EnemyFireTests
     {
         using var world = new CombatWorld(navigation: true);
         GameObject player = world.Object("Player", new Vector3(0f, 0f, 12f));
-        player.Tag = "Player";
+        player.Tag = GameTags.Player;
         var capsule = player.AddComponent<CapsuleCollider>();
         world.Director.activePlayer = player;
         GameObject robot = world.Object("Enemy");

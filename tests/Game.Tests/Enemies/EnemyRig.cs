@@ -31,9 +31,9 @@ internal sealed class EnemyRig
         GameObject? robot = null, target = null;
         runtime.Build(() =>
         {
-            target = new GameObject("Player", runtime) { Tag = "Player" };
+            target = new GameObject("Player", runtime) { Tag = GameTags.Player };
             target.Transform.Position = new Vector3(0f, 0f, 100f);
-            robot = new GameObject("EnemyRobot", runtime) { Tag = "Enemy" };
+            robot = new GameObject("EnemyRobot", runtime) { Tag = GameTags.Enemy };
             robot.AddComponent<NavMeshAgent>().StoppingDistance = stoppingDistance;
             robot.AddComponent<Rigidbody>().IsKinematic = true;
             robot.AddComponent<SphereCollider>().IsTrigger = true;

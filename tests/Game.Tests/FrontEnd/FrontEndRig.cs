@@ -13,7 +13,7 @@ internal sealed class FrontEndRig : IDisposable
     {
         var directories = dataDir is null ? DataDirectories.None : DataDirectories.InFolder(dataDir);
         ServicesLog = new Log();
-        Services = new ApplicationServices(ServicesLog, launcher: Launcher);
+        Services = new ApplicationServices(ServicesLog, "Ironshift", "1.0", launcher: Launcher);
         Runtime = new Runtime(new RuntimeOptions { Directories = directories, Services = Services, Web = web });
     }
 

@@ -126,7 +126,7 @@ public class EndTriggerTests
     {
         using var m = new MissionFixture { Time = 90f }.Start();
         m.CloseBriefing();
-        var floor = new GameObject("Roof", m.Runtime) { Tag = "Surface" };
+        var floor = new GameObject("Roof", m.Runtime) { Tag = GameTags.Surface };
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
         var faller = new GameObject("Faller", m.Runtime);
         faller.Transform.Position = new Vector3(0f, 1.6f, 0f);

@@ -151,15 +151,15 @@ internal sealed class MissionFixture : IDisposable
         new GameObject("ScreenFader").AddComponent<ScreenFader>();
 
         var robot = Hidden("Robot");
-        robot.Tag = "Player";
+        robot.Tag = GameTags.Player;
         robot.AddComponent<CharacterHealth>();
         robot.AddComponent<CharacterMotor>();
         robot.AddComponent<ShooterInput>();
         var car = Hidden("Car");
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         car.AddComponent<CarController>().Enabled = false;
         var dummy = Hidden("Dummy");
-        dummy.Tag = "Dummy";
+        dummy.Tag = GameTags.Dummy;
 
         director.Levels = new GameObject("Levels");
         for (int i = 0; i < 24; i++) BuildLevel(i, director.Levels.Transform, robot, car, dummy);

@@ -14,7 +14,7 @@ public class CameraComponentTests
         runtime.Build(() =>
         {
             var rig = new GameObject("Rig", runtime);
-            var cam = new GameObject("Cam", rig.Transform) { Tag = "MainCamera" };
+            var cam = new GameObject("Cam", rig.Transform) { Tag = GameTags.MainCamera };
             cam.Transform.LocalPosition = new Vector3(0f, 1f, -2f);
             camera = cam.Transform;
             shake = rig.AddComponent<CameraShake>();

@@ -1,8 +1,8 @@
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
-using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -42,7 +42,7 @@ public class PlayerFireTests
     {
         using var world = new CombatWorld();
         var rig = new RobotRig(world);
-        var shake = rig.Camera.GetComponent<KitShake>()!;
+        var shake = rig.Camera.GetComponent<CameraJitter>()!;
 
         rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
         world.Tick();

@@ -8,7 +8,6 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Content;
 using Ironshift.Game.Player;
-using KitShake = Ironshift.Game.Platform.CameraShake;
 
 namespace Ironshift.Game.Tests.Player;
 
@@ -33,7 +32,7 @@ internal sealed class RobotRig
         GameObject[]? controls = null;
         runtime.Build(() =>
         {
-            robot = new GameObject("Robot", runtime) { Tag = "Player" };
+            robot = new GameObject("Robot", runtime) { Tag = GameTags.Player };
             body = new GameObject("RobotBody", robot.Transform);
             plane = new GameObject("PlaneBody", robot.Transform);
             plane.SetActive(false);
@@ -55,12 +54,12 @@ internal sealed class RobotRig
             rig.Transform.Position = new Vector3(0f, 2f, -4f);
             mount = new GameObject("ShoulderMount", rig.Transform).Transform;
             mount.LocalPosition = new Vector3(0.8f, 0f, 0f);
-            GameObject cam = new("MainCamera", runtime) { Tag = "MainCamera" };
+            GameObject cam = new("MainCamera", runtime) { Tag = GameTags.MainCamera };
             cam.Transform.Position = new Vector3(0f, 3f, -6f);
             cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow>();
             cam.AddComponent<MouseLook>().Enabled = false;
-            cam.AddComponent<KitShake>();
+            cam.AddComponent<CameraJitter>();
             cam.AddComponent<AudioSource>().PlayOnAwake = false;
             camera = cam.Transform;
 

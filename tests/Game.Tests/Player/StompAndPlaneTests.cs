@@ -122,7 +122,7 @@ public class StompAndPlaneTests
         using var world = new CombatWorld();
         var ring = world.Object("Ring").AddComponent<StompArea>();
         var enemy = world.Object("Enemy robot");
-        enemy.Tag = StompArea.EnemyTag;
+        enemy.Tag = GameTags.Enemy;
         var log = enemy.AddComponent<DamageLog>();
         var part = world.Object("Leg", parent: enemy.Transform);
         var bystander = world.Object("Lamp").AddComponent<DamageLog>();

@@ -23,7 +23,7 @@ public class WeaponTests
     private static GameObject Shot(CombatWorld world, float damage = 7f, float speed = 100f, float splash = 0f)
     {
         var template = GameObject.CreateTemplate("Shot", world.Runtime);
-        template.Tag = "Bullet";
+        template.Tag = GameTags.Bullet;
         var shot = template.AddComponent<WeaponProjectile>();
         shot.damage = damage;
         shot.speed = speed;
@@ -139,7 +139,7 @@ public class WeaponTests
         world.Tick();
         Vector3 ahead = rig.Camera.Position + rig.Camera.Forward * 25f;
         var enemy = world.Object("Enemy robot", ahead);
-        enemy.Tag = PlayerController.EnemyTag;
+        enemy.Tag = GameTags.Enemy;
         var body = new GameObject("Body", enemy.Transform);
         body.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);
         var log = enemy.AddComponent<DamageLog>();

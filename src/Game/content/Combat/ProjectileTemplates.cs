@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ironshift.Engine;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Rendering;
+using Ironshift.Game.Platform.Weapons;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The shots of the fight and their blasts, as templates (outside every scene, so they outlive scene loads):
+/// the robot's bullet, laser beam, missile and nuclear missile, the enemies' rounds, and small and large blasts.
+/// </summary>
+public sealed class ProjectileTemplates
+{
+
+    private static readonly ConditionalWeakTable<Runtime, ProjectileTemplates> Made = new();
+
+    public GameObject Bullet { get; }
+    public GameObject Laser { get; }
+    public GameObject Missile { get; }
+    public GameObject NuclearMissile { get; }
+    public GameObject EnemyRound { get; }
+    public GameObject SmallBlast { get; }
+    public GameObject LargeBlast { get; }
+
+    public static ProjectileTemplates For(Runtime runtime) => Made.GetValue(runtime, static r => new ProjectileTemplates(r));
+
+    private ProjectileTemplates(Runtime runtime)
+    {
+        SmallBlast = BlastTemplate(runtime, "Blast", CombatSounds.Blast(), new Color(1f, 0.6f, 0.15f), 120f, 0.5f, 7f, 1.2f);
+        LargeBlast = BlastTemplate(runtime, "NuclearBlast", CombatSounds.NuclearBlast(), new Color(1f, 0.85f, 0.4f), 400f, 1.6f, 25f, 3f);
+        Bullet = Shot(runtime, "Bullet", GameTags.Bullet, speed: 140f, damage: 10f, splash: 0f, SmallSpark(runtime),
+            new Vector3(0.12f, 0.12f, 0.8f), new Color(1f, 0.9f, 0.3f));
+        Missile = Shot(runtime, "Missile", GameTags.Bullet, speed: 70f, damage: 60f, splash: 4f, SmallBlast,
+            new Vector3(0.3f, 0.3f, 1.4f), new Color(0.8f, 0.8f, 0.85f));
+        NuclearMissile = Shot(runtime, "NuclearMissile", GameTags.Bullet, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
+            new Vector3(0.5f, 0.5f, 2f), new Color(0.3f, 0.9f, 0.3f));
+        Missile.GetComponent<WeaponProjectile>()!.lifeTime = 5f;
+        NuclearMissile.GetComponent<WeaponProjectile>()!.lifeTime = 6f;
+        Voice(Bullet, CombatSounds.Gunshot());
+        Voice(Missile, CombatSounds.RocketLaunch());
+        Voice(NuclearMissile, CombatSounds.RocketLaunch());
+        EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
+            new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
+        EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
+        Laser = Beam(runtime);
+    }
+
+    private GameObject? _spark;
+
+    // Bullets leave a small spark rather than a full blast.
+    private GameObject SmallSpark(Runtime runtime) =>
+        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Gunshot(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
+
+    private static GameObject Shot(Runtime runtime, string name, string tag, float speed, float damage, float splash, GameObject blast,
+        Vector3 size, Color color)
+    {
+        GameObject template = GameObject.CreateTemplate(name, runtime);
+        template.Tag = tag;
+        var shot = template.AddComponent<WeaponProjectile>();
+        shot.speed = speed;
+        shot.damage = damage;
+        shot.splashRadius = splash;
+        shot.blast = blast;
+        // Passers-by take no hits (nothing in them receives damage), so shots fly on through them.
+        shot.hitMask &= ~(1 << GameLayers.Civilian);
+        Look(template, name, Mesh.Box(size), color, color * 0.8f);
+        return template;
+    }
+
+    // The beam is a picture only: it stands where it was spawned for its half second of life.
+    private static GameObject Beam(Runtime runtime)
+    {
+        GameObject template = GameObject.CreateTemplate("LaserBeam", runtime);
+        template.Tag = GameTags.Bullet;
+        var look = new GameObject("Beam", template.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
+        Look(look, "LaserBeam", Mesh.Box(new Vector3(0.12f, 0.12f, 80f)), new Color(1f, 0.1f, 0.1f), new Color(1f, 0.2f, 0.2f));
+        Voice(template, CombatSounds.Laser());
+        return template;
+    }
+
+    private static GameObject BlastTemplate(Runtime runtime, string name, AudioClip sound, Color color, float rate, float size, float speed,
+        float seconds)
+    {
+        GameObject template = GameObject.CreateTemplate(name, runtime);
+        var particles = template.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.25f;
+        particles.EmissionRate = rate;
+        particles.StartLifetime = seconds * 0.5f;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        particles.StartColor = color;
+        particles.ConeAngle = 180f;
+        var source = template.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = sound;
+        source.SpatialBlend = 1f;
+        template.AddComponent<EffectLifetime>().seconds = seconds;
+        return template;
+    }
+
+    // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
+    private static void Voice(GameObject template, AudioClip clip)
+    {
+        var source = template.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.Clip = clip;
+    }
+
+    private static void Look(GameObject target, string name, Mesh mesh, Color color, Color glow)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(name, color) { Emission = glow };
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.Rendering;
+using Ironshift.Game.Autoplay;
+using Ironshift.Game.CityLife;
+using Ironshift.Game.Mission;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The mission scene "GamePlay": the city, the player bodies with their rigs and controls, the mission screens,
+/// the director with its timer and sounds, the 24 levels from levels.json, the fader and the autoplay driver.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = SceneNames.GamePlay;
+
+    private static LevelDataCatalog? _catalog;
+
+    /// <summary>The built-in levels, read once per run.</summary>
+    public static LevelDataCatalog Catalog => _catalog ??= LevelDataLoader.LoadDefault();
+
+    public static void Build(Runtime runtime)
+    {
+        if (!runtime.Input.Map.TryGet("Car-Respawn", out _))
+            runtime.Input.Map.Set(new InputAxis { Name = "Car-Respawn", Positive = [KeyCode.R] });
+
+        var sun = new GameObject("Sun", runtime);
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+
+        City city = CityBuilder.Build(runtime);
+        if (city.Water is { } water && water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
+
+        GamePlayScreens screens = GamePlayScreens.Build(runtime);
+        GamePlayPlayers players = GamePlayPlayers.Build(runtime);
+        if (city.Plan is { } plan) players.GiveCarSafePoints(plan.Map);
+        screens.MinimapView.Build(city.Plan?.Map);
+
+        var directorObject = new GameObject("GameManager", runtime);
+        var director = directorObject.AddComponent<GameManager>();
+        directorObject.AddComponent<Mission.Timer>().timerText = screens.Timer;
+        directorObject.AddComponent<GamePlayBriefing>();
+        director.myAudio = Source(directorObject, null, loop: false);
+        director.BGM = Source(new GameObject("BGM", directorObject.Transform), GamePlaySounds.Music(), loop: true);
+        director.BGM.Volume = 1f;
+        director.DummyCam = players.DummyCam;
+        director.fireBtn_ButtonHandler = screens.FireButton;
+        director.pauseButton = screens.PauseButton;
+        director.missionInstructionBox = screens.MissionBox;
+        director.missionText = screens.MissionText;
+        director.HealthText = screens.Health;
+        director.levelNumber = screens.LevelNumber;
+        director.CivilianWarning = screens.CivilianWarning;
+        director.AnimationTransformation = players.Transformation;
+        director.TrafficSpawner = new GameObject("TrafficSpawner", runtime);
+        TrafficSpawner traffic = director.TrafficSpawner.AddComponent<TrafficSpawner>();
+        traffic.city = city;
+        traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
+        director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        CombatLevel.Arm(director.Levels, players);
+        screens.BindDirector(director, players.ControlObjects);
+        screens.Screens.stopAudios = [director.BGM];
+
+        CivilianLife.AddTo(runtime, city, director);
+        new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
+    }
+
+    /// <summary>The level the director will pick from the stored mode and level, for what must be set before it starts.</summary>
+    private static LevelData? SelectedLevel(Runtime runtime)
+    {
+        int level = runtime.Prefs.GetInt(StoredKeys.CurrentLevel, 0);
+        int mode = runtime.Prefs.GetInt(StoredKeys.TrainingMode, 0);
+        return mode == 1 ? Catalog.Find(level + LevelChains.StoryLevels) : mode == 0 ? Catalog.Find(level) : null;
+    }
+
+    private static AudioSource Source(GameObject go, AudioClip? clip, bool loop)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.PlayOnAwake = clip is not null;
+        return source;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Game.Content;
+
+namespace Ironshift.Game.Mission;
+
+/// <summary>On each objective root of a built level: where the objective is and what completes it, for the minimap and autoplay.</summary>
+public sealed class GamePlayObjective : Behaviour
+{
+    public LevelDataObjectiveKind Kind;
+    public LevelDataPlayerKind Player;
+
+    /// <summary>Where the player has to go: the trigger box's bottom centre, or the first target.</summary>
+    public Vector3 Target;
+
+    /// <summary>The objective's targets (enemies or destructibles) in order, when it has any.</summary>
+    public GameObject[] Targets = [];
+
+    /// <summary>Whether autoplay can finish it without shooting.</summary>
+    public bool Playable => Kind is LevelDataObjectiveKind.Checkpoint or LevelDataObjectiveKind.CarTransform
+        or LevelDataObjectiveKind.RobotTransform or LevelDataObjectiveKind.Finish;
+
+    /// <summary>
+    /// The first target still switched on and still under this objective (a dying enemy robot leaves it), else
+    /// <see cref="Target"/>.
+    /// </summary>
+    public Vector3 CurrentTarget
+    {
+        get
+        {
+            foreach (GameObject t in Targets)
+                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.Parent == Transform) return t.Transform.Position;
+            return Target;
+        }
+    }
+}
