@@ -118,7 +118,10 @@ public sealed partial class PhysicsWorld
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in box);
             for (int k = 0; k < _candidates.Count; k++)
-                if (_candidates[k] is RigidBodyShape other) ConsiderPair(shape, other, always: true);
+            {
+                var other = _candidates[k] as RigidBodyShape;
+                if (other is not null) ConsiderPair(shape, other, always: true);
+            }
         }
     }
 
@@ -174,7 +177,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool StillTouching(PairTracker.Entry e)
     {
-        if (e.A.Body is not { IsDynamic: false } bodyA || e.B.Body is not { IsDynamic: false } bodyB) return false;
+        PhysicsBody? bodyA = e.A.Body, bodyB = e.B.Body;
+        if (bodyA is null || bodyB is null || bodyA.IsDynamic || bodyB.IsDynamic) return false;
         if (e.A.IsTrigger || e.B.IsTrigger || !LayersCollide(e.A.GameObject.Layer, e.B.GameObject.Layer)) return false;
         RigidBody ja = bodyA.Jitter, jb = bodyB.Jitter;
         JQuaternion oa = ja.Orientation, ob = jb.Orientation;
@@ -299,7 +303,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector3 VelocityOf(Collider c) =>
-        c.Body is { Owner: { } rb } ? rb.Velocity : Vector3.Zero;
+        c.Body?.Owner?.Velocity ?? Vector3.Zero;
 
     private Collision NextCollision(Collider other, Rigidbody? otherBody, Vector3 relativeVelocity)
     {
@@ -320,7 +324,8 @@ public sealed partial class PhysicsWorld
                 PhysicsEvent e = _events[i];
                 GameObject own = e.Self.GameObject;
                 DeliverTo(own, in e);
-                if (e.SelfBody is { } body && body.GameObject != own) DeliverTo(body.GameObject, in e);
+                Rigidbody? body = e.SelfBody;
+                if (body is not null && body.GameObject != own) DeliverTo(body.GameObject, in e);
             }
         }
         finally

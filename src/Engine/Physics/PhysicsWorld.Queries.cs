@@ -39,12 +39,20 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        Collider? c = ColliderOf(proxy);
+        return c is not null && Accepts(c);
+    }
 
     private bool Accepts(Collider c) => (_queryMask & (1 << c.GameObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
 
-    private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        var shape = proxy as RigidBodyShape;
+        var body = shape?.RigidBody?.Tag as PhysicsBody;
+        return shape is null || body is null ? null : body.ColliderOf(shape);
+    }
 
     private static bool Direction(Vector3 direction, out Vector3 unit)
     {
