@@ -23,6 +23,8 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
+    private readonly DataFolderLock? _folderLock;
+    private readonly string? _cannotStart;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
@@ -33,16 +35,28 @@ public sealed class GameHost : IScriptHost, IDisposable
         _options = options;
         _errors = errors ?? Console.Error;
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
-        DataDirectories dirs = options.DataDir is null ? DataDirectories.FromEnvironment(GameSetup.FolderName) : DataDirectories.InFolder(options.DataDir);
+        // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
+        DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
+        string? lockProblem = null;
+        if (_cannotStart is null)
+        {
+            _folderLock = DataFolderLock.TryAcquire(dirs, out bool busy, out lockProblem);
+            if (busy)
+            {
+                _cannotStart = lockProblem;
+                dirs = DataDirectories.None;
+            }
+        }
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Runtime = new Runtime(new RuntimeOptions
         {
             Directories = dirs,
-            LogToConsole = true,
+            LogToConsole = _cannotStart is null,
             Seed = seed,
             ProductName = GameSetup.ProductName,
             Version = GameSetup.Version,
         });
+        if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
@@ -57,6 +71,11 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     public int Run()
     {
+        if (_cannotStart is not null)
+        {
+            _errors.WriteLine(_cannotStart);
+            return 2;
+        }
         if (!StoreMissionChoice() || !StartScene()) return 2;
         if (_options.Script is { } path)
         {
@@ -81,6 +100,13 @@ public sealed class GameHost : IScriptHost, IDisposable
             _script?.Detach();
         }
         return _script?.ExitCode ?? 0;
+    }
+
+    private static DataDirectories ChooseDirectories(LaunchOptions options, out string? problem)
+    {
+        problem = null;
+        if (options.DataDir is not null) return DataDirectories.InFolder(options.DataDir);
+        return DataDirectories.TryFromEnvironment(GameSetup.FolderName, out DataDirectories? dirs, out problem) ? dirs : DataDirectories.None;
     }
 
     private bool StoreMissionChoice()
@@ -195,5 +221,6 @@ public sealed class GameHost : IScriptHost, IDisposable
         _renderer?.Dispose();
         _window?.Dispose();
         Runtime.Dispose();
+        _folderLock?.Dispose();
     }
 }

@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
     {
         Options = options;
         Log = new Log(options.Directories, options.LogToConsole);
+        // First, so that what the stores say about their files follows the line that says where they are.
+        if (options.Directories.HasFiles) Log.Info(options.Directories.Describe());
         Time = new Time();
         Random = new RandomSource(options.Seed);
         Prefs = new Prefs(options.Directories, Log);
@@ -369,7 +371,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
-        Prefs.Flush();
+        Prefs.Save();
         Log.Dispose();
     }
 }

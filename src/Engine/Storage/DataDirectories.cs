@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Ironshift.Engine;
 
 /// <summary>
@@ -25,20 +27,55 @@ public sealed class DataDirectories
 
     public bool HasFiles => DataDir is not null;
 
-    /// <summary>The XDG base directories of the current user, each with the product's <paramref name="folderName"/>.</summary>
-    public static DataDirectories FromEnvironment(string folderName) =>
-        FromEnvironment(folderName, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>
+    /// The XDG base directories of the current user, each with the product's <paramref name="folderName"/>. False, with <paramref name="problem"/> saying why, when a
+    /// folder needs the home folder and there is no usable one: the files would otherwise land in whatever folder
+    /// the game was started from.
+    /// </summary>
+    public static bool TryFromEnvironment(string folderName, [NotNullWhen(true)] out DataDirectories? dirs, [NotNullWhen(false)] out string? problem) =>
+        TryFromEnvironment(
+            folderName,
+            Environment.GetEnvironmentVariable,
+            HomeFolder(Environment.GetEnvironmentVariable("HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            out dirs,
+            out problem);
 
-    internal static DataDirectories FromEnvironment(string folderName, Func<string, string?> variable, string home)
+    /// <summary>
+    /// The home folder from HOME, else from the user database, which the runtime answers with "/" for a user who
+    /// has no entry there: that is no home of this user's, so it counts as none.
+    /// </summary>
+    internal static string? HomeFolder(string? homeVariable, string userProfile)
+    {
+        if (!string.IsNullOrEmpty(homeVariable))
+        {
+            return homeVariable;
+        }
+
+        return string.IsNullOrEmpty(userProfile) || userProfile == "/" ? null : userProfile;
+    }
+
+    internal static bool TryFromEnvironment(
+        string folderName,
+        Func<string, string?> variable,
+        string? home,
+        [NotNullWhen(true)] out DataDirectories? dirs,
+        [NotNullWhen(false)] out string? problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(folderName);
-        // With no home at all the relative fallbacks would land wherever the game was started from;
-        // the current folder at least makes that explicit.
-        string homeDir = string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
-        return new DataDirectories(
-            Resolve(variable("XDG_DATA_HOME"), homeDir, ".local/share", folderName),
-            Resolve(variable("XDG_CONFIG_HOME"), homeDir, ".config", folderName),
-            Resolve(variable("XDG_STATE_HOME"), homeDir, ".local/state", folderName));
+        string? data = Resolve(variable("XDG_DATA_HOME"), home, ".local/share", folderName);
+        string? config = Resolve(variable("XDG_CONFIG_HOME"), home, ".config", folderName);
+        string? state = Resolve(variable("XDG_STATE_HOME"), home, ".local/state", folderName);
+        if (data is null || config is null || state is null)
+        {
+            dirs = null;
+            problem = (string.IsNullOrEmpty(home) ? "There is no home folder" : $"The home folder '{home}' is not a full path")
+                + " to keep the settings, configuration and log files in; set HOME (or XDG_DATA_HOME, XDG_CONFIG_HOME and XDG_STATE_HOME), or pass --data-dir DIR.";
+            return false;
+        }
+
+        dirs = new DataDirectories(data, config, state);
+        problem = null;
+        return true;
     }
 
     /// <summary>All three in one folder, as <c>--data-dir DIR</c> asks.</summary>
@@ -65,14 +102,25 @@ public sealed class DataDirectories
         }
     }
 
-    private static string Resolve(string? xdgValue, string home, string fallback, string folderName)
+    // Null when the variable is not usable and neither is the home folder it falls back to.
+    private static string? Resolve(string? xdgValue, string? home, string fallback, string folderName)
     {
         // XDG says relative values are invalid and must be ignored.
-        string baseDir = !string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue)
-            ? xdgValue
-            : Path.Combine(home, fallback);
-        return Path.Combine(baseDir, folderName);
+        if (!string.IsNullOrEmpty(xdgValue) && Path.IsPathFullyQualified(xdgValue))
+        {
+            return Path.Combine(xdgValue, folderName);
+        }
+
+        return UsableHome(home) ? Path.Combine(home!, fallback, folderName) : null;
     }
+
+    private static bool UsableHome(string? home) => !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home);
+
+    /// <summary>Where the settings, configuration and log files are, for the log at start.</summary>
+    public string Describe() =>
+        HasFiles
+            ? $"Settings in {DataDir}, configuration in {ConfigDir}, log in {StateDir}."
+            : "No settings, configuration or log files: everything stays in memory.";
 
     private static string? Combine(string? folder, string fileName) =>
         folder is null ? null : Path.Combine(folder, fileName);

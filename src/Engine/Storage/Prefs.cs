@@ -1,27 +1,48 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Ironshift.Engine;
 
 /// <summary>
 /// The game's key-value settings store: ints, floats and strings under case-sensitive keys, kept in
 /// <see cref="FileName"/> in the data folder. Reading a key stored with another type gives the default.
-/// Changes are written atomically by <see cref="Save"/> or by the runtime's end-of-frame <see cref="Flush"/>;
-/// a damaged file found at start is set aside with a warning and the store starts empty.
+/// Changes are written atomically by <see cref="Save"/> or by the runtime's end-of-frame <see cref="Flush"/>.
+/// At start, lines of the file that cannot be read are moved to a side file and the rest is kept; a file that is
+/// no settings file at all is set aside whole; a file that cannot be read is left alone and nothing is written
+/// over it (<see cref="ReadOnly"/>). Each comes with one warning.
 /// </summary>
 public sealed class Prefs
 {
     public const string FileName = "prefs.txt";
 
+    /// <summary>The first wait after a failed write; it doubles with each failure up to <see cref="MaxRetryDelayMs"/>.</summary>
+    public const int FirstRetryDelayMs = 1000;
+
+    public const int MaxRetryDelayMs = 60_000;
+
+    // Temporary files of writers that were killed are removed once they are this old; a live write takes milliseconds.
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly Func<long> _clockMs;
     private bool _dirty;
     private bool _writeFailing;
+    private long _retryAtMs;
+    private int _retryDelayMs;
 
     public Prefs(DataDirectories dirs, Log log)
+        : this(dirs, log, static () => Environment.TickCount64)
+    {
+    }
+
+    /// <summary>A store whose write retries are timed by <paramref name="clockMs"/> (milliseconds, any origin).</summary>
+    internal Prefs(DataDirectories dirs, Log log, Func<long> clockMs)
     {
         ArgumentNullException.ThrowIfNull(dirs);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _clockMs = clockMs;
         FilePath = dirs.DataFile(FileName);
         if (FilePath is not null)
         {
@@ -31,6 +52,12 @@ public sealed class Prefs
 
     /// <summary>The settings file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// True when the file was there but could not be read: the player's file is left as it is, the store runs on
+    /// defaults and keeps its changes in memory only.
+    /// </summary>
+    public bool ReadOnly { get; private set; }
 
     /// <summary>Whether something changed since the last write.</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -78,13 +105,18 @@ public sealed class Prefs
         }
     }
 
-    /// <summary>Writes the store now if anything changed since the last write.</summary>
-    public void Save() => Flush();
+    /// <summary>Writes the store now if anything changed since the last write, even while failed writes wait to be retried.</summary>
+    public void Save() => Write(force: true);
 
-    /// <summary>Called by the runtime at the end of every frame: writes only when something changed.</summary>
-    public void Flush()
+    /// <summary>
+    /// Called by the runtime at the end of every frame: writes only when something changed. After a failed write
+    /// the next try waits, longer after each failure, so a disk that refuses is not asked again every frame.
+    /// </summary>
+    public void Flush() => Write(force: false);
+
+    private void Write(bool force)
     {
-        if (!_dirty)
+        if (!_dirty || ReadOnly)
         {
             return;
         }
@@ -95,10 +127,17 @@ public sealed class Prefs
             return;
         }
 
+        long now = _clockMs();
+        if (_writeFailing && !force && now < _retryAtMs)
+        {
+            return;
+        }
+
         try
         {
             AtomicFile.Write(FilePath, PrefsFormat.Serialize(_values));
             _dirty = false;
+            _retryDelayMs = 0;
             if (_writeFailing)
             {
                 _writeFailing = false;
@@ -107,7 +146,9 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The changes stay pending and the next flush tries again; one warning per run of failures.
+            // The changes stay pending for a later try; one warning per run of failures.
+            _retryDelayMs = _retryDelayMs == 0 ? FirstRetryDelayMs : Math.Min(_retryDelayMs * 2, MaxRetryDelayMs);
+            _retryAtMs = now + _retryDelayMs;
             if (!_writeFailing)
             {
                 _writeFailing = true;
@@ -137,32 +178,63 @@ public sealed class Prefs
 
     private void Load(string path)
     {
+        AtomicFile.RemoveStaleTemporaries(path, StaleTemporaryAge);
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
             bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            ReadOnly = true;
+            _log.Warning($"Settings file {path} cannot be read ({e.Message}); it is left as it is, the game runs on defaults and saves nothing this run.");
             return;
         }
 
-        if (!PrefsFormat.TryParse(bytes, _values, out string? problem))
+        var badLines = new List<string>();
+        if (!PrefsFormat.TryParse(bytes, _values, badLines, out string? problem))
         {
             _values.Clear();
-            SetAside(path, problem);
+            SetAside(path, problem!);
+            return;
+        }
+
+        if (problem is null)
+        {
+            return;
+        }
+
+        string kept = $"kept {_values.Count} {(_values.Count == 1 ? "setting" : "settings")}";
+        if (badLines.Count == 0)
+        {
+            _dirty = true;
+            _log.Warning($"Settings file {path} is damaged ({problem}); {kept}.");
+            return;
+        }
+
+        string aside = AsideName(path);
+        try
+        {
+            AtomicFile.Write(aside, Encoding.UTF8.GetBytes(string.Join('\n', badLines) + "\n"));
+            // The next write leaves the unreadable lines out; they are safe in the side file.
+            _dirty = true;
+            _log.Warning($"Settings file {path} is damaged ({problem}); {kept} and moved what could not be read to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing the store now would lose the lines that could not be read.
+            ReadOnly = true;
+            _log.Warning($"Settings file {path} is damaged ({problem}) and its unreadable lines cannot be saved aside ({e.Message}); {kept}, and it is left as it is.");
         }
     }
 
     private void SetAside(string path, string problem)
     {
-        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        string aside = AsideName(path);
         try
         {
             File.Move(path, aside, overwrite: false);
@@ -170,7 +242,11 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Settings file {path} is damaged ({problem}) and cannot be moved aside ({e.Message}); starting from defaults.");
+            // Writing the store now would replace the only copy of the damaged file.
+            ReadOnly = true;
+            _log.Warning($"Settings file {path} is damaged ({problem}) and cannot be moved aside ({e.Message}); it is left as it is, the game runs on defaults and saves nothing this run.");
         }
     }
+
+    private static string AsideName(string path) => $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
 }

@@ -51,8 +51,13 @@ internal static class PrefsFormat
         return StrictUtf8.GetBytes(text.ToString());
     }
 
-    /// <summary>Reads a whole file into <paramref name="into"/>; on failure says why and leaves it partly filled.</summary>
-    public static bool TryParse(byte[] bytes, Dictionary<string, PrefsValue> into, [NotNullWhen(false)] out string? problem)
+    /// <summary>
+    /// Reads a file into <paramref name="into"/>. False when the file as a whole is not a settings file (not
+    /// UTF-8, no header), with <paramref name="problem"/> saying why. Otherwise every line that parses is kept,
+    /// the ones that do not are added to <paramref name="badLines"/> as they stand, and <paramref name="problem"/>
+    /// is null only when the file was clean.
+    /// </summary>
+    public static bool TryParse(byte[] bytes, Dictionary<string, PrefsValue> into, List<string> badLines, out string? problem)
     {
         string text;
         try
@@ -66,25 +71,24 @@ internal static class PrefsFormat
         }
 
         string[] lines = text.TrimStart('\uFEFF').Split('\n');
-        int last = lines.Length - 1;
-        if (last > 0 && lines[last].Length == 0)
-        {
-            last--;
-        }
-
         if (TrimCarriageReturn(lines[0]) != Header)
         {
             problem = "no header line";
             return false;
         }
 
-        if (last < 1 || TrimCarriageReturn(lines[last]) != End)
+        // The piece after the last line break is empty when the file ends with one; otherwise it is the last
+        // line, which a writer cut off mid-line may have left half written.
+        int last = lines.Length - 1;
+        bool terminated = lines[last].Length == 0;
+        if (terminated)
         {
-            problem = "no end line, the file is cut off";
-            return false;
+            last--;
         }
 
-        for (int i = 1; i < last; i++)
+        bool ended = last >= 1 && TrimCarriageReturn(lines[last]) == End;
+        int firstBad = 0;
+        for (int i = 1; i <= last; i++)
         {
             string line = TrimCarriageReturn(lines[i]);
             if (line.Length == 0 || line[0] == '#')
@@ -92,16 +96,27 @@ internal static class PrefsFormat
                 continue;
             }
 
-            if (!TryParseLine(line, out string? key, out PrefsValue value))
+            bool cutOff = i == last && !terminated && !ended;
+            if (!cutOff && TryParseLine(line, out string? key, out PrefsValue value))
             {
-                problem = $"line {i + 1} is not a setting";
-                return false;
+                into[key] = value;
+                continue;
             }
 
-            into[key] = value;
+            badLines.Add(lines[i]);
+            if (firstBad == 0)
+            {
+                firstBad = i + 1;
+            }
         }
 
-        problem = null;
+        problem = badLines.Count switch
+        {
+            0 when ended => null,
+            0 => "no end line, the file is cut off",
+            1 => $"line {firstBad} is not a setting",
+            _ => $"{badLines.Count} lines from line {firstBad} on are not settings",
+        };
         return true;
     }
 

@@ -9,7 +9,7 @@ public sealed class DataDirectoriesTests
     [InlineData("/xdg/data", "/xdg/data/ironshift")]
     public void DataDirFollowsXdgDataHomeWhenAbsolute(string? xdgDataHome, string expected)
     {
-        var dirs = DataDirectories.FromEnvironment("ironshift", name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada");
+        var dirs = FromEnvironment(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada");
 
         Assert.Equal(expected, dirs.DataDir);
     }
@@ -24,13 +24,60 @@ public sealed class DataDirectoriesTests
             ["XDG_STATE_HOME"] = "/s",
         };
 
-        var fromVariables = DataDirectories.FromEnvironment("ironshift", name => set.GetValueOrDefault(name), "/home/ada");
-        var fromHome = DataDirectories.FromEnvironment("ironshift", _ => null, "/home/ada");
+        var fromVariables = FromEnvironment(name => set.GetValueOrDefault(name), "/home/ada");
+        var fromHome = FromEnvironment(_ => null, "/home/ada");
 
         Assert.Equal(("/d/ironshift", "/c/ironshift", "/s/ironshift"), (fromVariables.DataDir, fromVariables.ConfigDir, fromVariables.StateDir));
         Assert.Equal(
             ("/home/ada/.local/share/ironshift", "/home/ada/.config/ironshift", "/home/ada/.local/state/ironshift"),
             (fromHome.DataDir, fromHome.ConfigDir, fromHome.StateDir));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void WithoutAUsableHomeTheFoldersAreRefusedWithAMessage(string? home)
+    {
+        bool found = DataDirectories.TryFromEnvironment("ironshift", _ => null, home, out DataDirectories? dirs, out string? problem);
+
+        Assert.False(found);
+        Assert.Null(dirs);
+        Assert.Contains("--data-dir", problem, StringComparison.Ordinal);
+        Assert.Contains("HOME", problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/home/ada", "/root", "/home/ada")]
+    [InlineData("/", "/root", "/")]
+    [InlineData(null, "/root", "/root")]
+    [InlineData("", "/root", "/root")]
+    [InlineData(null, "/", null)]
+    [InlineData(null, "", null)]
+    public void TheHomeFolderIsHomeElseTheUsersEntryButNeverTheRootFallback(string? homeVariable, string userProfile, string? expected)
+    {
+        Assert.Equal(expected, DataDirectories.HomeFolder(homeVariable, userProfile));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("/xdg/state", true)]
+    public void WithoutAHomeFullXdgFoldersStillServe(string? stateHome, bool found)
+    {
+        var set = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/d", ["XDG_CONFIG_HOME"] = "/c", ["XDG_STATE_HOME"] = stateHome };
+
+        Assert.Equal(found, DataDirectories.TryFromEnvironment("ironshift", name => set.GetValueOrDefault(name), "", out DataDirectories? dirs, out _));
+        Assert.Equal(found ? "/xdg/state/ironshift" : null, dirs?.StateDir);
+    }
+
+    [Fact]
+    public void DescribeNamesEachFolder()
+    {
+        var dirs = FromEnvironment(name => name == "XDG_CONFIG_HOME" ? "/c" : null, "/home/ada");
+
+        Assert.Equal(
+            "Settings in /home/ada/.local/share/ironshift, configuration in /c/ironshift, log in /home/ada/.local/state/ironshift.",
+            dirs.Describe());
     }
 
     [Fact]
@@ -66,5 +113,11 @@ public sealed class DataDirectoriesTests
 
         Assert.True(Directory.Exists(Path.Combine(folder.Path, "a", "b")));
         Assert.False(File.Exists(file));
+    }
+
+    private static DataDirectories FromEnvironment(Func<string, string?> variable, string home)
+    {
+        Assert.True(DataDirectories.TryFromEnvironment("ironshift", variable, home, out DataDirectories? dirs, out string? problem), problem);
+        return dirs;
     }
 }

@@ -77,6 +77,48 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ends in one backslash\\")]
+    [InlineData("\\")]
+    [InlineData("\U0001F600 starts with an emoji")]
+    [InlineData("\U0001F600")]
+    [InlineData("\uD83D")]
+    [InlineData("\uDE00 lone low first")]
+    [InlineData("lone high last \uD83D")]
+    [InlineData("\uDE00\uD83D")]
+    [InlineData("cut-off escape as text \\u00")]
+    [InlineData("\\u")]
+    [InlineData("\\uD83D")]
+    public void HardStringsRoundTripAsKeysAndValues(string text)
+    {
+        var prefs = new Prefs(Dirs, _log);
+        prefs.SetString("value", text);
+        prefs.SetString(text, "key");
+        prefs.Save();
+        var loaded = Reload();
+        loaded.SetInt("then", 1);
+        loaded.Save();
+
+        Assert.Equal(text, loaded.GetString("value", "absent"));
+        Assert.Equal("key", loaded.GetString(text, "absent"));
+        Assert.Equal(text, Reload().GetString("value", "absent"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void ANullStringOrKeyIsRefusedAndTheStoreStillSaves()
+    {
+        var prefs = new Prefs(Dirs, _log);
+        prefs.SetString("Name", "Ada");
+
+        Assert.Throws<ArgumentNullException>(() => prefs.SetString("Name", null!));
+        Assert.Throws<ArgumentNullException>(() => prefs.SetString(null!, "x"));
+        Assert.Throws<ArgumentNullException>(() => prefs.SetInt(null!, 1));
+        prefs.Save();
+
+        Assert.Equal("Ada", Reload().GetString("Name"));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(0.1f)]
     [InlineData(1f / 3f)]
@@ -293,20 +335,118 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("int Cash=5\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nint Cash")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nlong Big=1\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nint Other=five\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nfloat F=1,5\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nstring S=bad\\q\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nstring S=cut\\u00\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nstring S\n# end\n")]
-    [InlineData("# ironshift settings 1\nint Cash=5\nintCash=6\n# end\n")]
     [InlineData("\0\0\0\0\0\0\0\0")]
-    public void ADamagedFileIsMovedAsideWithAWarningAndTheStoreStartsFresh(string contents)
+    public void AFileThatIsNoSettingsFileIsMovedAsideWithAWarningAndTheStoreStartsFresh(string contents)
     {
         File.WriteAllText(FilePath, contents);
         AssertSetAsideOnLoad(Encoding.UTF8.GetBytes(contents));
+    }
+
+    [Theory]
+    [InlineData("int Other=five\n", "int Other=five")]
+    [InlineData("int CurrentLevel=99999999999\n", "int CurrentLevel=99999999999")]
+    [InlineData("long Big=1\n", "long Big=1")]
+    [InlineData("float F=1,5\n", "float F=1,5")]
+    [InlineData("string S=bad\\q\n", "string S=bad\\q")]
+    [InlineData("string S=cut\\u00\n", "string S=cut\\u00")]
+    [InlineData("string S=cut\\u004\n", "string S=cut\\u004")]
+    [InlineData("string S=\\u\n", "string S=\\u")]
+    [InlineData("string S=\\u+123\n", "string S=\\u+123")]
+    [InlineData("string S=ends in one backslash\\\n", "string S=ends in one backslash\\")]
+    [InlineData("string S\n", "string S")]
+    [InlineData("intCash=6\n", "intCash=6")]
+    [InlineData("float B=\r\n", "float B=\r")]
+    public void OnlyTheLinesThatCannotBeReadAreSetAsideAndTheRestIsKept(string badPart, string expectedAside)
+    {
+        File.WriteAllText(FilePath, $"# ironshift settings 1\nint Cash=5000\n{badPart}string Name=Ada\n# end\n");
+
+        AssertBadLinesSetAside([expectedAside], "line 3 is not a setting");
+    }
+
+    [Fact]
+    public void AFileCutOffMidLineKeepsItsCompleteLinesAndSetsTheCutOneAside()
+    {
+        // The cut line parses, but it may be the start of a longer value.
+        File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nstring Name=Ada\nint CurrentLevel=1");
+
+        AssertBadLinesSetAside(["int CurrentLevel=1"], "line 4");
+    }
+
+    [Fact]
+    public void AFileWithoutItsEndLineKeepsEverySettingAndIsWrittenWhole()
+    {
+        File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nstring Name=Ada\n");
+
+        var prefs = Reload();
+
+        Assert.Equal((5000, "Ada"), (prefs.GetInt("Cash"), prefs.GetString("Name")));
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Contains("cut off", warning.Text, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_folder.Path, Prefs.FileName + ".damaged-*"));
+        prefs.Flush();
+        Assert.EndsWith("# end\n", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ManyBadLinesGiveOneWarningAndOneSideFile()
+    {
+        File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nint A=a\nstring Name=Ada\nint B=b\nint C=c\n# end\n");
+
+        AssertBadLinesSetAside(["int A=a", "int B=b", "int C=c"], "3 lines from line 3 on");
+    }
+
+    [Theory]
+    [InlineData("# ironshift settings 1\nint Cash=5000\nstring Name=Ada\n# end")]
+    [InlineData("# ironshift settings 1\r\nint Cash=5000\r\nstring Name=Ada\r\n# end")]
+    public void AFileWithoutAFinalLineBreakLoadsClean(string contents)
+    {
+        File.WriteAllText(FilePath, contents);
+
+        var prefs = Reload();
+
+        Assert.Empty(_log.Entries);
+        Assert.Equal((5000, "Ada"), (prefs.GetInt("Cash"), prefs.GetString("Name")));
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(contents, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void AnEmptyStoresOwnFileLoadsCleanAndStaysEmpty()
+    {
+        var prefs = new Prefs(Dirs, _log);
+        prefs.SetInt("Cash", 1);
+        prefs.DeleteAll();
+        prefs.Save();
+        Assert.Equal("# ironshift settings 1\n# end\n", File.ReadAllText(FilePath));
+
+        var loaded = Reload();
+
+        Assert.Empty(_log.Entries);
+        Assert.False(loaded.HasKey("Cash") || loaded.HasUnsavedChanges);
+        Assert.Empty(Directory.GetFiles(_folder.Path, Prefs.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsLeftWhereItIsAndNothingIsWrittenOverIt()
+    {
+        // A folder in the file's place fails every read, as a file without read permission does.
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside"), "untouched");
+
+        var prefs = Reload();
+        prefs.SetInt("Cash", 3);
+        prefs.Flush();
+        prefs.Save();
+        prefs.Flush();
+
+        Assert.True(prefs.ReadOnly);
+        Assert.Equal(3, prefs.GetInt("Cash"));
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("cannot be read", warning.Text, StringComparison.Ordinal);
+        Assert.Contains("saves nothing", warning.Text, StringComparison.Ordinal);
+        Assert.Equal("untouched", File.ReadAllText(Path.Combine(FilePath, "inside")));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(_folder.Path));
     }
 
     [Fact]
@@ -317,6 +457,44 @@ public sealed class PrefsTests : IDisposable
         AssertSetAsideOnLoad(contents);
     }
 
+    [Theory]
+    [InlineData("# ironshift settings 1\nint Cash=5000\nint Level=x\n# end\n", 5000)]
+    [InlineData("not a settings file\n", 0)]
+    public void ADamagedFileWhoseBadPartCannotBeSavedAsideIsLeftAsItIs(string contents, int cash)
+    {
+        // A folder so deep that the paths of the file and of its temporary files fit the system's limit of 4095
+        // and the side file's longer name does not.
+        string deep = _folder.Path;
+        while (deep.Length < 3800)
+        {
+            deep = Path.Combine(deep, new string('d', 200));
+        }
+
+        deep = Path.Combine(deep, new string('e', 4060 - deep.Length - 1));
+        Directory.CreateDirectory(deep);
+        string path = Path.Combine(deep, Prefs.FileName);
+        File.WriteAllText(path, contents);
+
+        var prefs = new Prefs(DataDirectories.InFolder(deep), _log);
+        prefs.SetInt("Other", 1);
+        prefs.Flush();
+        prefs.Save();
+
+        Assert.True(prefs.ReadOnly);
+        Assert.Equal(cash, prefs.GetInt("Cash"));
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Contains("left as it is", warning.Text, StringComparison.Ordinal);
+        Assert.Equal(contents, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(deep));
+
+        // The same folder takes the store's own writes once nothing is left to lose.
+        File.Delete(path);
+        var fresh = new Prefs(DataDirectories.InFolder(deep), _log);
+        fresh.SetInt("Cash", 7);
+        fresh.Save();
+        Assert.Equal(7, new Prefs(DataDirectories.InFolder(deep), _log).GetInt("Cash"));
+    }
+
     [Fact]
     public void AFailedWriteKeepsTheChangesWarnsOnceAndSucceedsLater()
     {
@@ -324,7 +502,8 @@ public sealed class PrefsTests : IDisposable
         string blocked = _folder.File("blocked");
         File.WriteAllText(blocked, "");
         var dirs = DataDirectories.InFolder(blocked);
-        var prefs = new Prefs(dirs, _log);
+        long now = 0;
+        var prefs = new Prefs(dirs, _log, () => now);
         prefs.SetInt("Cash", 9);
 
         prefs.Flush();
@@ -334,11 +513,143 @@ public sealed class PrefsTests : IDisposable
         Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("cannot be written", StringComparison.Ordinal));
 
         File.Delete(blocked);
+        now += Prefs.FirstRetryDelayMs;
         prefs.Flush();
 
         Assert.False(prefs.HasUnsavedChanges);
         Assert.Equal(9, new Prefs(dirs, _log).GetInt("Cash"));
         Assert.Contains("written again", _log.Entries[^1].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWriteThatKeepsFailingWaitsBeforeItsNextTryButSaveTriesAtOnce()
+    {
+        // A folder where the file should be: the temporary file is written and synced, then the rename fails.
+        long now = 0;
+        var prefs = new Prefs(Dirs, _log, () => now);
+        Directory.CreateDirectory(FilePath);
+        prefs.SetInt("Cash", 9);
+
+        Assert.True(Tries(prefs.Flush));
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            now = frame;
+            Assert.False(Tries(prefs.Flush), $"frame {frame}");
+        }
+
+        now = Prefs.FirstRetryDelayMs;
+        Assert.True(Tries(prefs.Flush));
+        Assert.False(Tries(prefs.Flush));
+        Assert.True(Tries(prefs.Save));
+        Assert.Single(_log.Entries);
+
+        Directory.Delete(FilePath);
+        now += Prefs.MaxRetryDelayMs;
+        prefs.Flush();
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(9, Reload().GetInt("Cash"));
+        Assert.Contains("written again", _log.Entries[^1].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RepeatedFailuresDoubleTheWaitUpToItsLimit()
+    {
+        long now = 0;
+        var prefs = new Prefs(Dirs, _log, () => now);
+        Directory.CreateDirectory(FilePath);
+        prefs.SetInt("Cash", 9);
+
+        var tries = new List<long>();
+        for (; now <= 4 * Prefs.MaxRetryDelayMs; now += 250)
+        {
+            if (Tries(prefs.Flush))
+            {
+                tries.Add(now);
+            }
+        }
+
+        long[] waits = tries.Zip(tries.Skip(1), (a, b) => b - a).ToArray();
+        Assert.Equal([1000, 2000, 4000, 8000, 16000, 32000, 60000, 60000], waits.Take(8));
+        Assert.Single(_log.Entries);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByKilledWritersAreRemovedAtStartOnceOld()
+    {
+        string stale = _folder.File(Prefs.FileName + ".0123456789abcdef.tmp");
+        string recent = _folder.File(Prefs.FileName + ".fedcba9876543210.tmp");
+        string other = _folder.File("other.txt.0123456789abcdef.tmp");
+        foreach (string file in new[] { stale, recent, other })
+        {
+            File.WriteAllText(file, "half a save");
+        }
+
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddHours(-1));
+
+        Reload();
+
+        Assert.Equal((false, true, true), (File.Exists(stale), File.Exists(recent), File.Exists(other)));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void EachWriteHasItsOwnTemporaryFile()
+    {
+        // Another writer's temporary file, mid-write, must not be taken over.
+        var prefs = new Prefs(Dirs, _log);
+        prefs.SetInt("Cash", 1);
+        prefs.Save();
+        string[] before = Directory.GetFiles(_folder.Path);
+        string foreign = _folder.File(Prefs.FileName + ".tmp");
+        using (var held = new FileStream(foreign, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            held.Write("theirs"u8);
+            prefs.SetInt("Cash", 2);
+            prefs.Save();
+        }
+
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal("theirs", File.ReadAllText(foreign));
+        Assert.Equal(2, Reload().GetInt("Cash"));
+        Assert.Equal(before.Length + 1, Directory.GetFiles(_folder.Path).Length);
+    }
+
+    [Fact]
+    public void AFolderCanBeSyncedAndAMissingOneSaysSo()
+    {
+        Assert.True(AtomicFile.SyncFolder(_folder.Path));
+        Assert.False(AtomicFile.SyncFolder(_folder.File("missing")));
+    }
+
+    // Whether the call tried to write: any try makes and removes a temporary file, which touches the folder.
+    private bool Tries(Action flush)
+    {
+        var longAgo = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Directory.SetLastWriteTimeUtc(_folder.Path, longAgo);
+        flush();
+        return Directory.GetLastWriteTimeUtc(_folder.Path) != longAgo;
+    }
+
+    private void AssertBadLinesSetAside(string[] badLines, string problem)
+    {
+        var prefs = Reload();
+
+        Assert.Equal((5000, "Ada"), (prefs.GetInt("Cash"), prefs.GetString("Name")));
+        LogEntry warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(problem, warning.Text, StringComparison.Ordinal);
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, Prefs.FileName + ".damaged-*"));
+        Assert.Contains(Path.GetFileName(aside), warning.Text, StringComparison.Ordinal);
+        Assert.Equal(string.Join('\n', badLines) + "\n", File.ReadAllText(aside));
+
+        // The next write leaves the bad lines out, and the next start finds nothing to complain of.
+        prefs.Flush();
+        var loaded = Reload();
+        Assert.Single(_log.Entries);
+        Assert.Equal((5000, "Ada"), (loaded.GetInt("Cash"), loaded.GetString("Name")));
+        Assert.Single(Directory.GetFiles(_folder.Path, Prefs.FileName + ".damaged-*"));
     }
 
     private void AssertSetAsideOnLoad(byte[] contents)
