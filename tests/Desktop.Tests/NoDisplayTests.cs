@@ -35,5 +35,5 @@ public class NoDisplayTests
     [InlineData(":0", true, null)]
     [InlineData(":0", null, null)]
     public void The_probe_asks_the_display_named_in_DISPLAY(string? display, bool? answers, string? problem)
-        => Assert.Equal(problem, DisplayProbe.Problem(display, () => answers));
+        => Assert.Equal(problem, DisplayProbe.ProblemWith(display, () => answers));
 }

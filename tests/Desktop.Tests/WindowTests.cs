@@ -71,6 +71,23 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void A_scripted_focus_loss_holds_in_a_window_until_the_script_gives_focus_back()
+    {
+        using var temp = new TempFolder();
+        string script = temp.File("focus.txt", """
+            wait 0.2
+            focus lost
+            wait 0.5
+            expect field "Main Camera" Camera.Runtime.ApplicationPaused true
+            focus gained
+            wait 0.2
+            expect field "Main Camera" Camera.Runtime.ApplicationPaused false
+            """);
+        var (code, output, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", "Showcase", "--script", script);
+        Assert.True(code == 0, output + errors);
+    }
+
+    [WindowFact]
     public void Standing_objects_look_the_same_once_their_geometry_is_merged()
     {
         using var temp = new TempFolder();

@@ -16,8 +16,8 @@ public static class CommandLine
         new("--scene", "NAME|INDEX", "start in this scene (by name or build index) instead of the first", (o, v) => o.Scene = v),
         new("--data-dir", "DIR", "keep settings, configuration and logs in DIR", (o, v) => o.DataDir = v),
         new("--headless", null, "run without a window, in fixed 1/60 s frames as fast as possible", (o, _) => o.Headless = true),
-        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = Positive(v, "--frames")),
-        new("--seconds", "S", "stop after S seconds of real time (game clock)", (o, v) => o.Seconds = PositiveFloat(v, "--seconds")),
+        new("--frames", "N", "stop after N frames (a script still running then fails)", (o, v) => o.Frames = Positive(v, "--frames")),
+        new("--seconds", "S", "stop after S seconds of real time (game clock; a script still running then fails)", (o, v) => o.Seconds = PositiveFloat(v, "--seconds")),
         new("--width", "W", "window width in pixels (1280)", (o, v) => o.Width = Positive(v, "--width")),
         new("--height", "H", "window height in pixels (720)", (o, v) => o.Height = Positive(v, "--height")),
         new("--fullscreen", null, "start fullscreen (F11 toggles)", (o, _) => o.Fullscreen = true),
@@ -77,7 +77,7 @@ public static class CommandLine
         text.AppendLine("Scripts hold one command per line; '#' starts a comment:");
         foreach (string line in Scripting.ScriptRunner.CommandHelp()) text.AppendLine("  " + line);
         text.AppendLine();
-        text.AppendLine("Exit status: 0 done, 1 a script check failed or the game ended before its script, 2 bad options, 3 no display to open the window on.");
+        text.AppendLine("Exit status: 0 done, 1 a script check failed or the game ended before its script, 2 bad options, 3 no display to open the window on, 4 stopped by an unexpected error (written to the log).");
         return text.ToString();
     }
 

@@ -21,10 +21,14 @@ public sealed class GameHost : IScriptHost, IDisposable
     /// <summary>Exit status of a windowed run that found no display.</summary>
     public const int NoWindowExit = 3;
 
+    /// <summary>Exit status of a run that an error escaping the frame stopped.</summary>
+    public const int CrashExit = 4;
+
     private readonly LaunchOptions _options;
     private readonly TextWriter _errors;
     private readonly DataFolderLock? _folderLock;
     private readonly string? _cannotStart;
+    private DisplayProbe? _display;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
@@ -61,6 +65,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         (register ?? GameSetup.Configure)(Runtime);
     }
 
@@ -94,6 +99,11 @@ public sealed class GameHost : IScriptHost, IDisposable
             while ((stop = StopReason()) is null) Frame();
             _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
+        }
+        catch (Exception e)
+        {
+            ReportCrash(e, "escaped the frame");
+            return CrashExit;
         }
         finally
         {
@@ -144,7 +154,8 @@ public sealed class GameHost : IScriptHost, IDisposable
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.Problem() is { } problem)
+        _display = DisplayProbe.Run();
+        if (_display.Problem is { } problem)
         {
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
@@ -213,13 +224,29 @@ public sealed class GameHost : IScriptHost, IDisposable
         return true;
     }
 
+    // The engine catches what a component throws; what gets past it (or is thrown on another thread) ends the
+    // run, but first goes to the log with its stack so the player's report has it.
+    private void ReportCrash(Exception e, string where)
+    {
+        Runtime.Log.Error($"The game stopped: {e.GetType().Name} {where}: {e}");
+        string log = Runtime.Log.FilePath is { } path ? $"; the log {path} has the details" : "";
+        _errors.WriteLine($"{Runtime.Services.ProductName} stopped on an unexpected error ({e.GetType().Name}: {Log.Cut(e.Message)}){log}.");
+    }
+
+    private void OnUnhandled(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is Exception e) ReportCrash(e, "on another thread");
+    }
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         Runtime.Renderer = null;
         Runtime.Audio.Backend = null;
         _audio?.Dispose();
         _renderer?.Dispose();
         _window?.Dispose();
+        _display?.Dispose();
         Runtime.Dispose();
         _folderLock?.Dispose();
     }

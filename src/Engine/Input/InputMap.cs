@@ -7,23 +7,29 @@ namespace Ironshift.Engine;
 /// The file holds an object "axes" whose members are entries by name, each with any of "positive",
 /// "negative" (lists of key names), "analog" (list of sources such as "MouseX" or "LeftStickX"), "scale",
 /// "sensitivity", "gravity", "dead", "snap" and "invert"; a member given as a plain list of key names
-/// defines a button. Fields left out keep their default values.
+/// defines a button. Fields left out keep their default values; an entry with a number that is not finite or out
+/// of its range is warned about and keeps its default.
 /// </summary>
 public sealed class InputMap
 {
+    /// <summary>The user's overrides file, in the configuration folder.</summary>
     public const string FileName = "input.json";
 
     private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
 
+    /// <summary>Every entry by name (case-sensitive).</summary>
     public IReadOnlyDictionary<string, InputAxis> Axes => _axes;
 
     /// <summary>The entries for walking every frame without an enumerator on the heap.</summary>
     internal Dictionary<string, InputAxis>.ValueCollection Entries => _axes.Values;
 
+    /// <summary>The entry of that name; false when the map has none.</summary>
     public bool TryGet(string name, out InputAxis axis) => _axes.TryGetValue(name, out axis!);
 
+    /// <summary>Adds the entry, or replaces the one of the same name.</summary>
     public void Set(InputAxis axis) => _axes[axis.Name] = axis;
 
+    /// <summary>The desktop defaults: movement axes, look axes, and the buttons game and menus read.</summary>
     public static InputMap CreateDefault()
     {
         var map = new InputMap();
@@ -53,7 +59,16 @@ public sealed class InputMap
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("axes", out JsonElement axes) || axes.ValueKind != JsonValueKind.Object)
                 throw new FormatException("it has no \"axes\" object");
             foreach (JsonProperty entry in axes.EnumerateObject())
-                parsed.Add(ParseEntry(entry, log, source));
+            {
+                try
+                {
+                    parsed.Add(ParseEntry(entry, log, source));
+                }
+                catch (DamagedEntryException e)
+                {
+                    log.Warning($"{source}: {e.Message}; \"{Log.Cut(entry.Name)}\" keeps its default.");
+                }
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -99,10 +114,10 @@ public sealed class InputMap
                 case "positive": axis.Positive = Keys(p.Value, entry.Name, log, source); break;
                 case "negative": axis.Negative = Keys(p.Value, entry.Name, log, source); break;
                 case "analog": axis.Analog = Sources(p.Value, entry.Name); break;
-                case "scale": axis.AnalogScale = p.Value.GetSingle(); break;
-                case "sensitivity": axis.Sensitivity = p.Value.GetSingle(); break;
-                case "gravity": axis.Gravity = p.Value.GetSingle(); break;
-                case "dead": axis.Dead = p.Value.GetSingle(); break;
+                case "scale": axis.AnalogScale = Number(p, entry.Name, -MaxRate, MaxRate); break;
+                case "sensitivity": axis.Sensitivity = Number(p, entry.Name, 0f, MaxRate); break;
+                case "gravity": axis.Gravity = Number(p, entry.Name, 0f, MaxRate); break;
+                case "dead": axis.Dead = Number(p, entry.Name, 0f, 1f); break;
                 case "snap": axis.Snap = p.Value.GetBoolean(); break;
                 case "invert": axis.Invert = p.Value.GetBoolean(); break;
                 default: log.Warning($"{source}: unknown setting \"{Log.Cut(p.Name)}\" of \"{Log.Cut(entry.Name)}\" ignored."); break;
@@ -110,6 +125,20 @@ public sealed class InputMap
         }
         return axis;
     }
+
+    // A value past these is a slip of the keyboard or a broken file, never a setting: 1000 units a second is
+    // already instant, and a stick's dead zone is part of its travel from 0 to 1.
+    private const float MaxRate = 1000f;
+
+    private static float Number(JsonProperty p, string entry, float min, float max)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && double.IsFinite(d) && d >= min && d <= max)
+            return (float)d;
+        throw new DamagedEntryException($"\"{p.Name}\" of \"{Log.Cut(entry)}\" is {Log.Cut(p.Value.GetRawText(), 40)}, not a number from {min} to {max}");
+    }
+
+    /// <summary>One entry is unusable; the rest of the file still counts.</summary>
+    private sealed class DamagedEntryException(string message) : Exception(message);
 
     private static KeyCode[] Keys(JsonElement list, string entry, Log log, string source)
     {

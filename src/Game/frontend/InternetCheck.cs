@@ -14,8 +14,9 @@ public class InternetCheck : Behaviour
     public float timer;
     public string ConnectivityTestLink = FrontEndSettings.DefaultConnectivityTestLink;
 
-    // Checks that are still waiting; they are cancelled when the watcher goes, so no request outlives it.
-    [NonSerialized] private readonly List<WebRequest> _inFlight = new();
+    // The check still waiting for its answer, if any: a new one starts only once it has one, so a slow network
+    // (or a headless run racing through game time) never piles requests up. It is cancelled when the watcher goes.
+    [NonSerialized] private WebRequest? _inFlight;
 
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
@@ -27,26 +28,30 @@ public class InternetCheck : Behaviour
         CheckInternetConnection();
     }
 
-    public void CheckInternetConnection() => StartCoroutine(Check());
-
-    private IEnumerator Check()
+    /// <summary>Asks the connectivity-test address, unless the last check is still waiting for its answer.</summary>
+    public void CheckInternetConnection()
     {
-        WebRequest request = Runtime.Web.Get(ConnectivityTestLink, IWebClient.DefaultTimeout);
-        _inFlight.Add(request);
+        if (_inFlight is not null) return;
+        _inFlight = Runtime.Web.Get(ConnectivityTestLink, IWebClient.DefaultTimeout);
+        StartCoroutine(Check(_inFlight));
+    }
+
+    private IEnumerator Check(WebRequest request)
+    {
         while (!request.IsDone) yield return null;
-        _inFlight.Remove(request);
+        if (_inFlight == request) _inFlight = null;
         InternetPanel.SetActive(request.Error is not null);
         request.Dispose();
     }
 
-    // Switching the watcher off ends its checks, so their requests are released here rather than left running.
-    protected override void OnDisable() => ReleaseRequests();
+    // Switching the watcher off ends its check, so its request is released here rather than left running.
+    protected override void OnDisable() => ReleaseRequest();
 
-    protected override void OnDestroy() => ReleaseRequests();
+    protected override void OnDestroy() => ReleaseRequest();
 
-    private void ReleaseRequests()
+    private void ReleaseRequest()
     {
-        foreach (WebRequest request in _inFlight) request.Dispose();
-        _inFlight.Clear();
+        _inFlight?.Dispose();
+        _inFlight = null;
     }
 }

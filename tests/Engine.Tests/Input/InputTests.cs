@@ -183,6 +183,47 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData("\"gravity\": -1e39")]
+    [InlineData("\"gravity\": 1e39")]
+    [InlineData("\"gravity\": -3")]
+    [InlineData("\"sensitivity\": 1e308")]
+    [InlineData("\"sensitivity\": 5000")]
+    [InlineData("\"scale\": -1e39")]
+    [InlineData("\"dead\": 2")]
+    [InlineData("\"dead\": \"0.2\"")]
+    public void A_number_that_is_not_finite_or_absurd_damages_its_entry_only(string setting)
+    {
+        using var runtime = new Runtime();
+        string json = "{ \"axes\": { \"Jump\": { \"positive\": [\"j\"], " + setting + " }, \"Fire1\": [\"k\"] } }";
+
+        Assert.True(runtime.Input.Map.ApplyOverrides(json, runtime.Log));
+
+        LogEntry warning = Assert.Single(runtime.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"Jump\" keeps its default", warning.Text);
+        InputAxis jump = runtime.Input.Map.Axes["Jump"];
+        Assert.Equal([KeyCode.Space, KeyCode.JoystickButton0], jump.Positive);
+        Assert.Equal((3f, 3f, 1f, 0.19f), (jump.Gravity, jump.Sensitivity, jump.AnalogScale, jump.Dead));
+        Assert.Equal([KeyCode.K], runtime.Input.Map.Axes["Fire1"].Positive);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            runtime.Input.FeedKey(KeyCode.Space, frame % 2 == 0);
+            runtime.Tick(1f / 60f);
+        }
+        Assert.True(float.IsFinite(runtime.Input.GetAxis("Jump")));
+    }
+
+    [Fact]
+    public void Numbers_in_range_are_taken()
+    {
+        using var runtime = new Runtime();
+        Assert.True(runtime.Input.Map.ApplyOverrides("{ \"axes\": { \"Jump\": { \"gravity\": 1000, \"sensitivity\": 0, \"scale\": -2.5, \"dead\": 1 } } }", runtime.Log));
+        InputAxis jump = runtime.Input.Map.Axes["Jump"];
+        Assert.Equal((1000f, 0f, -2.5f, 1f), (jump.Gravity, jump.Sensitivity, jump.AnalogScale, jump.Dead));
+        Assert.Empty(runtime.Log.Entries);
+    }
+
+    [Theory]
     [InlineData("W", KeyCode.W)]
     [InlineData("left shift", KeyCode.LeftShift)]
     [InlineData("LeftShift", KeyCode.LeftShift)]

@@ -41,22 +41,32 @@ public sealed class InternetCheckTests : IDisposable
         _rig.Runtime.Tick(0f);
     }
 
+    // Frames of game time with every answer in before the next frame, as on a quick network.
+    private void AdvanceAnswered(float seconds)
+    {
+        for (float t = 0f; t < seconds - 1e-4f; t += Frame)
+        {
+            Settle();
+            _rig.Runtime.Tick(Frame);
+        }
+    }
+
     [Fact]
     public void Checks_run_every_five_seconds_of_game_time_and_stop_while_paused()
     {
-        _rig.Advance(4.75f, Frame);
+        AdvanceAnswered(4.75f);
         Assert.Empty(_web.Asked);
-        _rig.Advance(0.25f, Frame);
+        AdvanceAnswered(0.25f);
         Assert.Equal(new[] { "https://connectivity.example.com/" }, _web.Asked);
-        _rig.Advance(15f, Frame);
+        AdvanceAnswered(15f);
         Assert.Equal(4, _web.Asked.Count);
 
         _rig.Runtime.Time.TimeScale = 0f;
-        _rig.Advance(30f, Frame);
+        AdvanceAnswered(30f);
         Assert.Equal(4, _web.Asked.Count);
 
         _rig.Runtime.Time.TimeScale = 1f;
-        _rig.Advance(5f, Frame);
+        AdvanceAnswered(5f);
         Assert.Equal(5, _web.Asked.Count);
     }
 
@@ -82,6 +92,21 @@ public sealed class InternetCheckTests : IDisposable
         Assert.False(_watcher.IsDestroyed);
         Assert.Equal("Second", _rig.ActiveScene);
         Assert.Single(_web.Asked);
+    }
+
+    [Fact]
+    public void A_check_waiting_for_its_answer_holds_the_next_ones_back()
+    {
+        _web.Hang = true;
+        _rig.Advance(60f, Frame);
+        WebRequest waiting = Assert.Single(_web.Requests);
+        Assert.False(waiting.IsDone);
+
+        _web.Hang = false;
+        waiting.Dispose();
+        AdvanceAnswered(15f);
+        Assert.Equal(4, _web.Requests.Count);
+        Assert.False(_watcher.InternetPanel.ActiveSelf);
     }
 
     [Fact]
