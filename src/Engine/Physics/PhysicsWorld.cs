@@ -436,6 +436,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Flush();
         SyncBeforeStep(dt);
+        if (_joints.Count > 0) ConnectJoints();
         _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
         SyncAfterStep();
         _collisionsUsed = 0;
