@@ -15,6 +15,7 @@ public static class FrontEndLevelSelectionScene
     public static void Build(Runtime runtime, bool training)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, training ? "ChallengeSelectionCanvas" : "LevelSelectionCanvas", navigation: true);
+        canvas.AddComponent<Presentation.Curser>();
         FrontEndUi.CityBackdrop(canvas);
         var selection = canvas.AddComponent<LevelSelection>();
         selection.training_mode = training;
@@ -40,7 +41,7 @@ public static class FrontEndLevelSelectionScene
             primary: false, cancel: true);
         FrontEndUi.Pin(back.GameObject, new Vector2(0f, 1f));
 
-        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true);
+        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true, countSeconds: LevelSelection.LoadingWaitSeconds);
         selection.LoadingDailog = loading.Transform;
         selection.LoadingFiller = filler;
     }
