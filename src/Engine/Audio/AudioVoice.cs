@@ -21,6 +21,9 @@ public sealed class AudioVoice
     public float EffectiveVolume { get; internal set; }
     public float Pitch { get; internal set; } = 1f;
 
+    /// <summary>Held where it is: by the global pause or by its source's <see cref="AudioSource.Pause"/>.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>-1 left .. 1 right.</summary>
     public float Pan { get; internal set; }
 

@@ -48,12 +48,15 @@ public sealed class UIManager : Behaviour
         }
         PauseDialouge.SetActive(true);
         StopAllAudios();
+        // Everything playing holds where it is, shots and blasts too, and nothing new starts until Resume.
+        Runtime.Audio.Paused = true;
         Time.TimeScale = 0f;
     }
 
     public void Resume()
     {
         PauseDialouge.SetActive(false);
+        Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         AdsClient.Instance?.ShowBanner();
         ResumeAllAudios();
@@ -110,6 +113,7 @@ public sealed class UIManager : Behaviour
     public IEnumerator Loading(string sceneName)
     {
         Time.TimeScale = 1f;
+        Runtime.Audio.Paused = false;
         LoadingDialouge.SetActive(true);
         yield return new WaitForSeconds(5f);
         AdsClient.Instance?.ShowInterstitial();

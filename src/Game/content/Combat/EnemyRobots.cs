@@ -45,7 +45,7 @@ public static class EnemyRobots
         robot.AddComponent<Animator>().Controller = CombatGraphs.EnemyRobot(IdleVariants);
         var voice = robot.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
+        SoundMix.InWorld(voice);
 
         Transform spine = Model(robot);
         var shooter = robot.AddComponent<Ferro_EnemyRobotShooter>();

@@ -44,6 +44,7 @@ public sealed class ProjectileTemplates
         EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
             new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
         EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
+        Voice(EnemyRound, CombatSounds.EnemyGunshot());
         Laser = Beam(runtime);
     }
 
@@ -98,7 +99,7 @@ public sealed class ProjectileTemplates
         var source = template.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = sound;
-        source.SpatialBlend = 1f;
+        SoundMix.InWorld(source);
         template.AddComponent<EffectLifetime>().seconds = seconds;
         return template;
     }
@@ -106,8 +107,7 @@ public sealed class ProjectileTemplates
     // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
     private static void Voice(GameObject template, AudioClip clip)
     {
-        var source = template.AddComponent<AudioSource>();
-        source.SpatialBlend = 1f;
+        var source = SoundMix.InWorld(template.AddComponent<AudioSource>());
         source.Clip = clip;
     }
 
