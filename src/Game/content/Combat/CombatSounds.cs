@@ -46,7 +46,7 @@ public static class CombatSounds
     private static AudioClip Step(string name, float thudHz, float ringHz, int seed)
     {
         float[] samples = Synth.Buffer(0.12f);
-        Synth.Buzz(samples, 1f, thudHz, thudHz * 0.6f, harmonics: 8, decay: 45f);
+        Synth.Buzz(samples, 0.5f, thudHz, thudHz * 0.6f, harmonics: 10, decay: 45f, tilt: 0.6f);
         Synth.Noise(samples, 1.6f, 1600f, 2200f, 55f, seed);
         Synth.Noise(samples, 0.9f, ringHz, 120f, 30f, seed + 1);
         return AudioClip.Create(name, Synth.Finish(samples, StepPeak), 1, Rate);

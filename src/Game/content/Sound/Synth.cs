@@ -27,10 +27,12 @@ public static class Synth
     }
 
     /// <summary>
-    /// Adds a buzzing tone (a sum of <paramref name="harmonics"/> partials falling as 1/n) whose pitch glides from
-    /// <paramref name="fromHz"/> to <paramref name="toHz"/>, under an attack and an exponential decay (0 holds).
+    /// Adds a buzzing tone (a sum of <paramref name="harmonics"/> partials, the n-th at 1/n to the power
+    /// <paramref name="tilt"/>: 1 is a sawtooth, less is brighter) whose pitch glides from <paramref name="fromHz"/>
+    /// to <paramref name="toHz"/>, under an attack and an exponential decay (0 holds).
     /// </summary>
-    public static void Buzz(float[] into, float level, float fromHz, float toHz, int harmonics, float decay, float attack = 0.003f, float start = 0f, float seconds = float.MaxValue)
+    public static void Buzz(float[] into, float level, float fromHz, float toHz, int harmonics, float decay, float attack = 0.003f, float start = 0f,
+        float seconds = float.MaxValue, float tilt = 1f)
     {
         int from = (int)(start * Rate);
         int to = (int)Math.Min(into.Length, from + Math.Min(seconds, 1e4f) * Rate);
@@ -42,7 +44,7 @@ public static class Synth
             float hz = fromHz + (toHz - fromHz) * k;
             phase += hz / Rate;
             float v = 0f;
-            for (int n = 1; n <= harmonics && n * hz < Rate * 0.45f; n++) v += MathF.Sin((float)(2 * Math.PI * n * phase)) / n;
+            for (int n = 1; n <= harmonics && n * hz < Rate * 0.45f; n++) v += MathF.Sin((float)(2 * Math.PI * n * phase)) * MathF.Pow(n, -tilt);
             float envelope = MathF.Min(1f, t / attack) * (decay > 0f ? MathF.Exp(-decay * t) : 1f);
             float release = MathF.Min(1f, (to - i) / (0.005f * Rate));
             into[i] += level * envelope * release * v;

@@ -33,15 +33,15 @@ public static class FrontEndSounds
             for (int b = 0; b < 4; b++)
             {
                 float at = (bar * 4 + b) * beat;
-                Synth.Buzz(samples, 0.35f, root, root, harmonics: 8, decay: 5f, attack: 0.01f, start: at, seconds: beat * 0.9f);
+                Synth.Buzz(samples, 0.15f, root, root, harmonics: 10, decay: 5f, attack: 0.01f, start: at, seconds: beat * 0.9f, tilt: 0.6f);
                 for (int n = 0; n < 2; n++)
                 {
-                    float note = chord[(b * 2 + n) % chord.Length] * (n == 1 ? 2f : 1f);
+                    float note = chord[(b * 2 + n) % chord.Length] * (n == 1 ? 4f : 2f);
                     Synth.Buzz(samples, 0.18f, note, note, harmonics: 5, decay: 7f, attack: 0.004f, start: at + n * beat * 0.5f, seconds: beat * 0.5f);
                 }
             }
             foreach (float note in chord)
-                Synth.Buzz(samples, 0.05f, note, note, harmonics: 3, decay: 0.6f, attack: 0.3f, start: bar * 4 * beat, seconds: beat * 4f);
+                Synth.Buzz(samples, 0.05f, note * 2f, note * 2f, harmonics: 3, decay: 0.6f, attack: 0.3f, start: bar * 4 * beat, seconds: beat * 4f);
         }
         return AudioClip.Create("Menu Theme", Synth.Finish(samples, 0.3f), 1, Rate);
     }

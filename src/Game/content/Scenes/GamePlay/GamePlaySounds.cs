@@ -23,7 +23,7 @@ public static class GamePlaySounds
     public static AudioClip Engine()
     {
         float[] samples = Synth.Buffer(1f);
-        Synth.Buzz(samples, 1f, 60f, 60f, harmonics: 24, decay: 0f, attack: 1e-4f);
+        Synth.Buzz(samples, 1f, 60f, 60f, harmonics: 30, decay: 0f, attack: 1e-4f, tilt: 0.4f);
         var roar = new float[samples.Length];
         var random = new Random(17);
         var band = new Synth.Band();
