@@ -1,0 +1,73 @@
+using Ironshift.Engine.Audio;
+using Ironshift.Game.Content;
+using Xunit.Abstractions;
+
+namespace Ironshift.Desktop.Tests;
+
+/// <summary>What a player hears, recorded from a software sound device while the game plays in a real window.</summary>
+[Collection("Window")]
+public class SoundWindowTests(ITestOutputHelper output)
+{
+    private static string Script(string name) =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "scripts", "sound", name));
+
+    private static SoundRecording Run(string script, params string[] args)
+    {
+        using var temp = new TempFolder();
+        return SoundRecording.Of([.. args, "--data-dir", temp.Path, "--script", Script(script)]);
+    }
+
+    [SoundFact]
+    public void The_engine_is_heard_as_the_car_appears_and_a_pause_silences_everything_until_the_resume()
+    {
+        SoundRecording r = Run("car.txt", "--scene", "GamePlay", "--level", "3");
+        Assert.True(r.ExitCode == 0, r.Output);
+        double car = r.Mark("car"), paused = r.Mark("paused"), resumed = r.Mark("resumed");
+        output.WriteLine(r.Describe(car - 0.5, r.Length));
+
+        // A standing car's engine runs at 0.8 of its pitch, its one-second loop round and round: some stretch of
+        // it must be in the second after the car shows.
+        AudioClip clip = GamePlaySounds.Engine();
+        var engine = r.Find(clip, car, car + 1.0, pitch: 0.8f, seconds: 0.2f);
+        for (float offset = 0.2f; offset < 1f; offset += 0.2f)
+        {
+            var found = r.Find(clip, car, car + 1.0, pitch: 0.8f, seconds: 0.2f, offset: offset);
+            if (found.Likeness > engine.Likeness) engine = found;
+        }
+        output.WriteLine($"engine: likeness {engine.Likeness:0.00} at {engine.At - car:0.00} s, heard at {engine.HeardPeak:0} dB");
+        Assert.True(engine.Likeness > 0.5, $"no engine within 1 s of the car appearing (likeness {engine.Likeness:0.00})");
+        Assert.True(engine.HeardPeak > -30, $"the engine is heard at only {engine.HeardPeak:0} dB");
+
+        double before = r.Level(paused - 1.0, paused - 0.1), during = r.Level(paused + 0.2, resumed - 0.1), after = r.Level(resumed + 0.3, resumed + 1.3);
+        output.WriteLine($"before the pause {before:0} dB, during {during:0} dB, after the resume {after:0} dB");
+        Assert.True(before > -35, $"the mission is nearly silent before the pause ({before:0} dB)");
+        Assert.True(during < -70, $"sound goes on 0.2 s into the pause ({during:0} dB)");
+        Assert.True(after > before - 6, $"the sound does not come back after the resume ({after:0} dB against {before:0} dB)");
+    }
+
+    [SoundFact]
+    public void The_robots_gun_is_heard_above_its_footsteps_and_the_enemies_fire_is_heard()
+    {
+        SoundRecording r = Run("fight.txt", "--scene", "GamePlay", "--level", "9");
+        Assert.True(r.ExitCode == 0, r.Output);
+        double walk = r.Mark("walk"), fire = r.Mark("fire"), fight = r.Mark("fight"), end = r.Mark("end");
+        output.WriteLine(r.Describe(walk, r.Length));
+
+        var left = r.Find(CombatSounds.LeftFootStep(), walk + 0.3, fire, seconds: 0.1f);
+        var right = r.Find(CombatSounds.RightFootStep(), walk + 0.3, fire, seconds: 0.1f);
+        var step = left.HeardPeak > right.HeardPeak ? left : right;
+        var shot = r.Find(CombatSounds.Gunshot(), fire, fire + 1.5, seconds: 0.1f);
+        var noShot = r.Find(CombatSounds.Gunshot(), walk + 0.3, fire - 0.2, seconds: 0.1f);
+        output.WriteLine($"gunshot while only walking: likeness {noShot.Likeness:0.00}");
+        Assert.True(noShot.Likeness < 0.3, $"a gunshot is found where none was fired (likeness {noShot.Likeness:0.00}): the measure cannot tell sounds apart");
+        output.WriteLine($"step: likeness {step.Likeness:0.00}, heard at {step.HeardPeak:0} dB; gunshot: likeness {shot.Likeness:0.00}, heard at {shot.HeardPeak:0} dB");
+        // Chance likeness of these noise-born clips with music and street sounds is below 0.2.
+        Assert.True(step.Likeness > 0.35, $"no footstep heard while walking (likeness {step.Likeness:0.00})");
+        Assert.True(shot.Likeness > 0.35, $"no gunshot heard while firing (likeness {shot.Likeness:0.00})");
+        Assert.True(shot.HeardPeak > step.HeardPeak + 6, $"a gunshot ({shot.HeardPeak:0} dB) is not well above a footstep ({step.HeardPeak:0} dB)");
+
+        var enemy = r.Find(CombatSounds.EnemyGunshot(), fight, end, seconds: 0.1f);
+        output.WriteLine($"enemy fire: likeness {enemy.Likeness:0.00} at {enemy.At - fight:0.0} s, heard at {enemy.HeardPeak:0} dB");
+        Assert.True(enemy.Likeness > 0.35, $"no enemy shot heard in the fight (likeness {enemy.Likeness:0.00})");
+    }
+}
