@@ -9,7 +9,8 @@ namespace Ironshift.Desktop.Audio;
 /// A silent stream beats under everything: while the device plays, raylib keeps asking it for more. When it
 /// stops asking (the sound server went away), the device is closed and tried again every few seconds; once it
 /// is back, the looping sounds (music, engines) start again. Without a device at start the game runs silent
-/// and keeps trying the same way.
+/// and keeps trying the same way. A device that hangs while closing is left to itself: the game never waits
+/// on it, and stays silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -26,6 +27,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool _open;
     private double _lastBeat;
     private double _nextTry;
+    private Task? _closing;
+    private double _stuckAfter;
+    private bool _saidStuck;
+    private const float StuckAfter = 5f;
 
     private RaylibAudioBackend(Log log) => _log = log;
 
@@ -84,8 +89,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             else if (now - _lastBeat > LostAfter)
             {
                 _log.Warning("The sound device stopped; trying to open it again.");
-                CloseDevice();
+                CloseDevice(lost: true);
                 _nextTry = now + RetryEvery;
+            }
+            return;
+        }
+        if (_closing is { IsCompleted: false })
+        {
+            if (now > _stuckAfter && !_saidStuck)
+            {
+                _saidStuck = true;
+                _log.Warning("The lost sound device does not let go; the game goes on without sound.");
             }
             return;
         }
@@ -97,7 +111,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (voice.Loop) Start(voice);
     }
 
-    private void CloseDevice()
+    private void CloseDevice(bool lost)
     {
         foreach (AudioVoice voice in _live)
             if (voice.BackendState is VoiceSound state) Raylib.UnloadSoundAlias(state.Alias);
@@ -106,8 +120,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (Sound s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
         Raylib.UnloadAudioStream(_beat);
-        Raylib.CloseAudioDevice();
         _open = false;
+        if (lost)
+        {
+            // A device whose server went away may never finish closing (the backend waits on it for good): it
+            // closes aside, and the game plays on meanwhile, silent.
+            _closing = Task.Run(Raylib.CloseAudioDevice);
+            _stuckAfter = Now + StuckAfter;
+        }
+        else
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -198,6 +222,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (_open) CloseDevice();
+        if (_open) CloseDevice(lost: false);
     }
 }
