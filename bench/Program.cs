@@ -11,6 +11,8 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["mission"] = MissionBench.Run,
     ["combat"] = CombatBench.Run,
     ["citylife"] = CityLifeBench.Run,
+    ["challenge"] = ChallengeBench.Run,
+    ["hero"] = HeroBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -47,6 +47,8 @@ public class HeadlessScriptTests
     [InlineData("await pref Score 10 0.3", "no key Score")]
     [InlineData("await active Ghost 0.2", "within 0.2 s")]
     [InlineData("expect scene MainMenu", "scene Showcase")]
+    [InlineData("expect shown Lives \"Click Label\"", "no key Lives")]
+    [InlineData("expect shown Lives Nobody", "no active object")]
     [InlineData("dance wildly", "'dance'")]
     [InlineData("wait soon", "not a number of seconds")]
     public void A_failed_line_ends_the_run_with_1_and_reports_the_line_and_what_it_found(string line, string found)

@@ -32,6 +32,7 @@ public static class ScriptCommands
         ["expect active"] = new("expect active NAME           an active object NAME exists", (r, a) => Check(r, r.Runtime.Find(a.Rest(0)) is not null, $"'{a.Rest(0)}' active", "no active object of that name")),
         ["expect inactive"] = new("expect inactive NAME         no active object NAME exists", (r, a) => Check(r, r.Runtime.Find(a.Rest(0)) is null, $"'{a.Rest(0)}' inactive", "it is active")),
         ["expect text"] = new("expect text NAME TEXT        the label on object NAME reads TEXT", ExpectText),
+        ["expect shown"] = new("expect shown KEY NAME        the stored KEY holds what the label on object NAME reads", ExpectShown),
         ["set pref"] = new("set pref KEY VALUE           store the whole number VALUE under KEY", (r, a) => { a.ExpectCount(2); r.Runtime.Prefs.SetInt(a[0], a.Integer(1)); }),
         ["await scene"] = new("await scene NAME SECONDS     wait until NAME is the active scene", (r, a) =>
             Await(r, a, () => SceneIs(r, a.Rest(0, 1)), "scene " + a.Rest(0, 1), () => ActiveScene(r))),
@@ -275,6 +276,19 @@ public static class ScriptCommands
             return;
         }
         Check(r, text.Value == expected, $"\"{expected}\"", $"\"{text.Value}\"");
+    }
+
+    private static void ExpectShown(ScriptRunner r, ScriptArgs a)
+    {
+        a.ExpectCount(2);
+        GameObject? go = r.Runtime.Find(a[1]);
+        Text? text = go?.GetComponent<Text>() ?? go?.GetComponentInChildren<Text>();
+        if (text is null)
+        {
+            r.Fail($"a label '{a[1]}'", go is null ? "no active object of that name" : "no label on it");
+            return;
+        }
+        Check(r, PrefMatches(r, a[0], text.Value), $"pref {a[0]} = \"{text.Value}\" as shown on '{a[1]}'", DescribePref(r, a[0]));
     }
 
     private static void ExpectPref(ScriptRunner r, ScriptArgs a)

@@ -10,6 +10,7 @@ public static class CombatSounds
     public static AudioClip Gunshot() => Noise("Gunshot", 0.14f, 35f, 0.8f, seed: 1);
     /// <summary>The enemies' guns: harsher and lower than the robot's own.</summary>
     public static AudioClip EnemyGunshot() => Noise("EnemyGunshot", 0.12f, 30f, 0.45f, seed: 6);
+    public static AudioClip GuardCannon() => Noise("GuardCannon", 0.35f, 12f, 0.6f, seed: 7);
     public static AudioClip Laser() => Sweep("Laser", 0.35f, 1400f, 500f, 0.3f);
     public static AudioClip RocketLaunch() => Noise("RocketLaunch", 0.6f, 5f, 0.4f, seed: 2);
     public static AudioClip Blast() => Noise("Blast", 0.9f, 5f, 0.8f, seed: 3);
@@ -17,6 +18,8 @@ public static class CombatSounds
     public static AudioClip Stomp() => Sweep("Stomp", 0.4f, 90f, 35f, 0.9f);
     public static AudioClip LeftFootStep() => Step("LeftFootStep", 120f, 2900f, seed: 8);
     public static AudioClip RightFootStep() => Step("RightFootStep", 135f, 3150f, seed: 9);
+    /// <summary>An enemy robot powering down as it falls.</summary>
+    public static AudioClip EnemyDeath() => Sweep("EnemyDeath", 0.9f, 320f, 45f, 0.7f);
     public static AudioClip Transform() => Sweep("Transform", 1.2f, 200f, 900f, 0.35f);
 
     // A shot or a blast: a bright crack, the body of the bang and its low rumble, each decaying at its own pace.
