@@ -11,6 +11,15 @@ public static class CombatSounds
     /// <summary>The enemies' guns: harsher and lower than the robot's own.</summary>
     public static AudioClip EnemyGunshot() => Noise("EnemyGunshot", 0.12f, 30f, 0.45f, seed: 6);
     public static AudioClip GuardCannon() => Noise("GuardCannon", 0.35f, 12f, 0.6f, seed: 7);
+    /// <summary>A round striking something: a short hard crack with a ring of metal, unlike any gun's report.</summary>
+    public static AudioClip Impact()
+    {
+        float[] samples = Synth.Buffer(0.1f);
+        Synth.Noise(samples, 1f, 4200f, 2500f, 70f, seed: 11, attack: 0.0005f);
+        Synth.Noise(samples, 0.8f, 2300f, 90f, 35f, seed: 12, attack: 0.0005f);
+        return AudioClip.Create("Impact", Synth.Finish(samples, 0.5f), 1, Rate);
+    }
+
     public static AudioClip Laser() => Sweep("Laser", 0.35f, 1400f, 500f, 0.3f);
     public static AudioClip RocketLaunch() => Noise("RocketLaunch", 0.6f, 5f, 0.4f, seed: 2);
     public static AudioClip Blast() => Noise("Blast", 0.9f, 5f, 0.8f, seed: 3);

@@ -63,7 +63,7 @@ public sealed class ProjectileTemplates
 
     // Bullets leave a small spark rather than a full blast.
     private GameObject SmallSpark(Runtime runtime) =>
-        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Gunshot(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
+        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Impact(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
 
     private static GameObject Shot(Runtime runtime, string name, string tag, float speed, float damage, float splash, GameObject blast,
         Vector3 size, Color color)
@@ -92,7 +92,7 @@ public sealed class ProjectileTemplates
         var slug = template.AddComponent<Bullet>();
         slug.Speed = 45f;
         slug.blast = spark;
-        slug.BlastAudio = CombatSounds.Gunshot();
+        slug.BlastAudio = CombatSounds.Impact();
         template.AddComponent<ContactDamage>().damage = 2f;
         Look(template, "ChaserRound", Mesh.Sphere(0.18f), new Color(1f, 0.55f, 0.9f), new Color(1f, 0.4f, 0.8f));
         // Its source is the impact's: the shot's report is the chaser's own muzzle.
