@@ -145,9 +145,15 @@ public static class FrontEndUi
         var source = canvas.AddComponent<AudioSource>();
         source.Clip = FrontEndSounds.Theme();
         source.Loop = true;
-        foreach (Button button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
-            button.OnClick.AddListener(click);
+        ClickOnPress(canvas, click);
         return source;
+    }
+
+    /// <summary>Every button under <paramref name="root"/> calls <paramref name="click"/> when pressed, after what it does.</summary>
+    public static void ClickOnPress(GameObject root, Action click)
+    {
+        foreach (Button button in root.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(click);
     }
 
     /// <summary>The big title of a screen, near the top.</summary>
