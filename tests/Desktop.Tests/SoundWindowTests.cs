@@ -70,4 +70,20 @@ public class SoundWindowTests(ITestOutputHelper output)
         output.WriteLine($"enemy fire: likeness {enemy.Likeness:0.00} at {enemy.At - fight:0.0} s, heard at {enemy.HeardPeak:0} dB");
         Assert.True(enemy.Likeness > 0.35, $"no enemy shot heard in the fight (likeness {enemy.Likeness:0.00})");
     }
+
+    [SoundFact]
+    public void The_main_menu_plays_its_theme_and_its_controls_click()
+    {
+        SoundRecording r = Run("menu.txt", "--scene", "MainMenu");
+        Assert.True(r.ExitCode == 0, r.Output);
+        double theme = r.Mark("theme"), click = r.Mark("click");
+        output.WriteLine(r.Describe(theme - 1, r.Length));
+        double level = r.Level(theme - 1.0, theme);
+        Assert.True(level > -40, $"the menu is nearly silent before any press ({level:0} dB)");
+        var heard = r.Find(FrontEndSounds.Click(), click - 0.1, click + 0.5, seconds: 0.04f);
+        var before = r.Find(FrontEndSounds.Click(), theme - 1.0, theme - 0.1, seconds: 0.04f);
+        output.WriteLine($"click: likeness {heard.Likeness:0.00} at {heard.At - click:0.00} s, heard at {heard.HeardPeak:0} dB; before any press {before.Likeness:0.00}");
+        Assert.True(heard.Likeness > 0.35, $"no click heard as the control was pressed (likeness {heard.Likeness:0.00})");
+        Assert.True(before.Likeness < heard.Likeness - 0.15, $"the theme alone looks as much like a click ({before.Likeness:0.00})");
+    }
 }
