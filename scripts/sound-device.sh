@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A private software sound device for recording what the game plays: a PulseAudio server of its own with one
 # null sink ("ironshift"), whose monitor parec records. It touches no sound server of the machine.
-#   eval "$(scripts/sound-device.sh start)"   prints the exports: IRONSHIFT_SOUND_SERVER (for PULSE_SERVER),
+#   eval "$(scripts/sound-device.sh start [DIR])"   prints the exports: IRONSHIFT_SOUND_SERVER (for PULSE_SERVER),
 #                                             IRONSHIFT_SOUND_MONITOR (the source to record), IRONSHIFT_SOUND_DIR;
 #                                             or IRONSHIFT_SOUND_UNAVAILABLE with the reason it could not start
 #   scripts/sound-device.sh stop DIR          stops the server started in DIR
@@ -16,7 +16,8 @@ case "${1:-}" in
   start)
     command -v pulseaudio >/dev/null 2>&1 || unavailable "no software sound device: pulseaudio is not installed"
     command -v parec >/dev/null 2>&1 || unavailable "no software sound device: parec (pulseaudio-utils) is not installed"
-    dir=$(mktemp -d "${TMPDIR:-/tmp}/ironshift-sound.XXXXXX")
+    dir="${2:-}"
+    if [ -n "$dir" ]; then mkdir -p "$dir"; else dir=$(mktemp -d "${TMPDIR:-/tmp}/ironshift-sound.XXXXXX"); fi
     # Its own runtime and home folders, so it shares no socket, cookie or settings with any other server.
     XDG_RUNTIME_DIR="$dir" HOME="$dir" PULSE_RUNTIME_PATH="$dir" setsid pulseaudio -n --daemonize=no \
       --exit-idle-time=-1 --use-pid-file=no --log-target="file:$dir/pulse.log" \
@@ -43,7 +44,7 @@ case "${1:-}" in
     rm -rf "$dir"
     ;;
   *)
-    echo "usage: $0 start | stop DIR" >&2
+    echo "usage: $0 start [DIR] | stop DIR" >&2
     exit 2
     ;;
 esac

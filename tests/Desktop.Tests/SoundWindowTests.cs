@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ironshift.Engine.Audio;
 using Ironshift.Game.Content;
 using Xunit.Abstractions;
@@ -85,5 +86,92 @@ public class SoundWindowTests(ITestOutputHelper output)
         output.WriteLine($"click: likeness {heard.Likeness:0.00} at {heard.At - click:0.00} s, heard at {heard.HeardPeak:0} dB; before any press {before.Likeness:0.00}");
         Assert.True(heard.Likeness > 0.35, $"no click heard as the control was pressed (likeness {heard.Likeness:0.00})");
         Assert.True(before.Likeness < heard.Likeness - 0.15, $"the theme alone looks as much like a click ({before.Likeness:0.00})");
+    }
+
+    [SoundFact]
+    public void A_sound_device_that_comes_after_the_start_is_taken_up_and_heard()
+    {
+        using var temp = new TempFolder();
+        string device = Path.Combine(temp.Path, "device");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Ironshift.dll"), "--data-dir", Path.Combine(temp.Path, "data"),
+                     "--scene", "GamePlay", "--level", "3", "--script", Script("late-device.txt") })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = XServer.Display;
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(device, "native");
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using Process game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(Until(() => log.Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal)), 30), string.Join('\n', log));
+            Assert.True(Shell(Path.Combine(SoundScripts, "..", "sound-device.sh"), "start", device).Contains("IRONSHIFT_SOUND_SERVER", StringComparison.Ordinal));
+            Assert.True(Until(() => log.Any(l => l.Contains("The sound device is back", StringComparison.Ordinal)), 8), string.Join('\n', log));
+            double level = RecordLevel("unix:" + Path.Combine(device, "native"), seconds: 1.0);
+            output.WriteLine($"heard through the late device at {level:0} dB");
+            Assert.True(level > -40, $"the device came but the game is silent through it ({level:0} dB)");
+            Assert.True(game.WaitForExit(30_000), "the game did not end");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Shell(Path.Combine(SoundScripts, "..", "sound-device.sh"), "stop", device);
+        }
+    }
+
+    private static string SoundScripts => Path.GetDirectoryName(Script("x"))!;
+
+    private static bool Until(Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    private static string Shell(string script, params string[] args)
+    {
+        var start = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.GetFullPath(script));
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(15_000);
+        return text;
+    }
+
+    // The RMS level of what a server's null sink plays over the next seconds.
+    private static double RecordLevel(string server, double seconds)
+    {
+        var rec = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (string a in new[] { "--server=" + server, "-d", "ironshift.monitor", "--format=s16le", "--rate=22050", "--channels=1", "--raw" })
+            rec.ArgumentList.Add(a);
+        using Process p = Process.Start(rec)!;
+        var buffer = new byte[(int)(seconds * 22050) * 2];
+        int got = 0;
+        Stream from = p.StandardOutput.BaseStream;
+        var clock = Stopwatch.StartNew();
+        while (got < buffer.Length && clock.Elapsed.TotalSeconds < seconds + 5)
+        {
+            int n = from.Read(buffer, got, buffer.Length - got);
+            if (n <= 0) break;
+            got += n;
+        }
+        p.Kill();
+        double sum = 0;
+        for (int i = 0; i + 1 < got; i += 2)
+        {
+            double v = BitConverter.ToInt16(buffer, i) / 32768.0;
+            sum += v * v;
+        }
+        double rms = Math.Sqrt(sum / Math.Max(1, got / 2));
+        return rms <= 1e-7 ? -140 : 20 * Math.Log10(rms);
     }
 }

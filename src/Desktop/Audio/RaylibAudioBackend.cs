@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const uint BeatRate = 22050;
     private const float LostAfter = 1.5f;
     private const float RetryEvery = 3f;
+    private const float LongestRetry = 30f;
+    private float _retry = RetryEvery / 2f;
 
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioVoice> _live = new(ReferenceEqualityComparer.Instance);
@@ -41,7 +43,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend Open(Log log)
     {
         var backend = new RaylibAudioBackend(log);
-        if (!backend.TryOpenDevice()) log.Warning("No sound device could be opened; the game runs without sound until one comes.");
+        if (backend.TryOpenDevice()) return backend;
+        log.Warning("No sound device could be opened; the game runs without sound until one comes.");
+        backend._nextTry = Now + RetryEvery;
         return backend;
     }
 
@@ -90,6 +94,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 _log.Warning("The sound device stopped; trying to open it again.");
                 CloseDevice(lost: true);
+                _retry = RetryEvery / 2f;
                 _nextTry = now + RetryEvery;
             }
             return;
@@ -104,7 +109,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         if (now < _nextTry) return;
-        _nextTry = now + RetryEvery;
+        // Each try that finds nothing waits longer for the next, up to half a minute: a machine with no sound
+        // at all is not asked every few seconds for good.
+        _retry = Math.Min(_retry * 2f, LongestRetry);
+        _nextTry = now + _retry;
         if (!TryOpenDevice()) return;
         _log.Info("The sound device is back.");
         foreach (AudioVoice voice in audio.Voices)
