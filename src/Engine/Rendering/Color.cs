@@ -43,6 +43,7 @@ public struct Color : IEquatable<Color>
 
     public Vector4 ToVector4() => new(R, G, B, A);
 
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
     public static bool operator ==(Color a, Color b) => a.Equals(b);

@@ -30,6 +30,8 @@ public sealed class Material
         TextureScale = source.TextureScale;
         Unlit = source.Unlit;
         SecondaryColor = source.SecondaryColor;
+        NightEmission = source.NightEmission;
+        CastsShadows = source.CastsShadows;
     }
 
     /// <summary>Distinct per material, so backends can sort and batch draws without hashing references.</summary>
@@ -39,11 +41,17 @@ public sealed class Material
     public Texture? Texture { get; set; }
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Glow added as the day darkens, in full at night: lit windows, lamp heads, signs.</summary>
+    public Color NightEmission { get; set; } = Color.Black;
+
     /// <summary>Drawn after opaque surfaces, far to near, blended by the colour's alpha.</summary>
     public bool Transparent { get; set; }
 
     /// <summary>Ignores lights and fog; sky and effects use it.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Throws the sun's shadow; flat ground that has nothing beneath it to shade is spared the cost.</summary>
+    public bool CastsShadows { get; set; } = true;
 
     public Vector2 TextureOffset { get; set; }
     public Vector2 TextureScale { get; set; } = Vector2.One;

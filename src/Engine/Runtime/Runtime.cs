@@ -83,6 +83,9 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public RenderWorld Rendering { get; } = new();
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The machine's render switches; the settings screen changes them and the renderer reads them.</summary>
+    public RenderQuality RenderQuality { get; } = new();
     public Screen Screen { get; } = new();
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }

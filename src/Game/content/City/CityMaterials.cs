@@ -26,6 +26,9 @@ public sealed class CityMaterials
         Set(CityLook.Ramp, 0.95f, 0.7f, 0.1f);
         Set(CityLook.Barrier, 0.8f, 0.2f, 0.15f);
         Set(CityLook.Crossing, 1f, 1f, 1f).Texture = Zebra();
+        // Roads, pavements, lawns, paint and water lie flat on the ground: they take shadows but have none to throw.
+        foreach (CityLook flat in (ReadOnlySpan<CityLook>)[CityLook.Asphalt, CityLook.Concrete, CityLook.Paving, CityLook.Paint, CityLook.Grass, CityLook.Water, CityLook.Crossing])
+            this[flat].CastsShadows = false;
     }
 
     /// <summary>Seven white bars on asphalt, across the texture's height: a crossing's stripes along its length.</summary>
