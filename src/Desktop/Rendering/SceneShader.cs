@@ -128,11 +128,9 @@ internal sealed unsafe class SceneShader : IDisposable
                 light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
             }
             vec3 c = albedo.rgb * light + emission;
-            if (toneCurve > 0.5)
-            {
-                c *= 0.85;
-                c = clamp(c * (2.51 * c + 0.03) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
-            }
+            // The curve leaves shadows and mid-tones as they are and bends light above 0.6 smoothly towards white,
+            // so sunlit walls and flashes keep their colour instead of clipping flat.
+            if (toneCurve > 0.5) c = mix(c, 0.6 + 0.4 * (1.0 - exp((0.6 - c) * 2.5)), step(0.6, c));
             finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
         }
         """;
