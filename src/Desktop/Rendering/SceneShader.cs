@@ -94,14 +94,17 @@ internal sealed unsafe class SceneShader : IDisposable
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (shadowTexel <= 0.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Four taps a texel and a half apart, each compared, give the shadow's edge five steps of softness.
-            float o = shadowTexel * 0.75;
-            float z = p.z - 0.0015;
-            float s = 0.0;
-            s += z > texture(shadowMap, p.xy + vec2(-o, -o)).r ? 0.0 : 0.25;
-            s += z > texture(shadowMap, p.xy + vec2(o, -o)).r ? 0.0 : 0.25;
-            s += z > texture(shadowMap, p.xy + vec2(-o, o)).r ? 0.0 : 0.25;
-            s += z > texture(shadowMap, p.xy + vec2(o, o)).r ? 0.0 : 0.25;
+            // The four texels round the point, each compared, then blended by where the point lies between them:
+            // edges come out smooth instead of in texel steps.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float z = p.z - 0.0004;
+            float a = z > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = z > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = z > texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            float s = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             // Shadows fade out towards the edge of the map rather than stopping at a line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, s, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));

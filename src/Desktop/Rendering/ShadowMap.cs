@@ -12,7 +12,7 @@ namespace Ironshift.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private const float LightBack = 400f;
+    private const float LightBack = 200f;
     private RenderTexture2D _target;
 
     public ShadowMap()
