@@ -45,8 +45,8 @@ public static class CityBuilder
         Light light = holder.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.78f, 0.48f);
-        light.Intensity = 1.6f;
-        light.Range = 14f;
+        light.Intensity = 2.4f;
+        light.Range = 16f;
         light.NightOnly = true;
     }
 

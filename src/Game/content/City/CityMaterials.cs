@@ -26,7 +26,7 @@ public sealed class CityMaterials
         Set(CityLook.Ramp, 0.95f, 0.7f, 0.1f);
         Set(CityLook.Barrier, 0.8f, 0.2f, 0.15f);
         Set(CityLook.Crossing, 1f, 1f, 1f).Texture = Zebra();
-        Set(CityLook.Window, 0.2f, 0.26f, 0.34f).NightEmission = new Color(0.95f, 0.78f, 0.45f);
+        Set(CityLook.Window, 0.2f, 0.26f, 0.34f).NightEmission = new Color(0.8f, 0.62f, 0.34f);
         Set(CityLook.WindowDark, 0.18f, 0.22f, 0.3f).NightEmission = new Color(0.05f, 0.06f, 0.1f);
         Set(CityLook.ShopFront, 0.35f, 0.45f, 0.5f).NightEmission = new Color(1f, 0.9f, 0.7f);
         Set(CityLook.Awning, 0.72f, 0.18f, 0.16f);

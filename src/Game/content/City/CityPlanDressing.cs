@@ -72,7 +72,7 @@ public sealed partial class CityPlan
     private void Band(string name, Random random, Vector3 center, Vector3 size)
     {
         if (size.X <= 0f || size.Z <= 0f) return;
-        Detail(name + " Windows", random.NextDouble() < 0.55 ? CityLook.Window : CityLook.WindowDark, center, size);
+        Detail(name + " Windows", random.NextDouble() < 0.4 ? CityLook.Window : CityLook.WindowDark, center, size);
     }
 
     private void AddKerbs(string name, CityRect block)

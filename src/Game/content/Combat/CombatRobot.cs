@@ -96,6 +96,7 @@ public static class CombatRobot
         player.gunMesh = gun?.GameObject;
         player.bulletSpawnPoint = spawn;
         player.muzzle = Flash(spawn, "Muzzle", new Color(1f, 0.8f, 0.3f), 40f, 2f);
+        MuzzleLight(player.muzzle);
         player.bullets = Flash(spawn, "BulletStream", new Color(1f, 0.95f, 0.6f), player.fireRate, 60f);
         player.fireButton = fire;
         player.fireModeBtn = mode;
@@ -160,6 +161,19 @@ public static class CombatRobot
         GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f), active: true);
         GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f), active: true);
         return (panel.GameObject, cross.GameObject, mode, fire);
+    }
+
+    /// <summary>The gun's flash lights the robot and the street around it while it fires.</summary>
+    private static void MuzzleLight(ParticleSystem muzzle)
+    {
+        var light = muzzle.GameObject.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.75f, 0.35f);
+        light.Range = 9f;
+        light.Intensity = 0f;
+        var flash = muzzle.GameObject.AddComponent<Ironshift.Game.Presentation.EffectLight>();
+        flash.peak = 2.5f;
+        flash.follow = muzzle;
     }
 
     private static ParticleSystem Flash(Transform at, string name, Color color, float rate, float speed)

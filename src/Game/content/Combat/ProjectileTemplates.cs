@@ -4,6 +4,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Platform.Weapons;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 
@@ -36,6 +37,8 @@ public sealed class ProjectileTemplates
             new Vector3(0.3f, 0.3f, 1.4f), new Color(0.8f, 0.8f, 0.85f));
         NuclearMissile = Shot(runtime, "NuclearMissile", GameTags.Bullet, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
             new Vector3(0.5f, 0.5f, 2f), new Color(0.3f, 0.9f, 0.3f));
+        Trail(Missile, new Color(0.75f, 0.74f, 0.72f, 0.7f), 0.5f);
+        Trail(NuclearMissile, new Color(0.6f, 0.85f, 0.6f, 0.75f), 0.8f);
         Missile.GetComponent<WeaponProjectile>()!.lifeTime = 5f;
         NuclearMissile.GetComponent<WeaponProjectile>()!.lifeTime = 6f;
         Voice(Bullet, CombatSounds.Gunshot());
@@ -100,7 +103,63 @@ public sealed class ProjectileTemplates
         source.Clip = sound;
         source.SpatialBlend = 1f;
         template.AddComponent<EffectLifetime>().seconds = seconds;
+        Glow(template, color, range: speed * 1.6f, peak: 2f + size * 3f, seconds * 0.5f);
+        // Fire lingers low at the heart of the blast, smoke rolls up out of it, and debris flies out and falls.
+        Burst(template, "Fire", new Color(1f, 0.42f, 0.08f), rate * 0.5f, size * 1.6f, speed * 0.25f, seconds * 0.45f, 60f, 0f);
+        Burst(template, "Smoke", new Color(0.2f, 0.19f, 0.18f, 0.75f), rate * 0.25f, size * 2.6f, speed * 0.3f, seconds * 1.1f, 35f, -0.05f);
+        Burst(template, "Debris", new Color(0.12f, 0.1f, 0.09f), rate * 0.3f, size * 0.35f, speed * 1.3f, seconds * 0.8f, 70f, 1.5f);
         return template;
+    }
+
+    private static void Burst(GameObject blast, string name, Color color, float rate, float size, float speed, float life, float cone, float gravity)
+    {
+        var go = new GameObject(name, blast.Transform);
+        // Turned up from the shot's line, so for the level shots of a street fight the smoke and fire rise.
+        go.Transform.Rotation = Rotations.Euler(-90f, 0f, 0f);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.3f;
+        particles.EmissionRate = rate;
+        particles.StartLifetime = life;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        particles.StartColor = color;
+        particles.ConeAngle = cone;
+        particles.GravityModifier = gravity;
+    }
+
+    /// <summary>A point light that flares with the effect and dies away.</summary>
+    public static void Glow(GameObject effect, Color color, float range, float peak, float seconds)
+    {
+        var light = effect.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Range = range;
+        light.Intensity = 0f;
+        EffectLight fade = effect.AddComponent<EffectLight>();
+        fade.peak = peak;
+        fade.seconds = seconds;
+    }
+
+    /// <summary>A plume of exhaust left hanging behind a missile, and the glow of its motor.</summary>
+    private static void Trail(GameObject missile, Color color, float size)
+    {
+        var go = new GameObject("Trail", missile.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        go.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+        var trail = go.AddComponent<ParticleSystem>();
+        trail.EmissionRate = 70f;
+        trail.StartLifetime = 0.9f;
+        trail.StartSpeed = 1.5f;
+        trail.StartSize = size;
+        trail.StartColor = color;
+        trail.ConeAngle = 12f;
+        var motor = go.AddComponent<Light>();
+        motor.Type = LightType.Point;
+        motor.Color = new Color(1f, 0.6f, 0.25f);
+        motor.Range = 7f;
+        motor.Intensity = 1.5f;
     }
 
     // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
