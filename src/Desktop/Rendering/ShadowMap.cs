@@ -70,8 +70,12 @@ internal sealed class ShadowMap : IDisposable
         Vector3 up0 = MathF.Abs(_forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _right = Vector3.Normalize(Vector3.Cross(up0, _forward));
         _up = Vector3.Cross(_forward, _right);
-        _half = distance * 0.6f;
-        Vector3 centre = eye + look * (distance * 0.4f);
+        // From high up (the plane) the view takes in more ground, so the square grows with the height.
+        float height = MathF.Max(0f, eye.Y);
+        _half = MathF.Max(distance * 0.6f, height * 1.6f);
+        Vector3 flat = new(look.X, 0f, look.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        Vector3 centre = new Vector3(eye.X, 0f, eye.Z) + flat * (_half * 0.6f);
         float texel = 2f * _half / Size;
         float x = Vector3.Dot(centre, _right), y = Vector3.Dot(centre, _up);
         centre += _right * (MathF.Round(x / texel) * texel - x) + _up * (MathF.Round(y / texel) * texel - y);

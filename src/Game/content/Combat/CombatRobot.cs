@@ -96,6 +96,8 @@ public static class CombatRobot
         player.gunMesh = gun?.GameObject;
         player.bulletSpawnPoint = spawn;
         player.muzzle = Flash(spawn, "Muzzle", new Color(1f, 0.8f, 0.3f), 40f, 2f);
+        player.muzzle.StartSize = 0.55f;
+        player.muzzle.StartLifetime = 0.08f;
         MuzzleLight(player.muzzle);
         player.bullets = Flash(spawn, "BulletStream", new Color(1f, 0.95f, 0.6f), player.fireRate, 60f);
         player.fireButton = fire;

@@ -32,7 +32,7 @@ public sealed class ProjectileTemplates
         SmallBlast = BlastTemplate(runtime, "Blast", CombatSounds.Blast(), new Color(1f, 0.6f, 0.15f), 120f, 0.5f, 7f, 1.2f);
         LargeBlast = BlastTemplate(runtime, "NuclearBlast", CombatSounds.NuclearBlast(), new Color(1f, 0.85f, 0.4f), 400f, 1.6f, 25f, 3f);
         Bullet = Shot(runtime, "Bullet", GameTags.Bullet, speed: 140f, damage: 10f, splash: 0f, SmallSpark(runtime),
-            new Vector3(0.12f, 0.12f, 0.8f), new Color(1f, 0.9f, 0.3f));
+            new Vector3(0.08f, 0.08f, 2.4f), new Color(1f, 0.9f, 0.3f));
         Missile = Shot(runtime, "Missile", GameTags.Bullet, speed: 70f, damage: 60f, splash: 4f, SmallBlast,
             new Vector3(0.3f, 0.3f, 1.4f), new Color(0.8f, 0.8f, 0.85f));
         NuclearMissile = Shot(runtime, "NuclearMissile", GameTags.Bullet, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
@@ -45,7 +45,7 @@ public sealed class ProjectileTemplates
         Voice(Missile, CombatSounds.RocketLaunch());
         Voice(NuclearMissile, CombatSounds.RocketLaunch());
         EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
-            new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
+            new Vector3(0.1f, 0.1f, 2f), new Color(1f, 0.25f, 0.2f));
         EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
         Laser = Beam(runtime);
     }
