@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Headless autoplay of every level, 18 story and 6 training, each in its own process from a fresh data folder,
-# several at a time. Prints one line per level, then "levels: N won, N lost"; fails when any level is lost or
-# logs an error line.
+# several at a time. Prints one line per level (with the health and time left a win ended with), then
+# "levels: N won, N lost"; fails when any level is lost or logs an error line.
 # Expects src/Desktop built (Debug).
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -22,17 +22,22 @@ attempt() {
   return $status
 }
 
+# The health and time left the autoplay's run ended with, from its result line.
+result() {
+  grep -m1 'Autoplay result:' "$1" | sed 's/.*Autoplay result: level [0-9]* [a-z]*,//'
+}
+
 # The autoplay is a driver, not a script of moves: traffic and physics threads make runs differ, and now and then
 # it gets boxed in. A level counts as lost only when a second run with a new seed loses it too. An error line in
 # the log (the scripted run fails on one) is a fault of the game, not bad luck: it is not tried again.
 play() {
   local level=$1 first=$results/$level.first second=$results/$level.second
   if attempt "$level" "$first"; then
-    echo "level $level won" >"$results/$level"
+    echo "level $level won:$(result "$first")" >"$results/$level"
   elif grep -q 'an error line was logged' "$first"; then
     { echo "level $level FAILED on an error line"; grep -m1 'Random seed' "$first"; grep -m1 -A2 '^script failed' "$first" | cut -c1-600; } >"$results/$level"
   elif attempt "$level" "$second"; then
-    { echo "level $level won at the second try; the first run lost:"; grep -m1 'Random seed' "$first"; tail -n 6 "$first"; } >"$results/$level"
+    { echo "level $level won at the second try:$(result "$second"); the first run lost:"; grep -m1 'Random seed' "$first"; tail -n 6 "$first"; } >"$results/$level"
   else
     { echo "level $level LOST twice"; grep -m1 'Random seed' "$first"; grep -m1 'Random seed' "$second"; tail -n 12 "$second"; } >"$results/$level"
   fi

@@ -13,6 +13,7 @@ public sealed class AnimationClip : Motion
     private readonly List<AnimationEvent> _events = new();
     private float _length;
 
+    /// <summary>A clip named <paramref name="name"/>; a length of 0 takes the time of its last key or event.</summary>
     public AnimationClip(string name, float length = 0f) : base(name) => _length = length;
 
     /// <summary>Seconds of one play-through: as set, else the time of the last key (at least a frame).</summary>
@@ -29,9 +30,13 @@ public sealed class AnimationClip : Motion
         set => _length = value;
     }
 
+    /// <summary>Whether playback starts over at the end; off by default, so a state holds the last pose.</summary>
     public bool Loop { get; set; }
+
+    /// <inheritdoc/>
     public override bool IsLooping => Loop;
 
+    /// <summary>The clip's events, sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
     internal IReadOnlyList<ClipTrack> Tracks => _tracks;
 
@@ -46,6 +51,10 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>
+    /// Gives one pose component of the transform at <paramref name="path"/> ("" for the object itself, that is, root
+    /// motion) a curve, replacing any it had; Euler and quaternion curves of one path replace each other.
+    /// </summary>
     public void SetCurve(string path, AnimatedProperty property, AnimationCurve curve)
     {
         (ClipChannel channel, int component) = property switch
@@ -80,6 +89,7 @@ public sealed class AnimationClip : Motion
     public void SetPositionKeys(string path, params (float Time, Vector3 Value)[] keys) =>
         SetVectorKeys(path, AnimatedProperty.PositionX, keys);
 
+    /// <summary>Local scales at the given times, straight from one to the next.</summary>
     public void SetScaleKeys(string path, params (float Time, Vector3 Value)[] keys) =>
         SetVectorKeys(path, AnimatedProperty.ScaleX, keys);
 
@@ -126,8 +136,13 @@ public sealed class AnimationClip : Motion
         SetCurve(path, first + 2, AnimationCurve.PiecewiseLinear(times, z));
     }
 
+    /// <summary>
+    /// Adds an event calling the operation <paramref name="functionName"/> without an argument at
+    /// <paramref name="time"/> seconds into the clip.
+    /// </summary>
     public AnimationEvent AddEvent(float time, string functionName) => AddEvent(new AnimationEvent(time, functionName));
 
+    /// <summary>Adds an event, keeping the list sorted by time; returns the event.</summary>
     public AnimationEvent AddEvent(AnimationEvent animationEvent)
     {
         _events.Add(animationEvent);

@@ -8,14 +8,20 @@ public sealed class AnimationCurve
 {
     private readonly Keyframe[] _keys;
 
+    /// <summary>A curve through the given keys, in any order (they are sorted by time); no keys evaluates to 0 everywhere.</summary>
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = (Keyframe[])keys.Clone();
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
+
+    /// <summary>The time of the first key; 0 for an empty curve.</summary>
     public float StartTime => _keys.Length == 0 ? 0f : _keys[0].Time;
+
+    /// <summary>The time of the last key; 0 for an empty curve.</summary>
     public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
     /// <summary>A curve going straight from one key to the other.</summary>
@@ -25,6 +31,7 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(startTime, startValue, slope, slope), new Keyframe(endTime, endValue, slope, slope));
     }
 
+    /// <summary>A curve that is <paramref name="value"/> at every time.</summary>
     public static AnimationCurve Constant(float value) => new(new Keyframe(0f, value));
 
     /// <summary>A curve through the given points, straight between each pair.</summary>
@@ -43,6 +50,10 @@ public sealed class AnimationCurve
             t[i + 1] > t[i] ? (v[i + 1] - v[i]) / (t[i + 1] - t[i]) : 0f;
     }
 
+    /// <summary>
+    /// The value at <paramref name="time"/> seconds: the first key's value before it, the last key's after it, 0 for an
+    /// empty curve.
+    /// </summary>
     public float Evaluate(float time)
     {
         Keyframe[] keys = _keys;

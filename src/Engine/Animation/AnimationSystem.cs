@@ -19,6 +19,7 @@ public sealed class AnimationSystem
     /// </summary>
     public Func<Animator, bool>? VisibilityTest { get; set; }
 
+    /// <summary>The number of enabled animators the system advances each frame.</summary>
     public int Count => _animators.Count - _holes;
 
     internal void Register(Animator animator)

@@ -41,6 +41,10 @@ public sealed class Animator : Behaviour
     /// <summary>Playback rate of the whole graph; 1 is as authored.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// What the animator does while nothing shows it (see <see cref="AnimationSystem.VisibilityTest"/>); always
+    /// animates by default.
+    /// </summary>
     public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
 
     /// <summary>Whether root motion moves the object when no component on it handles OnAnimatorMove.</summary>
@@ -79,12 +83,19 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>The number of layers of the graph; 0 without one.</summary>
     public int LayerCount => _layers.Length;
+
+    /// <summary>The parameters of the graph being played; empty without one.</summary>
     public IReadOnlyList<AnimatorControllerParameter> Parameters => _compiled?.Parameters ?? [];
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Animation.Register(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Animation.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original) => Restart();
 
     /// <summary>Looks the rig's transforms up again (after bones were added or renamed), keeping the graph's state.</summary>
@@ -124,10 +135,16 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
+    /// <summary>The value of a float parameter; 0 (and one warning) for a missing name or a parameter of another type.</summary>
     public float GetFloat(string name) => Slot(name, AnimatorControllerParameterType.Float) is var i and >= 0 ? _values[i] : 0f;
+
+    /// <summary>The value of an int parameter; 0 (and one warning) for a missing name or a parameter of another type.</summary>
     public int GetInteger(string name) => Slot(name, AnimatorControllerParameterType.Int) is var i and >= 0 ? (int)_values[i] : 0;
+
+    /// <summary>The value of a bool (or trigger) parameter; false (and one warning) for a missing name or another type.</summary>
     public bool GetBool(string name) => Slot(name, AnimatorControllerParameterType.Bool) is var i and >= 0 && _values[i] != 0f;
 
+    /// <summary>Sets a float parameter at once and stops any damping in progress; a missing name warns once and changes nothing.</summary>
     public void SetFloat(string name, float value)
     {
         int i = Slot(name, AnimatorControllerParameterType.Float);
@@ -155,12 +172,14 @@ public sealed class Animator : Behaviour
         _values[i] = Mathf.SmoothDamp(_values[i], value, ref _velocities[i], dampTime, deltaTime);
     }
 
+    /// <summary>Sets an int parameter; a missing name warns once and changes nothing.</summary>
     public void SetInteger(string name, int value)
     {
         int i = Slot(name, AnimatorControllerParameterType.Int);
         if (i >= 0) _values[i] = value;
     }
 
+    /// <summary>Sets a bool parameter (a trigger too); a missing name warns once and changes nothing.</summary>
     public void SetBool(string name, bool value)
     {
         int i = Slot(name, AnimatorControllerParameterType.Bool);
@@ -174,12 +193,14 @@ public sealed class Animator : Behaviour
         if (i >= 0) _values[i] = 1f;
     }
 
+    /// <summary>Clears a trigger that has not fired yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Slot(name, AnimatorControllerParameterType.Trigger);
         if (i >= 0) _values[i] = 0f;
     }
 
+    /// <summary>Whether the graph being played has a parameter of that name, of any type.</summary>
     public bool HasParameter(string name) => _compiled?.ParameterIndex.ContainsKey(name) ?? false;
 
     private int Slot(string name, AnimatorControllerParameterType kind)
@@ -205,6 +226,7 @@ public sealed class Animator : Behaviour
 
     // ---- layers and states ----
 
+    /// <summary>A layer's weight, 0 to 1; 0 for a layer that does not exist.</summary>
     public float GetLayerWeight(int layer) => layer >= 0 && layer < _layers.Length ? _layers[layer].Weight : 0f;
 
     /// <summary>Sets a layer's weight (0 to 1); layer 0 always plays at 1.</summary>
@@ -213,8 +235,10 @@ public sealed class Animator : Behaviour
         if (layer > 0 && layer < _layers.Length) _layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
     }
 
+    /// <summary>A layer's name; "" for a layer that does not exist.</summary>
     public string GetLayerName(int layer) => _compiled is not null && layer >= 0 && layer < _layers.Length ? _compiled.Layers[layer].Source.Name : "";
 
+    /// <summary>The index of the named layer, or -1.</summary>
     public int GetLayerIndex(string name)
     {
         if (_compiled is null) return -1;
@@ -223,8 +247,10 @@ public sealed class Animator : Behaviour
         return -1;
     }
 
+    /// <summary>Whether the layer is crossfading between two states.</summary>
     public bool IsInTransition(int layer) => layer >= 0 && layer < _layers.Length && _layers[layer].Next >= 0;
 
+    /// <summary>What the layer plays now; an empty record (no name, time 0) for a layer that does not exist or without a graph.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
         layer >= 0 && layer < _layers.Length && _layers[layer].Current >= 0 ? StateInfo(layer, _layers[layer].Current, _layers[layer].Time) : default;
 
@@ -232,6 +258,7 @@ public sealed class Animator : Behaviour
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) =>
         layer >= 0 && layer < _layers.Length && _layers[layer].Next >= 0 ? StateInfo(layer, _layers[layer].Next, _layers[layer].NextTime) : default;
 
+    /// <summary>Whether the layer has a state by that short name or full path.</summary>
     public bool HasState(int layer, string stateName) =>
         _compiled is not null && layer >= 0 && layer < _layers.Length && _compiled.Layers[layer].StateIndex.ContainsKey(stateName);
 
@@ -270,6 +297,10 @@ public sealed class Animator : Behaviour
         StartCrossFade(layer, state, seconds, normalizedTimeOffset);
     }
 
+    /// <summary>
+    /// Crossfades from what the layer plays to the state over <paramref name="seconds"/>, the new state starting
+    /// <paramref name="fixedTimeOffset"/> seconds in. A layer of -1 means the first layer that has the state.
+    /// </summary>
     public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1, float fixedTimeOffset = 0f)
     {
         if (!FindState(stateName, ref layer, out int state)) return;
@@ -316,6 +347,7 @@ public sealed class Animator : Behaviour
 
     // ---- IK ----
 
+    /// <summary>The rig's transform for a bone role; null without an avatar or when the rig lacks that bone.</summary>
     public Transform? GetBoneTransform(HumanBodyBones bone) => IK?.Bone(bone);
 
     /// <summary>The body's (hips') position in the world; set during OnAnimatorIK to move the body before the limbs reach their goals.</summary>
@@ -325,14 +357,31 @@ public sealed class Animator : Behaviour
         set { if (IK is { } ik) ik.BodyPosition = value; }
     }
 
+    /// <summary>Where a hand or foot should reach this frame, in world space; call it from OnAnimatorIK.</summary>
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => IK?.SetPosition(goal, position);
+
+    /// <summary>How a hand or foot should be turned this frame, in world space; call it from OnAnimatorIK.</summary>
     public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => IK?.SetRotation(goal, rotation);
+
+    /// <summary>How far the limb reaches its goal position this frame: 0 ignores the goal, 1 reaches it (clamped).</summary>
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => IK?.SetPositionWeight(goal, weight);
+
+    /// <summary>How far the hand or foot turns to its goal rotation this frame: 0 to 1 (clamped).</summary>
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => IK?.SetRotationWeight(goal, weight);
+
+    /// <summary>The goal position set this frame; zero without an avatar.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => IK?.GetPosition(goal) ?? Vector3.Zero;
+
+    /// <summary>The goal rotation set this frame; identity without an avatar.</summary>
     public Quaternion GetIKRotation(AvatarIKGoal goal) => IK?.GetRotation(goal) ?? Quaternion.Identity;
+
+    /// <summary>The goal position weight set this frame; 0 without an avatar.</summary>
     public float GetIKPositionWeight(AvatarIKGoal goal) => IK?.GetPositionWeight(goal) ?? 0f;
+
+    /// <summary>The goal rotation weight set this frame; 0 without an avatar.</summary>
     public float GetIKRotationWeight(AvatarIKGoal goal) => IK?.GetRotationWeight(goal) ?? 0f;
+
+    /// <summary>The world point the spine, head and eyes turn toward, by the weights of <see cref="SetLookAtWeight"/>.</summary>
     public void SetLookAtPosition(Vector3 position) => IK?.SetLookAtPosition(position);
 
     /// <summary>How much the gaze turns to the look-at target: overall, and the shares of spine, head and eyes; clamp 0 lets it turn anywhere, 1 not at all.</summary>

@@ -1,5 +1,6 @@
 namespace Ironshift.Engine.Animation;
 
+/// <summary>How a transition condition compares its parameter with its threshold.</summary>
 public enum AnimatorConditionMode
 {
     /// <summary>The bool or trigger is set.</summary>

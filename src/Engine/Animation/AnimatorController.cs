@@ -12,19 +12,26 @@ public sealed class AnimatorController
     private readonly object _compileLock = new();
     private CompiledController? _compiled;
 
+    /// <summary>A graph with one layer, "Base Layer", and no parameters.</summary>
     public AnimatorController(string name = "Controller")
     {
         Name = name;
         _layers.Add(new AnimatorControllerLayer(this, "Base Layer"));
     }
 
+    /// <summary>Shown in warnings about the graph.</summary>
     public string Name { get; set; }
+
+    /// <summary>The parameters in the order they were added.</summary>
     public IReadOnlyList<AnimatorControllerParameter> Parameters => _parameters;
+
+    /// <summary>The layers, bottom first; layer 0 is "Base Layer" and always plays at full weight.</summary>
     public IReadOnlyList<AnimatorControllerLayer> Layers => _layers;
 
     /// <summary>Bumped by every structural edit; animators compare it to notice that they must start over.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Adds a parameter animators start at <paramref name="defaultValue"/>; a second parameter of the same name throws.</summary>
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type, float defaultValue = 0f)
     {
         foreach (AnimatorControllerParameter p in _parameters)
@@ -35,6 +42,10 @@ public sealed class AnimatorController
         return parameter;
     }
 
+    /// <summary>
+    /// Adds a layer above the others, blended over them at <paramref name="defaultWeight"/>; with
+    /// <paramref name="ikPass"/> OnAnimatorIK is called for it.
+    /// </summary>
     public AnimatorControllerLayer AddLayer(string name, float defaultWeight = 1f, bool ikPass = false)
     {
         var layer = new AnimatorControllerLayer(this, name) { DefaultWeight = defaultWeight, IKPass = ikPass };
@@ -62,5 +73,6 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>The graph's name.</summary>
     public override string ToString() => Name;
 }

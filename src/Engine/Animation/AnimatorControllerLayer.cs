@@ -9,7 +9,13 @@ public sealed class AnimatorControllerLayer
         StateMachine = new AnimatorStateMachine(owner, name, "", null);
     }
 
+    /// <summary>
+    /// The layer's name, by which <see cref="Animator.GetLayerIndex"/> finds it and
+    /// <see cref="AnimatorStateInfo.IsName"/> matches paths led by it.
+    /// </summary>
     public string Name { get; set; }
+
+    /// <summary>The layer's root machine, holding its states and its any-state transitions.</summary>
     public AnimatorStateMachine StateMachine { get; }
 
     /// <summary>The weight an animator starts this layer at; layer 0 always plays at 1.</summary>

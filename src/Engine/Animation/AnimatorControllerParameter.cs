@@ -10,7 +10,10 @@ public sealed class AnimatorControllerParameter
         DefaultValue = defaultValue;
     }
 
+    /// <summary>The name animators and transitions use; unique in its graph.</summary>
     public string Name { get; }
+
+    /// <summary>How the value is read: a float, an int (rounded), a bool or a trigger.</summary>
     public AnimatorControllerParameterType Type { get; }
 
     /// <summary>The starting value: the number for floats and ints, non-zero for a bool or trigger that starts set.</summary>

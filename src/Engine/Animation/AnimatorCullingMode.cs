@@ -1,5 +1,6 @@
 namespace Ironshift.Engine.Animation;
 
+/// <summary>What an animator does while no camera shows it.</summary>
 public enum AnimatorCullingMode
 {
     /// <summary>Advances and poses whether or not it is seen.</summary>

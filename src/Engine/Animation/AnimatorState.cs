@@ -17,22 +17,31 @@ public sealed class AnimatorState
         Motion = motion;
     }
 
+    /// <summary>The state's short name, unique within its machine.</summary>
     public string Name { get; }
 
     /// <summary>The name behind the names of the sub-machines holding it, joined by dots; the layer's name is not part of it.</summary>
     public string FullPath { get; }
 
+    /// <summary>A label several states may share, tested with <see cref="AnimatorStateInfo.IsTag"/>; "" by default.</summary>
     public string Tag { get; set; } = "";
 
+    /// <summary>Playback rate of the state's motion; 1 is as authored.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>A float parameter multiplying <see cref="Speed"/>, or null.</summary>
     public string? SpeedParameter { get; set; }
 
+    /// <summary>The clip or blend tree played; null plays nothing and leaves the pose as it is.</summary>
     public Motion? Motion { get; set; }
 
+    /// <summary>The ways out of this state, tried in the order added.</summary>
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
+    /// <summary>
+    /// A transition from this state to <paramref name="destination"/>; with <paramref name="hasExitTime"/> it waits for
+    /// its exit time.
+    /// </summary>
     public AnimatorStateTransition AddTransition(AnimatorState destination, bool hasExitTime = false) =>
         Add(new AnimatorStateTransition(_owner, destination, null) { HasExitTime = hasExitTime });
 
@@ -47,5 +56,6 @@ public sealed class AnimatorState
         return transition;
     }
 
+    /// <summary>The state's full path.</summary>
     public override string ToString() => FullPath;
 }

@@ -22,9 +22,16 @@ public sealed class AnimatorStateMachine
         _root = root;
     }
 
+    /// <summary>The machine's name; a sub-machine's name prefixes the full paths of the states inside it.</summary>
     public string Name { get; }
+
+    /// <summary>The states directly in this machine, in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
+
+    /// <summary>The sub-machines directly in this machine.</summary>
     public IReadOnlyList<AnimatorStateMachine> StateMachines => _machines;
+
+    /// <summary>The layer's any-state transitions, whichever machine of the layer is asked.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => (_root ?? this)._anyStateTransitions;
 
     /// <summary>The state entered when the layer (or a transition into this machine) starts; the first state added unless set.</summary>
@@ -41,6 +48,7 @@ public sealed class AnimatorStateMachine
         return null;
     }
 
+    /// <summary>Adds a state playing <paramref name="motion"/>; its full path is this machine's prefix and <paramref name="name"/>.</summary>
     public AnimatorState AddState(string name, Motion? motion = null)
     {
         var state = new AnimatorState(_owner, name, _prefix + name, motion);
@@ -49,6 +57,7 @@ public sealed class AnimatorStateMachine
         return state;
     }
 
+    /// <summary>Adds a sub-machine; the states inside it get "name." in front of their full paths.</summary>
     public AnimatorStateMachine AddStateMachine(string name)
     {
         var machine = new AnimatorStateMachine(_owner, name, _prefix + name + ".", _root ?? this);

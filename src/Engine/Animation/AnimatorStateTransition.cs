@@ -19,10 +19,14 @@ public sealed class AnimatorStateTransition
 
     /// <summary>The state entered, or null when the transition enters a sub-machine at its default state.</summary>
     public AnimatorState? Destination { get; }
+
+    /// <summary>The sub-machine entered at its default state, or null when the transition enters <see cref="Destination"/>.</summary>
     public AnimatorStateMachine? DestinationStateMachine { get; }
 
+    /// <summary>The conditions, all of which must hold for the transition to fire; none means it fires on exit time alone.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    /// <summary>Whether the transition waits for the source state to reach <see cref="ExitTime"/>; off by default.</summary>
     public bool HasExitTime { get; set; }
 
     /// <summary>
@@ -32,7 +36,13 @@ public sealed class AnimatorStateTransition
     /// </summary>
     public float ExitTime { get; set; } = 1f;
 
+    /// <summary>
+    /// How long the crossfade lasts: seconds when <see cref="HasFixedDuration"/>, else lengths of the source state.
+    /// 0.25 by default.
+    /// </summary>
     public float Duration { get; set; } = 0.25f;
+
+    /// <summary>Whether <see cref="Duration"/> is in seconds (the default) or in lengths of the source state.</summary>
     public bool HasFixedDuration { get; set; } = true;
 
     /// <summary>The destination's normalized time at which it starts.</summary>
@@ -41,6 +51,7 @@ public sealed class AnimatorStateTransition
     /// <summary>Whether an any-state transition may restart the state that is already playing.</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>Adds a condition on a parameter (the threshold is ignored for bools and triggers); returns the transition for chaining.</summary>
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         _conditions.Add(new AnimatorCondition(mode, threshold, parameter));

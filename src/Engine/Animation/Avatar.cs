@@ -5,14 +5,17 @@ public sealed class Avatar
 {
     private readonly Dictionary<HumanBodyBones, string> _paths = new();
 
+    /// <summary>The bone roles mapped so far and the child path of each.</summary>
     public IReadOnlyDictionary<HumanBodyBones, string> Bones => _paths;
 
+    /// <summary>Maps a bone role to the child path (names joined by '/') below the animated object; returns the avatar for chaining.</summary>
     public Avatar Map(HumanBodyBones bone, string path)
     {
         _paths[bone] = path;
         return this;
     }
 
+    /// <summary>The child path of a bone role; false when the role is not mapped.</summary>
     public bool TryGetPath(HumanBodyBones bone, out string path) => _paths.TryGetValue(bone, out path!);
 
     /// <summary>Maps every role to the first transform below <paramref name="root"/> named exactly like it ("Hips", "LeftUpperLeg" ...).</summary>

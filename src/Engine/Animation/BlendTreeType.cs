@@ -1,5 +1,6 @@
 namespace Ironshift.Engine.Animation;
 
+/// <summary>How a blend tree weights its children from its parameters.</summary>
 public enum BlendTreeType
 {
     /// <summary>Children on a line of thresholds; the two around the parameter's value share the weight.</summary>

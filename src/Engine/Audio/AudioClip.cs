@@ -26,17 +26,31 @@ public sealed class AudioClip
     /// <summary>Decodes a sound file the engine cannot read itself; the desktop backend installs one.</summary>
     public static Func<string, AudioClip?>? FileDecoder { get; set; }
 
+    /// <summary>A number unique to this clip for the life of the process; backends key their sounds by it.</summary>
     public int Id { get; }
+
+    /// <summary>Shown in logs; a loaded clip takes its file name without the extension.</summary>
     public string Name { get; set; }
+
+    /// <summary>Interleaved samples in -1..1, left before right for stereo; empty for a file no decoder could read.</summary>
     public float[] Samples { get; }
+
+    /// <summary>1 for mono, 2 for stereo.</summary>
     public int Channels { get; }
+
+    /// <summary>Sample frames per second (the sample rate), for example 44100.</summary>
     public int Frequency { get; }
+
+    /// <summary>The file the clip was loaded from; null for a clip made in code.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The number of samples per channel.</summary>
     public int SampleFrames => Samples.Length / Channels;
 
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Length => SampleFrames / (float)Frequency;
 
+    /// <summary>A clip from samples made in code; channels must be 1 or 2 and the frequency positive, or it throws.</summary>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency) =>
         new(name, samples, channels, frequency, null);
 
@@ -52,6 +66,10 @@ public sealed class AudioClip
         return new AudioClip(name, samples, 1, frequency, null);
     }
 
+    /// <summary>
+    /// Reads a sound file: WAV by the engine, anything else through <see cref="FileDecoder"/>. Without a decoder such a
+    /// clip is silent and empty; a missing file throws.
+    /// </summary>
     public static AudioClip Load(string path)
     {
         if (Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
@@ -108,5 +126,6 @@ public sealed class AudioClip
         return new AudioClip(name, samples, channels, rate, path);
     }
 
+    /// <summary>The clip's name.</summary>
     public override string ToString() => Name;
 }

@@ -11,21 +11,41 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal AudioVoice? MainVoice;
     [NonSerialized] internal bool PausedBySource;
 
+    /// <summary>The main sound, played by <see cref="Play"/> and on enable when <see cref="PlayOnAwake"/>.</summary>
     public AudioClip? Clip;
+
+    /// <summary>Whether the main sound starts over when it ends; one-shots never loop.</summary>
     public bool Loop;
+
+    /// <summary>Silences the source without stopping it: its voices play on at volume 0.</summary>
     public bool Mute;
+
+    /// <summary>Playback rate: 1 is as recorded, 2 an octave up and twice as fast; below 0 counts as 0.</summary>
     public float Pitch = 1f;
+
+    /// <summary>0 heard flat wherever the listener is, 1 fully spatial; values between mix the two.</summary>
     public float SpatialBlend;
+
+    /// <summary>Whether <see cref="Clip"/> starts each time the source is enabled; on by default.</summary>
     public bool PlayOnAwake = true;
+
+    /// <summary>Distance in world units within which a spatial sound plays at full volume; 1 by default.</summary>
     public float MinDistance = 1f;
+
+    /// <summary>
+    /// Distance in world units beyond which a spatial sound is silent; 500 by default. Between the two it fades as
+    /// MinDistance over distance.
+    /// </summary>
     public float MaxDistance = 500f;
 
+    /// <summary>Loudness of this source's voices, 0 to 1 (clamped); 1 by default.</summary>
     public float Volume
     {
         get => _volume;
         set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Whether the main sound is playing and not paused by <see cref="Pause"/>; one-shots do not count.</summary>
     public bool IsPlaying => MainVoice is not null && !PausedBySource;
 
     /// <summary>Seconds into the main sound.</summary>
@@ -53,15 +73,19 @@ public sealed class AudioSource : Behaviour
         Runtime.Audio.StopMain(this);
     }
 
+    /// <summary>Holds the main sound where it is until <see cref="UnPause"/> or <see cref="Play"/>; does nothing when none plays.</summary>
     public void Pause() => PausedBySource = MainVoice is not null;
 
+    /// <summary>Lets a paused main sound play on from where it was held.</summary>
     public void UnPause() => PausedBySource = false;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         PausedBySource = false;

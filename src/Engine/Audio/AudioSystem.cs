@@ -19,6 +19,7 @@ public sealed class AudioSystem
     /// <summary>Where voices are heard; none when headless.</summary>
     public IAudioBackend? Backend { get; set; }
 
+    /// <summary>Every voice playing now, main sounds and one-shots.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     /// <summary>Loudness of everything, 0..1.</summary>
@@ -36,6 +37,7 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The listener spatial sounds are heard from: the one enabled last, or null (every sound heard flat).</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     internal void SetListener(AudioListener listener, bool enabled)

@@ -8,10 +8,19 @@ public sealed class AudioVoice
 {
     internal AudioVoice() { }
 
+    /// <summary>The source that plays this voice; null once the voice has ended.</summary>
     public AudioSource? Source { get; internal set; }
+
+    /// <summary>The clip being played.</summary>
     public AudioClip Clip { get; internal set; } = null!;
+
+    /// <summary>Whether the voice starts over at its end (only a source's main sound loops).</summary>
     public bool Loop { get; internal set; }
+
+    /// <summary>Whether the voice is a one-shot laid over the source's main sound.</summary>
     public bool OneShot { get; internal set; }
+
+    /// <summary>The one-shot's share of its source's volume; 1 for the main sound.</summary>
     public float VolumeScale { get; internal set; } = 1f;
 
     /// <summary>Seconds into the clip.</summary>
@@ -19,6 +28,8 @@ public sealed class AudioVoice
 
     /// <summary>Loudness after volume, mute, distance and the master volume.</summary>
     public float EffectiveVolume { get; internal set; }
+
+    /// <summary>Playback rate, taken from the source each frame.</summary>
     public float Pitch { get; internal set; } = 1f;
 
     /// <summary>-1 left .. 1 right.</summary>

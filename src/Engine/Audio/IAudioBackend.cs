@@ -6,6 +6,7 @@ public interface IAudioBackend
     /// <summary>A voice starts from the beginning (also when a looping voice comes round again).</summary>
     void Start(AudioVoice voice);
 
+    /// <summary>A voice ended, was stopped or lost its source; the backend releases what it kept for it.</summary>
     void Stop(AudioVoice voice);
 
     /// <summary>Once a frame for each playing voice: volume, pitch and pan may have changed.</summary>

@@ -6,6 +6,7 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class GameObject
 {
+    /// <summary>The tag every object starts with.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new();
@@ -14,9 +15,22 @@ public sealed class GameObject
     private bool _activeInHierarchy;
     internal Scene? RootScene;
 
+    /// <summary>
+    /// Shown in logs and used by <see cref="Engine.Runtime.Find(string)"/> and <see cref="Transform.Find(string)"/>;
+    /// need not be unique.
+    /// </summary>
     public string Name { get; set; }
+
+    /// <summary>
+    /// A label the game compares with <see cref="CompareTag"/> and finds with
+    /// <see cref="Engine.Runtime.FindWithTag(string)"/>; <see cref="Untagged"/> by default.
+    /// </summary>
     public string Tag { get; set; } = Untagged;
+
+    /// <summary>The object's pose and place in the hierarchy; every object has exactly one.</summary>
     public Transform Transform { get; }
+
+    /// <summary>The runtime this object lives in.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>A template sits outside the scenes and only serves as the original of copies.</summary>
@@ -34,6 +48,7 @@ public sealed class GameObject
     {
     }
 
+    /// <summary>Creates an object at the root of the scene being built or played in <paramref name="runtime"/>.</summary>
     public GameObject(string name, Runtime runtime) : this(name, runtime, null, false) { }
 
     /// <summary>Creates an object as the last child of <paramref name="parent"/>.</summary>
@@ -59,6 +74,7 @@ public sealed class GameObject
     /// <summary>Creates a template: an object outside every scene, for <see cref="Runtime.Instantiate(GameObject)"/>.</summary>
     public static GameObject CreateTemplate(string name, Runtime runtime) => new(name, runtime, null, true);
 
+    /// <summary>The physics and camera layer, 0 to 31; a child takes its parent's layer when created. Out-of-range values throw.</summary>
     public int Layer
     {
         get => _layer;
@@ -69,13 +85,19 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's own on/off switch, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Whether the object is really active: its own switch and every parent's are on, and it is not a template.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>The loaded scene this object's root belongs to; null for templates and objects of an unloaded scene.</summary>
     public Scene? Scene => Transform.Root.GameObject.RootScene;
 
+    /// <summary>Whether the tag is exactly <paramref name="tag"/> (case-sensitive).</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Switches the object on or off; components below it get OnEnable or OnDisable at once, and a first activation wakes them.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -112,8 +134,10 @@ public sealed class GameObject
 
     internal int RootIndex() => RootScene?.Roots.IndexOf(this) ?? 0;
 
+    /// <summary>Adds a new component of that type; on a live, active object it wakes and is enabled at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component by type, for data-driven builds; abstract types, non-components and a second Transform throw.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
@@ -132,6 +156,7 @@ public sealed class GameObject
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
+    /// <summary>The first component of that type on this object, not searching children; null if none (destroyed ones don't count).</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (Component c in _components)
@@ -139,6 +164,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component on this object that is of <paramref name="type"/> or derives from it; null if none.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (Component c in _components)
@@ -146,6 +172,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Looks for a component of that type on this object; false and null when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         T? found = GetComponent<T>();
@@ -153,6 +180,7 @@ public sealed class GameObject
         return found is not null;
     }
 
+    /// <summary>Every component of that type on this object, in the order they were added.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -182,6 +210,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every matching component on this object and below it, depth first; inactive objects only when asked.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -189,6 +218,7 @@ public sealed class GameObject
         return list.ToArray();
     }
 
+    /// <summary>Fills a caller's list with every matching component on this object and below it, so per-frame code need not allocate.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
@@ -203,6 +233,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The first match on this object or the nearest parent that has one, active or not; null if none.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
@@ -224,6 +255,10 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// Calls the named one-argument operation on every component of this object that has one taking
+    /// <typeparamref name="T"/>; does nothing on an inactive object.
+    /// </summary>
     public void SendMessage<T>(string methodName, T argument)
     {
         if (!_activeInHierarchy) return;
@@ -241,11 +276,13 @@ public sealed class GameObject
         for (int i = 0; i < Transform.Children.Count; i++) Transform.Children[i].GameObject.BroadcastMessage(methodName);
     }
 
+    /// <summary>Sends the one-argument message to this object and every active object below it.</summary>
     public void BroadcastMessage<T>(string methodName, T argument)
     {
         SendMessage(methodName, argument);
         for (int i = 0; i < Transform.Children.Count; i++) Transform.Children[i].GameObject.BroadcastMessage(methodName, argument);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

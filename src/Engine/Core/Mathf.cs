@@ -5,20 +5,44 @@ namespace Ironshift.Engine;
 /// <summary>Float helpers the game reaches for every frame. Angles are in degrees unless a name says otherwise.</summary>
 public static class Mathf
 {
+    /// <summary>π as a float.</summary>
     public const float PI = MathF.PI;
+
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>Lengths and divisors below this count as zero.</summary>
     public const float Epsilon = 1e-6f;
 
+    /// <summary>The value held within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+
+    /// <summary>The value held within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
+
+    /// <summary>The value held within [0, 1].</summary>
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
+
+    /// <summary>From <paramref name="a"/> at t = 0 to <paramref name="b"/> at t = 1, with t clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+
+    /// <summary>From <paramref name="a"/> at t = 0 to <paramref name="b"/> at t = 1, extrapolating outside that range.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>Where <paramref name="value"/> lies between a and b, as 0 to 1 (clamped); 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
+
+    /// <summary>Steps from current toward target by at most <paramref name="maxDelta"/>, without overshooting.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>Whether two floats differ by less than 1e-5.</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) < 1e-5f;
+
+    /// <summary>Wraps t into [0, length); the game uses it for looping times and angles.</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>Signed shortest difference from one angle to another, in (-180, 180].</summary>
@@ -28,8 +52,10 @@ public static class Mathf
         return delta > 180f ? delta - 360f : delta;
     }
 
+    /// <summary>Like Lerp, but goes the short way round across 360 degrees; the result is not wrapped.</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
+    /// <summary>Like MoveTowards for angles in degrees, taking the short way round; <paramref name="maxDelta"/> is degrees per call.</summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
         float delta = DeltaAngle(current, target);
@@ -62,9 +88,14 @@ public static class Mathf
         return output;
     }
 
+    /// <summary>SmoothDamp for an angle in degrees, taking the short way round.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
         SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime);
 
+    /// <summary>
+    /// SmoothDamp for each axis of a vector; reaches the target in roughly <paramref name="smoothTime"/> seconds
+    /// without overshoot.
+    /// </summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -76,6 +107,7 @@ public static class Mathf
         return result;
     }
 
+    /// <summary>Steps a point toward a target by at most <paramref name="maxDistance"/> world units, without overshooting.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         Vector3 delta = target - current;
@@ -83,20 +115,27 @@ public static class Mathf
         return length <= maxDistance || length < Epsilon ? target : current + delta / length * maxDistance;
     }
 
+    /// <summary>A point between a and b, with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
+    /// <summary>The vector shortened to at most <paramref name="max"/> long; shorter vectors are returned as they are.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float length = v.Length();
         return length > max && length > 0f ? v * (max / length) : v;
     }
 
+    /// <summary>The vector scaled to length 1, or zero for a vector too short to have a direction (unlike Vector3.Normalize, never NaN).</summary>
     public static Vector3 Normalized(Vector3 v)
     {
         float length = v.Length();
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
+    /// <summary>
+    /// The vector with its part along <paramref name="planeNormal"/> removed; the normal need not be unit length, and a
+    /// zero normal leaves the vector as it is.
+    /// </summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
     {
         float sq = planeNormal.LengthSquared();
@@ -118,12 +157,14 @@ public static class Mathf
         return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
     }
 
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>, without overshooting.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         return angle < 1e-4f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>The angle in degrees between two rotations, 0 to 180.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);

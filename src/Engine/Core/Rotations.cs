@@ -10,11 +10,14 @@ namespace Ironshift.Engine;
 /// </summary>
 public static class Rotations
 {
+    /// <summary>The rotation of Euler angles in degrees: x pitch, y yaw, z roll.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
 
+    /// <summary>The rotation of Euler angles in degrees: x pitch, y yaw, z roll.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The Euler angles of a rotation in degrees, each in [0, 360); looking straight up or down puts all the turn in yaw.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
@@ -51,6 +54,10 @@ public static class Rotations
         return wrapped > 180f ? wrapped - 360f : wrapped;
     }
 
+    /// <summary>
+    /// A turn of <paramref name="degrees"/> about <paramref name="axis"/> (need not be unit length), clockwise seen
+    /// from the axis tip in our left-handed frame.
+    /// </summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
 
@@ -75,6 +82,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation whose +z is <paramref name="forward"/> with world up (+y) as up; a zero forward gives no rotation.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>The shortest rotation taking one direction onto another.</summary>
@@ -93,5 +101,6 @@ public static class Rotations
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
     }
 
+    /// <summary>The vector turned by the rotation.</summary>
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 }

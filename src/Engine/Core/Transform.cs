@@ -26,11 +26,17 @@ public sealed class Transform : Component
     [NonSerialized] internal bool WatchedByPhysics;
     [NonSerialized] internal bool QueuedForPhysics;
 
+    /// <summary>The transform this one hangs under; null for a root.</summary>
     public Transform? Parent => _parent;
+
+    /// <summary>The number of direct children.</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>The direct child at <paramref name="index"/> in sibling order; out of range throws.</summary>
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
+    /// <summary>The topmost transform above this one, or this one when it is a root.</summary>
     public Transform Root
     {
         get
@@ -41,42 +47,49 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The position relative to the parent, in the parent's units (world units for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>The rotation relative to the parent; normalized when set.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>The scale relative to the parent; (1, 1, 1) by default.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>The local rotation as Euler angles in degrees, each read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
+    /// <summary>The position in world units; setting it moves the object whatever its parents.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _position; }
         set { LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value); }
     }
 
+    /// <summary>The rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _rotation; }
         set { LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value; }
     }
 
+    /// <summary>The world rotation as Euler angles in degrees, each read back in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => Rotations.ToEuler(Rotation);
@@ -86,32 +99,38 @@ public sealed class Transform : Component
     /// <summary>The world scale, ignoring any skew that rotated non-uniform parents introduce.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The matrix taking points from this object's space into the world.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>The matrix taking world points into this object's space; identity when a zero scale makes it singular.</summary>
     public Matrix4x4 WorldToLocalMatrix =>
         Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
+    /// <summary>The world direction of the object's +z; setting it turns the object to face it with world up as up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of the object's +x; setting it turns the object by the shortest way.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = Rotations.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The world direction of the object's +y; setting it turns the object by the shortest way.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
         set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Sets the world position and rotation in one change, marking the pose dirty once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (_parent is null)
@@ -127,6 +146,7 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Sets the local position and rotation in one change.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -134,29 +154,41 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A point in this object's space (scale included) as a world point.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    /// <summary>A world point as a point in this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
     /// <summary>A direction turned by the world rotation (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    /// <summary>A world direction in this object's axes (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>A vector turned and scaled by the world matrix (translation ignored).</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
+
+    /// <summary>A world vector in this object's space (scale included, translation ignored).</summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocalMatrix);
 
+    /// <summary>Moves the object; with <see cref="Space.Self"/> the translation is along its own axes.</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
 
+    /// <summary>Moves the object along the axes of <paramref name="relativeTo"/>.</summary>
     public void Translate(Vector3 translation, Transform relativeTo) =>
         Position += relativeTo.TransformDirection(translation);
 
+    /// <summary>Turns the object by Euler angles in degrees, about its own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) =>
         ApplyRotation(Rotations.Euler(eulerDegrees), relativeTo);
 
+    /// <summary>Turns the object by Euler angles in degrees (x pitch, y yaw, z roll), about its own axes or the world's.</summary>
     public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) =>
         Rotate(new Vector3(x, y, z), relativeTo);
 
+    /// <summary>Turns the object by <paramref name="degrees"/> about an axis of its own space or the world's.</summary>
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self) =>
         ApplyRotation(Rotations.AngleAxis(degrees, axis), relativeTo);
 
@@ -166,6 +198,7 @@ public sealed class Transform : Component
         else Rotation = turn * Rotation;
     }
 
+    /// <summary>Turns the object by <paramref name="degrees"/> about a world axis through a world point, moving and turning it.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         Quaternion turn = Rotations.AngleAxis(degrees, axis);
@@ -180,7 +213,10 @@ public sealed class Transform : Component
         if (direction.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(direction, worldUp);
     }
 
+    /// <summary>Turns the object so that +z points at a world point, with world up as up; a target at its own position changes nothing.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    /// <summary>Turns the object so that +z points at another transform, with world up as up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Moves this object under a new parent (or to the scene root), by default keeping where it stands in the world.</summary>
@@ -222,8 +258,10 @@ public sealed class Transform : Component
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>The place among its siblings (among the scene's roots for a root), which sets draw order in UI.</summary>
     public int GetSiblingIndex() => _parent is null ? GameObject.RootIndex() : _parent._children.IndexOf(this);
 
+    /// <summary>Moves the transform to a place among its parent's children, clamped to the range; roots keep their place.</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
@@ -231,7 +269,10 @@ public sealed class Transform : Component
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
+    /// <summary>Puts the transform first among its siblings (drawn first, under the others in UI).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Puts the transform last among its siblings (drawn last, over the others in UI).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>A descendant by name, or by a path of names separated by '/'.</summary>
@@ -251,6 +292,7 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>Whether <paramref name="ancestor"/> is this transform or lies above it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (Transform? t = this; t is not null; t = t._parent)

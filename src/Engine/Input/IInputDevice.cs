@@ -7,5 +7,6 @@ namespace Ironshift.Engine;
 /// </summary>
 public interface IInputDevice
 {
+    /// <summary>Reports what changed since the last poll; called at the start of each frame's input stage, before the changes are applied.</summary>
     void Poll(Input input);
 }

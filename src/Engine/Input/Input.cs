@@ -48,6 +48,7 @@ public sealed class Input
     /// <summary>The devices polled at each input stage; the window installs itself here.</summary>
     public IInputDevice? Device { get; set; }
 
+    /// <summary>The named axes and buttons: the defaults with the user's "input.json" overrides applied.</summary>
     public InputMap Map { get; set; }
 
     /// <summary>Pointer position in pixels from the window's bottom-left corner.</summary>
@@ -56,11 +57,13 @@ public sealed class Input
     /// <summary>Pointer movement in pixels since the last frame (also while the cursor is locked).</summary>
     public Vector2 MouseDelta => _mouseDelta;
 
+    /// <summary>Wheel movement this frame in notches, in y (x is always 0).</summary>
     public Vector2 MouseScrollDelta => new(0f, _wheel);
 
     /// <summary>Where the UI sees the pointer: a scripted pointer when one is set, else the mouse.</summary>
     public Vector2 PointerPosition => _virtualPointer ?? _mousePosition;
 
+    /// <summary>Whether the UI pointer is pressed: the scripted pointer's state when one is set, else the left mouse button.</summary>
     public bool PointerPressed => _virtualPointer is not null ? _virtualPointerPressed : (_keys[(int)KeyCode.Mouse0] & Held) != 0;
 
     /// <summary>Reads the user's "input.json" overrides from a configuration directory.</summary>
@@ -127,8 +130,16 @@ public sealed class Input
 
     // Feeding: devices and scripts report changes; they take effect at the next input stage, in order.
 
+    /// <summary>
+    /// Reports a key, mouse button or pad button going down or up; takes effect at the next input stage, in order with
+    /// other changes.
+    /// </summary>
     public void FeedKey(KeyCode key, bool down) => _pending.Add(new PendingChange(key, null, down, false));
 
+    /// <summary>
+    /// Reports the pointer's position and movement (pixels, bottom-left origin, up positive) and wheel notches;
+    /// movements and wheel add up until the next input stage.
+    /// </summary>
     public void FeedPointer(Vector2 position, Vector2 delta, float wheel = 0f)
     {
         _mousePosition = position;
@@ -136,6 +147,7 @@ public sealed class Input
         _wheel += wheel;
     }
 
+    /// <summary>Reports the current value of a stick, trigger or other continuous source; the last value given holds until changed.</summary>
     public void FeedAnalog(AnalogSource source, float value) => _analog[(int)source] = value;
 
     /// <summary>Holds or releases a virtual button, as an on-screen control does while pressed.</summary>
@@ -156,18 +168,40 @@ public sealed class Input
 
     // Reading.
 
+    /// <summary>Whether the key is held this frame.</summary>
     public bool GetKey(KeyCode key) => (_keys[(int)key] & Held) != 0;
+
+    /// <summary>Whether the key went down this frame (true for one frame only).</summary>
     public bool GetKeyDown(KeyCode key) => (_keys[(int)key] & Down) != 0;
+
+    /// <summary>Whether the key went up this frame (true for one frame only).</summary>
     public bool GetKeyUp(KeyCode key) => (_keys[(int)key] & Up) != 0;
+
+    /// <summary>Whether the key with that name ("W", "left shift") is held this frame; false for an unknown name.</summary>
     public bool GetKey(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKey(k);
+
+    /// <summary>Whether the named key went down this frame; false for an unknown name.</summary>
     public bool GetKeyDown(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKeyDown(k);
+
+    /// <summary>Whether the named key went up this frame; false for an unknown name.</summary>
     public bool GetKeyUp(string name) => ParseKey(name) is var k && k != KeyCode.None && GetKeyUp(k);
 
+    /// <summary>Whether mouse button 0 (left) to 4 is held this frame; false for other numbers.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and <= 4 && GetKey(KeyCode.Mouse0 + button);
+
+    /// <summary>Whether mouse button 0 (left) to 4 went down this frame; false for other numbers.</summary>
     public bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
+
+    /// <summary>Whether mouse button 0 (left) to 4 went up this frame; false for other numbers.</summary>
     public bool GetMouseButtonUp(int button) => button is >= 0 and <= 4 && GetKeyUp(KeyCode.Mouse0 + button);
 
+    /// <summary>
+    /// Whether any key of the named button (an entry of the map, a key name or a virtual button) is held this frame; an
+    /// unknown name is never held.
+    /// </summary>
     public bool GetButton(string name) => (ButtonFlags(name) & Held) != 0;
+
+    /// <summary>Whether the named button went down this frame; in FixedUpdate read <see cref="ConsumeButtonDown"/> instead.</summary>
     public bool GetButtonDown(string name) => (ButtonFlags(name) & Down) != 0;
 
     /// <summary>Released this frame (and not held again by another of its keys).</summary>

@@ -12,19 +12,24 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class InputMap
 {
+    /// <summary>The user's overrides file, in the configuration folder.</summary>
     public const string FileName = "input.json";
 
     private readonly Dictionary<string, InputAxis> _axes = new(StringComparer.Ordinal);
 
+    /// <summary>Every entry by name (case-sensitive).</summary>
     public IReadOnlyDictionary<string, InputAxis> Axes => _axes;
 
     /// <summary>The entries for walking every frame without an enumerator on the heap.</summary>
     internal Dictionary<string, InputAxis>.ValueCollection Entries => _axes.Values;
 
+    /// <summary>The entry of that name; false when the map has none.</summary>
     public bool TryGet(string name, out InputAxis axis) => _axes.TryGetValue(name, out axis!);
 
+    /// <summary>Adds the entry, or replaces the one of the same name.</summary>
     public void Set(InputAxis axis) => _axes[axis.Name] = axis;
 
+    /// <summary>The desktop defaults: movement axes, look axes, and the buttons game and menus read.</summary>
     public static InputMap CreateDefault()
     {
         var map = new InputMap();

@@ -10,6 +10,7 @@ public static class KeyNames
 {
     private static readonly Dictionary<string, KeyCode> Lookup = Build();
 
+    /// <summary>Reads a key name; false (and <see cref="KeyCode.None"/>) for null, blank or unknown names.</summary>
     public static bool TryParse(string? name, [NotNullWhen(true)] out KeyCode key)
     {
         key = KeyCode.None;

@@ -35,10 +35,13 @@ public sealed class NavMesh
         _pathfinder = new NavMeshPathfinder(this);
     }
 
+    /// <summary>The settings the mesh was baked with (cell size, agent size, slope and step limits).</summary>
     public NavMeshBuildSettings Settings { get; }
     internal NavMeshRegion[] Regions { get; }
     internal NavMeshPortal[] Portals { get; }
     internal float CellSize => _cell;
+
+    /// <summary>The number of connected walkable patches the bake found.</summary>
     public int RegionCount => Regions.Length;
 
     /// <summary>Bakes a mesh from the given geometry without attaching it to a runtime.</summary>
@@ -68,6 +71,7 @@ public sealed class NavMesh
     /// <summary>The mesh the runtime's agents walk on, or null before one is baked.</summary>
     public static NavMesh? For(Runtime runtime) => ByRuntime.TryGetValue(runtime, out NavMesh? mesh) ? mesh : null;
 
+    /// <summary>Makes <paramref name="mesh"/> the one the runtime's agents walk on; null removes it, which stops every agent.</summary>
     public static void Set(Runtime runtime, NavMesh? mesh)
     {
         if (mesh is null) ByRuntime.Remove(runtime);

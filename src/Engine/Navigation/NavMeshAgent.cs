@@ -21,12 +21,16 @@ public sealed class NavMeshAgent : Behaviour
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private Vector3 _destination;
 
+    /// <summary>Top speed along the path, in world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Most change of velocity per second, in world units per second squared, when speeding up or braking.</summary>
     public float Acceleration { get; set; } = 8f;
 
     /// <summary>Degrees per second of yaw turn toward the direction of motion.</summary>
     public float AngularSpeed { get; set; } = 120f;
 
+    /// <summary>How far from the destination the agent counts as arrived and stops, in world units; 0 by default.</summary>
     public float StoppingDistance { get; set; }
 
     /// <summary>Slow down on the last stretch so as to come to rest at the stopping distance.</summary>
@@ -41,23 +45,30 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Stops the agent (it brakes at its acceleration) while keeping its path, which it resumes when cleared.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>
+    /// The agent's current velocity in world units per second (flat, on the mesh); setting it replaces it and the agent
+    /// steers on from there.
+    /// </summary>
     public Vector3 Velocity
     {
         get => _velocity;
         set => _velocity = value;
     }
 
+    /// <summary>Where the current path ends; setting it plans a path as <see cref="SetDestination"/> does.</summary>
     public Vector3 Destination
     {
         get => _destination;
         set => SetDestination(value);
     }
 
+    /// <summary>Whether the agent has a path; false after <see cref="ResetPath"/> or a failed plan.</summary>
     public bool HasPath => _corners.Count > 0;
 
     /// <summary>Paths are planned at once, so one is never waiting.</summary>
     public bool PathPending => false;
 
+    /// <summary>The path's corners from the agent's start to the destination, in world space.</summary>
     public IReadOnlyList<Vector3> PathCorners => _corners;
 
     /// <summary>Whether the object stands on the mesh (of this runtime, within the placement tolerance).</summary>
@@ -88,8 +99,10 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => _velocity = Vector3.Zero;
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original)
     {
         _corners.Clear();
@@ -113,6 +126,7 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>Drops the path; the agent brakes to a stop.</summary>
     public void ResetPath()
     {
         _corners.Clear();
@@ -130,6 +144,7 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         Sync();

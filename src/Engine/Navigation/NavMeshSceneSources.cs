@@ -13,6 +13,10 @@ public static class NavMeshSceneSources
     /// <summary>How far the baked area reaches beyond the scene's other geometry when an endless ground is present.</summary>
     public const float GroundMargin = 10f;
 
+    /// <summary>
+    /// The bake's geometry from the runtime's scenes; <paramref name="area"/> is the x/z rectangle to bake when an
+    /// endless ground is present (the other geometry grown by <see cref="GroundMargin"/>), else null.
+    /// </summary>
     public static List<NavMeshSource> Collect(Runtime runtime, int walkableLayers, int obstacleLayers, out (float MinX, float MinZ, float MaxX, float MaxZ)? area)
     {
         var sources = new List<NavMeshSource>();

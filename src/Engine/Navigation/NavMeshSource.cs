@@ -8,11 +8,17 @@ namespace Ironshift.Engine.Navigation;
 /// </summary>
 public readonly record struct NavMeshSource(Matrix4x4 LocalToWorld, Vector3 Size, bool Walkable)
 {
+    /// <summary>
+    /// A box of <paramref name="size"/> (full lengths) at <paramref name="center"/>, turned by
+    /// <paramref name="rotation"/>; walkable on top, or else in the way.
+    /// </summary>
     public static NavMeshSource Box(Vector3 center, Vector3 size, Quaternion rotation, bool walkable) =>
         new(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), size, walkable);
 
+    /// <summary>An upright box whose top is ground to walk on.</summary>
     public static NavMeshSource WalkableBox(Vector3 center, Vector3 size) => Box(center, size, Quaternion.Identity, true);
 
+    /// <summary>An upright box that stands in the way.</summary>
     public static NavMeshSource Obstacle(Vector3 center, Vector3 size) => Box(center, size, Quaternion.Identity, false);
 
     /// <summary>Level ground at <paramref name="height"/> over a rectangle centred on x/z.</summary>

@@ -1,5 +1,6 @@
 namespace Ironshift.Engine.Navigation;
 
+/// <summary>Gives every runtime its navigation mesh as a property.</summary>
 public static class NavigationRuntimeExtensions
 {
     extension(Runtime runtime)

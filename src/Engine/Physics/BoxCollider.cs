@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>Full lengths of the box along the object's axes, before its scale; (1, 1, 1) by default.</summary>
     public Vector3 Size
     {
         get => _size;

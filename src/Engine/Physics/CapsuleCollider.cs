@@ -13,12 +13,14 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
+    /// <summary>Radius of the round ends, before scale; 0.5 by default.</summary>
     public float Radius
     {
         get => _radius;
         set => SetShapeValue(ref _radius, value);
     }
 
+    /// <summary>Full length from tip to tip, ends included, before scale; 2 by default. A height below twice the radius gives a sphere.</summary>
     public float Height
     {
         get => _height;

@@ -90,6 +90,9 @@ public abstract class Collider : Behaviour
         Runtime.Physics.Enqueue(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Physics.Enqueue(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Physics.Enqueue(this);
 }

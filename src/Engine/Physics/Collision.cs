@@ -16,6 +16,7 @@ public sealed class Collision
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? Rigidbody { get; private set; }
 
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
 
     /// <summary>The other side's body transform, or its collider's when it has no body.</summary>
@@ -24,8 +25,10 @@ public sealed class Collision
     /// <summary>Where the two touch; empty for an exit.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
+    /// <summary>The number of <see cref="Contacts"/>; 0 for an exit.</summary>
     public int ContactCount => _contacts.Count;
 
+    /// <summary>One of <see cref="Contacts"/>; out of range throws.</summary>
     public ContactPoint GetContact(int index) => _contacts[index];
 
     /// <summary>The other side's velocity minus this side's, as they met (before the step resolved the contact).</summary>
@@ -41,5 +44,6 @@ public sealed class Collision
 
     internal void AddContact(ContactPoint contact) => _contacts.Add(contact);
 
+    /// <summary>The other collider, for logs.</summary>
     public override string ToString() => $"Collision with {Collider}";
 }

@@ -6,11 +6,13 @@ namespace Ironshift.Engine.Physics;
 /// </summary>
 public readonly record struct LayerMask(int Value)
 {
+    /// <summary>The layer queries skip unless a mask names it.</summary>
     public const int IgnoreRaycastLayer = 2;
 
     /// <summary>Every layer but "Ignore Raycast": what queries use when not told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
     private static readonly string[] Names = CreateNames();
@@ -27,9 +29,13 @@ public readonly record struct LayerMask(int Value)
         return names;
     }
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.Value;
+
+    /// <summary>A mask with those bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
+    /// <summary>Whether layer 0 to 31 is in the mask.</summary>
     public bool Contains(int layer) => (Value & (1 << layer)) != 0;
 
     /// <summary>The layer's name, or "" for an unnamed or invalid layer.</summary>

@@ -14,7 +14,10 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
 
+    /// <summary>The vertices last given to <see cref="SetMesh"/>, in the object's space; do not change them in place.</summary>
     public Vector3[] Vertices => _vertices;
+
+    /// <summary>Three vertex indices per triangle, as last given to <see cref="SetMesh"/>.</summary>
     public int[] Triangles => _triangles;
 
     /// <summary>Gives the mesh; degenerate triangles are skipped.</summary>

@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether the ray meets a collider within <paramref name="maxDistance"/>, as the overload that reports the hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
     public int BodyCount => _moving.Count + _statics.Count;
 
+    /// <summary>The number of trigger colliders in the world, each checked for overlaps after every step.</summary>
     public int TriggerCount => _triggers.Count;
 
     // ---- layers
@@ -432,6 +433,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Flush();
         SyncBeforeStep(dt);
+        if (_joints.Count > 0) ConnectJoints();
         _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
         SyncAfterStep();
         _collisionsUsed = 0;
@@ -636,6 +638,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnSceneUnloaded(Scene scene) => Flush();
 
+    /// <summary>Frees the simulation and its threads; the runtime calls it when disposed.</summary>
     public void Dispose()
     {
         if (_world.IsDisposed) return;

@@ -11,5 +11,6 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
     /// <summary>The body's transform when the collider has a body, else the collider's own.</summary>
     public Transform? Transform => Collider is null ? null : Rigidbody?.Transform ?? Collider.Transform;
 
+    /// <summary>The object of the collider hit; null for an empty hit.</summary>
     public GameObject? GameObject => Collider?.GameObject;
 }

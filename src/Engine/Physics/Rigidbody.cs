@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the window draws this body between steps (see <see cref="GetRenderPose"/>); the simulation ignores it.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
+    /// <summary>Discrete by default; <see cref="CollisionDetectionMode.Continuous"/> for fast, small bodies such as projectiles.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _collisionDetection;
@@ -44,6 +45,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Mass in kilograms; 1 by default, at least 0.0001.</summary>
     public float Mass
     {
         get => _mass;
@@ -65,6 +67,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Angular drag: angular velocity loses drag × dt of itself each step; 0.05 by default.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -75,6 +78,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity pulls the body; on by default. Changing it wakes the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -99,6 +103,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>World axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -142,6 +147,7 @@ public sealed class Rigidbody : Component
         set => Transform.Position = value;
     }
 
+    /// <summary>The body's world rotation (as of the last step); setting it turns the body with its transform.</summary>
     public Quaternion Rotation
     {
         get => Body is { } b ? b.Jitter.Orientation : Transform.Rotation;
@@ -151,6 +157,10 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the body rests and is skipped by the simulation until something wakes it.</summary>
     public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
 
+    /// <summary>
+    /// Adds a push for the next step; how <paramref name="force"/> is read (newtons, acceleration, impulse, velocity
+    /// change) follows <paramref name="mode"/>. Kinematic bodies ignore it.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic) return;
@@ -164,8 +174,10 @@ public sealed class Rigidbody : Component
         MarkPending();
     }
 
+    /// <summary>Adds a push for the next step from its three world components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
+    /// <summary>Adds a push along the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>A torque about world axes; impulse and force modes go through the body's inertia, the others do not.</summary>
@@ -197,6 +209,7 @@ public sealed class Rigidbody : Component
         MarkPending();
     }
 
+    /// <summary>Turns the body to a world rotation over the next step, like <see cref="MovePosition"/> does for position.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         RotateTarget = Quaternion.Normalize(rotation);
@@ -250,6 +263,9 @@ public sealed class Rigidbody : Component
         _angularVelocity = angularVelocity;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Physics.Enqueue(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Physics.Enqueue(this);
 }

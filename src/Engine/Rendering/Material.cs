@@ -11,6 +11,7 @@ public sealed class Material
 {
     private static int _nextId;
 
+    /// <summary>An opaque, lit material of one colour with no texture.</summary>
     public Material(string name, Color color)
     {
         Name = name;
@@ -18,6 +19,7 @@ public sealed class Material
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>A white material.</summary>
     public Material(string name = "Material") : this(name, Color.White) { }
 
     /// <summary>A separate copy with the same settings, for effects that change one renderer only.</summary>
@@ -36,9 +38,17 @@ public sealed class Material
 
     /// <summary>Distinct per material, so backends can sort and batch draws without hashing references.</summary>
     public int Id { get; }
+
+    /// <summary>Shown in logs.</summary>
     public string Name { get; set; }
+
+    /// <summary>The base colour, multiplied with the texture; its alpha blends only when <see cref="Transparent"/>.</summary>
     public Color Color { get; set; }
+
+    /// <summary>The picture multiplied with <see cref="Color"/>; null for plain colour.</summary>
     public Texture? Texture { get; set; }
+
+    /// <summary>Colour added after lighting, so the surface glows in the dark; black (none) by default.</summary>
     public Color Emission { get; set; } = Color.Black;
 
     /// <summary>Glow added as the day darkens, in full at night: lit windows, lamp heads, signs.</summary>
@@ -53,7 +63,10 @@ public sealed class Material
     /// <summary>Throws the sun's shadow; flat ground that has nothing beneath it to shade is spared the cost.</summary>
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>Added to the texture coordinates after <see cref="TextureScale"/>; animate it to scroll the texture.</summary>
     public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Repeats of the texture across the surface; (1, 1) by default.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
 
     /// <summary>Second colour of gradient materials: a sky's horizon colour (<see cref="Color"/> being the zenith).</summary>
@@ -63,5 +76,6 @@ public sealed class Material
     public static Material Sky(string name, Color zenith, Color horizon) =>
         new(name, zenith) { SecondaryColor = horizon, Unlit = true };
 
+    /// <summary>The material's name.</summary>
     public override string ToString() => Name;
 }

@@ -11,6 +11,10 @@ public sealed partial class Mesh
 {
     private static int _nextId;
 
+    /// <summary>
+    /// A mesh of vertices and clockwise triangles (three indices each); missing normals are worked out from the
+    /// triangles, missing texture coordinates are zero. At most 65535 vertices; bad indices or array lengths throw.
+    /// </summary>
     public Mesh(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uv = null)
     {
         if (triangles.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(triangles));
@@ -28,16 +32,37 @@ public sealed partial class Mesh
         RecalculateBounds();
     }
 
+    /// <summary>Distinct per mesh, so backends can key uploads and batches by it.</summary>
     public int Id { get; }
+
+    /// <summary>Shown in logs.</summary>
     public string Name { get; set; }
+
+    /// <summary>Positions in the mesh's own space; replace them through <see cref="SetData"/>, never in place.</summary>
     public Vector3[] Vertices { get; private set; }
+
+    /// <summary>One unit normal per vertex.</summary>
     public Vector3[] Normals { get; private set; }
+
+    /// <summary>One texture coordinate per vertex, 0..1 across the texture; all zero when none were given.</summary>
     public Vector2[] Uv { get; private set; }
+
+    /// <summary>Three vertex indices per triangle, clockwise seen from the front.</summary>
     public int[] Triangles { get; private set; }
+
+    /// <summary>The smallest x, y and z of the vertices; zero for an empty mesh.</summary>
     public Vector3 BoundsMin { get; private set; }
+
+    /// <summary>The largest x, y and z of the vertices; zero for an empty mesh.</summary>
     public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>The middle of the vertices' box.</summary>
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+
+    /// <summary>Half the size of the vertices' box.</summary>
     public Vector3 BoundsExtents => (BoundsMax - BoundsMin) * 0.5f;
+
+    /// <summary>Bumped by <see cref="SetData"/>, so a backend knows to upload the geometry again.</summary>
     public int Version { get; private set; }
 
     /// <summary>Replaces the geometry (normals recomputed when none are given) and asks backends to upload it again.</summary>
@@ -85,5 +110,6 @@ public sealed partial class Mesh
         return normals;
     }
 
+    /// <summary>The mesh's name.</summary>
     public override string ToString() => Name;
 }

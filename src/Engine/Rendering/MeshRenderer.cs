@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Behaviour
     private bool _ownsMaterial;
     [NonSerialized] internal int Slot = -1;
 
+    /// <summary>What to draw; null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material as shared with other renderers; changing it changes all of them.</summary>
@@ -39,8 +40,12 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void OnCloned(Component original) => _ownsMaterial = false;
 }

@@ -38,6 +38,10 @@ public sealed partial class Mesh
         return b.Build("Plane");
     }
 
+    /// <summary>
+    /// A UV sphere of <paramref name="radius"/> around the origin, with <paramref name="slices"/> segments around and
+    /// <paramref name="stacks"/> from pole to pole.
+    /// </summary>
     public static Mesh Sphere(float radius = 0.5f, int slices = 24, int stacks = 16) =>
         Revolve("Sphere", radius, 0f, slices, stacks, capped: false);
 

@@ -17,10 +17,19 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] private bool _playing;
     [NonSerialized] private uint _seed = 0x9E3779B9u;
 
+    /// <summary>Particles emitted per game second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>World units per second particles leave with.</summary>
     public float StartSpeed { get; set; } = 5f;
+
+    /// <summary>Seconds each particle lives; at least 0.01.</summary>
     public float StartLifetime { get; set; } = 5f;
+
+    /// <summary>Side of each particle's square in world units.</summary>
     public float StartSize { get; set; } = 1f;
+
+    /// <summary>Colour particles are born with.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Half-angle in degrees of the cone particles leave in; 0 sends them straight along forward.</summary>
@@ -28,30 +37,48 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>Multiplies the world's gravity (9.81 down) acting on particles.</summary>
     public float GravityModifier { get; set; }
+
+    /// <summary>The most particles alive at once; emission pauses at the limit.</summary>
     public int MaxParticles { get; set; } = 1000;
+
+    /// <summary>Whether emission goes on after <see cref="Duration"/>; on by default.</summary>
     public bool Loop { get; set; } = true;
 
     /// <summary>Seconds one cycle lasts; a system that does not loop stops emitting after it.</summary>
     public float Duration { get; set; } = 5f;
+
+    /// <summary>Whether the system starts emitting when it wakes; on by default.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Particles fade to transparent over their lives.</summary>
     public bool FadeOut { get; set; } = true;
+
+    /// <summary>What particles are drawn with; null for plain coloured squares.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>Whether the system is emitting.</summary>
     public bool IsPlaying => _playing;
+
+    /// <summary>Whether it is emitting or still has live particles to draw.</summary>
     public bool IsAlive => _playing || _count > 0;
+
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount => _count;
+
+    /// <summary>The live particles, for the renderer; valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Starts emitting; a stopped system starts a new cycle, a playing one carries on.</summary>
     public void Play()
     {
         if (!_playing) _playTime = 0f;
         _playing = true;
     }
 
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
+    /// <summary>Removes every live particle at once; emission carries on if playing.</summary>
     public void Clear() => _count = 0;
 
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
@@ -60,6 +87,7 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         // Seeded from the runtime's seed and the order systems wake in, so copies do not spray in lockstep.
@@ -67,14 +95,17 @@ public sealed class ParticleSystem : Behaviour
         if (PlayOnAwake) _playing = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Runtime.Rendering.Remove(this);
         _count = 0;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds; called once per frame.</summary>

@@ -1,20 +1,37 @@
 namespace Ironshift.Engine.Rendering;
 
+/// <summary>How fog thickens with distance from the camera.</summary>
 public enum FogMode
 {
+    /// <summary>None at <see cref="RenderSettings.FogStartDistance"/>, full at <see cref="RenderSettings.FogEndDistance"/>.</summary>
     Linear,
+
+    /// <summary>Thickens by <see cref="RenderSettings.FogDensity"/> per world unit: 1 - e^(-density × distance).</summary>
     Exponential,
 }
 
 /// <summary>Scene-wide looks: ambient light, fog and the sky material, which game code swaps at run time.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>Light every surface gets whatever the lights, added to the sun's.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>Whether fog is drawn; off by default.</summary>
     public bool Fog { get; set; }
+
+    /// <summary>The colour distant surfaces fade to.</summary>
     public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Linear by default.</summary>
     public FogMode FogMode { get; set; } = FogMode.Linear;
+
+    /// <summary>World units from the camera where linear fog begins; 0 by default.</summary>
     public float FogStartDistance { get; set; }
+
+    /// <summary>World units from the camera where linear fog hides everything; 300 by default.</summary>
     public float FogEndDistance { get; set; } = 300f;
+
+    /// <summary>Per world unit, for exponential fog; 0.01 by default.</summary>
     public float FogDensity { get; set; } = 0.01f;
 
     /// <summary>The sky behind everything: a gradient from its colour overhead to its secondary colour at the horizon, or its texture.</summary>

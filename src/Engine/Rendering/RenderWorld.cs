@@ -12,9 +12,16 @@ public sealed class RenderWorld
     private readonly List<ParticleSystem> _particles = new();
     private int _effectSeeds;
 
+    /// <summary>The enabled mesh renderers, in the order they were switched on.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>The enabled cameras; <see cref="DrawingCamera"/> picks the one that draws.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The enabled particle systems.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
     /// <summary>Bumped whenever a renderer comes or goes, so a backend can keep batches until the set changes.</summary>
@@ -32,6 +39,7 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>The first enabled camera tagged "MainCamera", or null; see <see cref="Camera.Main"/>.</summary>
     public Camera? MainCamera
     {
         get

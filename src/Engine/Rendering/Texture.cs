@@ -15,13 +15,19 @@ public sealed class Texture
         FilePath = filePath;
     }
 
+    /// <summary>Shown in logs; a file texture takes its file name without the extension.</summary>
     public string Name { get; set; }
+
+    /// <summary>Width in pixels; 0 for a file texture whose size was not given.</summary>
     public int Width { get; }
+
+    /// <summary>Height in pixels; 0 for a file texture whose size was not given.</summary>
     public int Height { get; }
 
     /// <summary>Row-major RGBA bytes, the first row at the top; null for a texture that comes from a file.</summary>
     public byte[]? Pixels { get; }
 
+    /// <summary>The image file the window loads; null for a texture made in code.</summary>
     public string? FilePath { get; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>, so a backend knows to upload the pixels again.</summary>
@@ -30,8 +36,10 @@ public sealed class Texture
     /// <summary>Whether the texture repeats beyond 0..1 (scrolling water) or clamps at its edges (UI pictures).</summary>
     public bool Repeat { get; set; } = true;
 
+    /// <summary>Tells backends the pixels changed, so they upload them again before the next draw.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>A texture from row-major RGBA bytes, the first row at the top; a wrong size or byte count throws.</summary>
     public static Texture FromPixels(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
@@ -43,6 +51,7 @@ public sealed class Texture
     public static Texture FromFile(string path, int width = 0, int height = 0) =>
         new(Path.GetFileNameWithoutExtension(path), width, height, null, path);
 
+    /// <summary>A square of one colour, <paramref name="size"/> pixels a side.</summary>
     public static Texture SolidColor(string name, Color color, int size = 4)
     {
         var pixels = new byte[size * size * 4];
@@ -61,6 +70,10 @@ public sealed class Texture
         return new Texture(name, size, size, pixels, null);
     }
 
+    /// <summary>
+    /// The colour at a pixel (x right, y down from the top), with out-of-range coordinates clamped to the edge; white
+    /// for a file texture.
+    /// </summary>
     public Color GetPixel(int x, int y)
     {
         if (Pixels is null) return Color.White;
@@ -78,5 +91,6 @@ public sealed class Texture
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>The texture's name.</summary>
     public override string ToString() => Name;
 }

@@ -37,8 +37,10 @@ public sealed class Runtime : IDisposable
     private double _fixedAccumulator;
     private bool _objectRemovals;
 
+    /// <summary>A runtime with default options: no files on disk, seed 12345, logging to memory only.</summary>
     public Runtime() : this(new RuntimeOptions()) { }
 
+    /// <summary>Builds every system of a runtime; nothing runs until the first <see cref="Tick"/>.</summary>
     public Runtime(RuntimeOptions options)
     {
         Options = options;
@@ -68,26 +70,60 @@ public sealed class Runtime : IDisposable
     /// <summary>The runtime ticking or building on this thread, for code that creates objects without naming one.</summary>
     public static Runtime? Current => _current;
 
+    /// <summary>The options the runtime was built with.</summary>
     public RuntimeOptions Options { get; }
+
+    /// <summary>The runtime's log; lines go to the log file when the options give a data folder.</summary>
     public Log Log { get; }
+
+    /// <summary>Game and real clocks, advanced at the start of each <see cref="Tick"/>.</summary>
     public Time Time { get; }
+
+    /// <inheritdoc cref="Component.Random"/>
     public RandomSource Random { get; }
+
+    /// <summary>Player settings, loaded from the data folder when there is one and written at the end of a frame that changed them.</summary>
     public Prefs Prefs { get; }
+
+    /// <summary>Platform services: quitting, opening links, the cursor, screen sleep, the product name and version.</summary>
     public IApplicationServices Services { get; }
+
+    /// <summary>The client for simple web requests.</summary>
     public IWebClient Web { get; }
+
+    /// <summary>The build list and the scene loads.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>Keys, axes and pointer state, read once per frame before Update.</summary>
     public Input Input { get; }
+
+    /// <summary>Bodies, colliders and queries, stepped in the fixed-step stage.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The animators, evaluated after routines and before LateUpdate.</summary>
     public AnimationSystem Animation { get; }
+
+    /// <summary>Pointer and selection events for the UI, sent after input and before Update.</summary>
     public EventSystem EventSystem { get; }
+
+    /// <summary>Playing voices, advanced on real time after LateUpdate.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The frame's render submission, filled after audio and read by the window's renderer.</summary>
     public RenderWorld Rendering { get; } = new();
+
+    /// <summary>Scene-wide lighting, fog and sky for the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
     /// <summary>The machine's render switches; the settings screen changes them and the renderer reads them.</summary>
     public RenderQuality RenderQuality { get; } = new();
+    /// <summary>The window size in pixels, as the window last reported it.</summary>
     public Screen Screen { get; } = new();
+
+    /// <summary>Step-wise routines, resumed in the routine stage after delayed calls.</summary>
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Delayed and repeating calls, run after Update.</summary>
     public InvokeScheduler Invokes { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -262,6 +298,10 @@ public sealed class Runtime : IDisposable
         _destroyQueue.Add((go, Time.GameSeconds + MathF.Max(0f, delay)));
     }
 
+    /// <summary>
+    /// Removes a component at the end of this frame, or once <paramref name="delay"/> game seconds have passed; a
+    /// transform cannot go on its own (logged, ignored).
+    /// </summary>
     public void Destroy(Component component, float delay = 0f)
     {
         if (component is Transform)
@@ -304,6 +344,7 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with that tag; null if none.</summary>
     public GameObject? FindWithTag(string tag)
     {
         foreach (GameObject go in _objects)
@@ -311,6 +352,7 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>Every active object with that tag, in creation order; empty if none.</summary>
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
@@ -331,6 +373,7 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>Every component of that type on an active object (behaviours must also be enabled).</summary>
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
@@ -353,8 +396,22 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies an object and everything below it to the root of the active scene at the original's world pose, named
+    /// "(name)(Clone)"; its components wake before this returns.
+    /// </summary>
     public GameObject Instantiate(GameObject original) => Instantiator.Clone(this, original, null, null, null);
+
+    /// <summary>
+    /// Copies an object tree as the last child of <paramref name="parent"/>, keeping the original's local pose; a null
+    /// parent acts as the overload without one.
+    /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent) => Instantiator.Clone(this, original, parent, null, null);
+
+    /// <summary>
+    /// Copies an object tree and places the copy at a world position and rotation, under <paramref name="parent"/> when
+    /// one is given.
+    /// </summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiator.Clone(this, original, parent, position, rotation);
 
@@ -371,6 +428,7 @@ public sealed class Runtime : IDisposable
         return (T)copy.ComponentList[index];
     }
 
+    /// <summary>Stops the physics threads, writes the settings and closes the log file.</summary>
     public void Dispose()
     {
         Physics.Dispose();

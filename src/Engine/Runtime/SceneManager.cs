@@ -18,13 +18,16 @@ public sealed class SceneManager
         Survivors = new Scene("DontDestroyOnLoad", -1);
     }
 
+    /// <summary>The scene new root objects join; replaced by each load. "Untitled" (index -1) before the first.</summary>
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Objects that live through every load.</summary>
     public Scene Survivors { get; }
 
+    /// <summary>The number of scenes in the build list.</summary>
     public int SceneCountInBuildSettings => _buildList.Count;
 
+    /// <summary>The scenes in build order; a scene's index is its position.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
 
     /// <summary>Raised after a scene has been built and woken.</summary>
@@ -38,16 +41,26 @@ public sealed class SceneManager
         return _buildList.Count - 1;
     }
 
+    /// <summary>The index of the named scene in the build list, or -1.</summary>
     public int GetBuildIndex(string name) => _buildList.FindIndex(s => s.Name == name);
 
     private SceneDefinition? Find(string name) => _buildList.Find(s => s.Name == name);
 
     private SceneDefinition? Find(int index) => index >= 0 && index < _buildList.Count ? _buildList[index] : null;
 
+    /// <summary>
+    /// Replaces the current scene with the named one at the start of the next frame; an unknown name logs an error and
+    /// changes nothing.
+    /// </summary>
     public void LoadScene(string name) => Queue(Find(name), $"'{name}'", blocking: true);
+
+    /// <summary>Replaces the current scene with the one at that build index at the start of the next frame; out of range logs an error.</summary>
     public void LoadScene(int buildIndex) => Queue(Find(buildIndex), $"index {buildIndex}", blocking: true);
 
+    /// <summary>Starts loading the named scene over a few frames; null (and an error in the log) when the build list has no such scene.</summary>
     public SceneLoadOperation? LoadSceneAsync(string name) => Queue(Find(name), $"'{name}'", blocking: false);
+
+    /// <summary>Starts loading the scene at that build index over a few frames; null (and an error in the log) when out of range.</summary>
     public SceneLoadOperation? LoadSceneAsync(int buildIndex) => Queue(Find(buildIndex), $"index {buildIndex}", blocking: false);
 
     /// <summary>True while a load is waiting to replace the current scene.</summary>

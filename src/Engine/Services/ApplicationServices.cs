@@ -5,15 +5,29 @@ using System.Runtime.InteropServices;
 
 namespace Ironshift.Engine;
 
+/// <summary>
+/// The engine's own platform services for the desktop: quitting, opening links in the browser, cursor and screen-sleep
+/// state for the window to apply.
+/// </summary>
 public sealed class ApplicationServices : IApplicationServices
 {
+    /// <summary><see cref="IApplicationServices.ScreenSleepTimeout"/> value that keeps the screen awake.</summary>
     public const int NeverSleep = -1;
+
+    /// <summary>
+    /// <see cref="IApplicationServices.ScreenSleepTimeout"/> value that leaves screen sleep to the system's own
+    /// setting; the default.
+    /// </summary>
     public const int SystemSleepSetting = -2;
 
     private readonly Log _log;
     private readonly IProcessLauncher _launcher;
     private readonly string _openCommand;
 
+    /// <summary>
+    /// Services reporting <paramref name="productName"/> and <paramref name="version"/>, logging refusals to
+    /// <paramref name="log"/>; links open through <paramref name="launcher"/> (the system's by default).
+    /// </summary>
     public ApplicationServices(
         Log log,
         string productName,
@@ -30,20 +44,28 @@ public sealed class ApplicationServices : IApplicationServices
         _openCommand = OpenCommandFor(CurrentPlatform());
     }
 
+    /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
 
+    /// <inheritdoc/>
     public string ProductName { get; }
 
+    /// <inheritdoc/>
     public string Version { get; }
 
+    /// <inheritdoc/>
     public int ScreenSleepTimeout { get; set; } = SystemSleepSetting;
 
+    /// <inheritdoc/>
     public bool CursorVisible { get; set; } = true;
 
+    /// <inheritdoc/>
     public CursorLockMode CursorLock { get; set; }
 
+    /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <inheritdoc/>
     public bool OpenUrl(string url)
     {
         if (!TryWebAddress(url, out Uri? address))

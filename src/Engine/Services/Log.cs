@@ -11,7 +11,10 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>The log file's name, in the state folder.</summary>
     public const string FileName = "ironshift.log";
+
+    /// <summary>How many entries a log keeps in memory unless told otherwise.</summary>
     public const int DefaultCapacity = 10_000;
 
     /// <summary>Longest value from outside (an address, a file's text, a message) that a line quotes whole; see <see cref="Cut"/>.</summary>
@@ -42,6 +45,10 @@ public sealed class Log : IDisposable
     {
     }
 
+    /// <summary>
+    /// A log writing to <paramref name="console"/> when given and to <see cref="FileName"/> in the state folder when
+    /// <paramref name="dirs"/> has one, keeping the last <paramref name="capacity"/> entries in memory.
+    /// </summary>
     public Log(DataDirectories dirs, TextWriter? console = null, int capacity = DefaultCapacity)
     {
         ArgumentNullException.ThrowIfNull(dirs);
@@ -58,6 +65,7 @@ public sealed class Log : IDisposable
     /// <summary>The log file, or null for a memory-only log.</summary>
     public string? FilePath { get; }
 
+    /// <summary>How many entries are kept in memory; older ones drop out.</summary>
     public int Capacity => _ring.Length;
 
     /// <summary>A copy of the entries kept in memory, oldest first.</summary>
@@ -94,10 +102,13 @@ public sealed class Log : IDisposable
         return string.Concat(value.AsSpan(0, keep), $"… ({value.Length.ToString(CultureInfo.InvariantCulture)} characters)");
     }
 
+    /// <summary>Logs a line of normal progress.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>Logs a line about something that went wrong and was worked around.</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>Logs a line about something that failed.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>Logs <paramref name="text"/> as a warning the first time <paramref name="key"/> is seen, never again.</summary>
@@ -134,6 +145,7 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Flushes and closes the log file; later lines stay in memory and the console only.</summary>
     public void Dispose()
     {
         lock (_gate)

@@ -1,5 +1,6 @@
 namespace Ironshift.Engine;
 
+/// <summary>The real web client, one shared connection pool for the process; only http and https addresses go out.</summary>
 public sealed class WebClient : IWebClient
 {
     // One client for the whole process so connections are pooled and sockets are not exhausted.
@@ -8,6 +9,7 @@ public sealed class WebClient : IWebClient
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <inheritdoc/>
     public WebRequest Get(string url, TimeSpan timeout)
     {
         if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)

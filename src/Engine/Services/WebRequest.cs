@@ -24,16 +24,22 @@ public sealed class WebRequest : IDisposable
         _cancel = cancel;
     }
 
+    /// <summary>The address asked for, as given.</summary>
     public string Url { get; }
 
+    /// <summary>Whether the request has finished, well or badly; poll it each frame.</summary>
     public bool IsDone => _done;
 
+    /// <summary>Null on success, else what went wrong; null too while the request runs.</summary>
     public string? Error => _done ? _error : null;
 
+    /// <summary>The response body once done; "" while running or on failure.</summary>
     public string Text => _done ? _text : string.Empty;
 
+    /// <summary>The HTTP status once a response came; 0 while running or when none came.</summary>
     public int StatusCode => _done ? _statusCode : 0;
 
+    /// <summary>Cancels the request if it still runs; a finished request is left as it is.</summary>
     public void Dispose()
     {
         lock (_gate)

@@ -19,12 +19,16 @@ public sealed class DataDirectories
     /// <summary>No files at all: stores and logs stay in memory.</summary>
     public static DataDirectories None { get; } = new(null, null, null);
 
+    /// <summary>Where settings and the lock file go; null for <see cref="None"/>.</summary>
     public string? DataDir { get; }
 
+    /// <summary>Where the user's configuration ("input.json") is read from; null for <see cref="None"/>.</summary>
     public string? ConfigDir { get; }
 
+    /// <summary>Where the log goes; null for <see cref="None"/>.</summary>
     public string? StateDir { get; }
 
+    /// <summary>Whether anything goes to disk at all; false for <see cref="None"/>.</summary>
     public bool HasFiles => DataDir is not null;
 
     /// <summary>
@@ -86,10 +90,13 @@ public sealed class DataDirectories
         return new DataDirectories(full, full, full);
     }
 
+    /// <summary>The full path of a file in the data folder; null without one.</summary>
     public string? DataFile(string fileName) => Combine(DataDir, fileName);
 
+    /// <summary>The full path of a file in the configuration folder; null without one.</summary>
     public string? ConfigFile(string fileName) => Combine(ConfigDir, fileName);
 
+    /// <summary>The full path of a file in the state folder; null without one.</summary>
     public string? StateFile(string fileName) => Combine(StateDir, fileName);
 
     /// <summary>Creates the folder that will hold <paramref name="filePath"/>, if it is missing.</summary>

@@ -7,6 +7,7 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The lock file's name, in the data folder.</summary>
     public const string FileName = "ironshift.lock";
 
     // The error a held lock gives a second taker (the system's "would block").
@@ -54,5 +55,6 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>Releases the lock so another copy of the game may take the folder.</summary>
     public void Dispose() => _stream.Dispose();
 }

@@ -13,11 +13,13 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class Prefs
 {
+    /// <summary>The settings file's name, in the data folder.</summary>
     public const string FileName = "prefs.txt";
 
     /// <summary>The first wait after a failed write; it doubles with each failure up to <see cref="MaxRetryDelayMs"/>.</summary>
     public const int FirstRetryDelayMs = 1000;
 
+    /// <summary>The longest wait between retries of a failing write, in milliseconds.</summary>
     public const int MaxRetryDelayMs = 60_000;
 
     // Temporary files of writers that were killed are removed once they are this old; a live write takes milliseconds.
@@ -31,6 +33,10 @@ public sealed class Prefs
     private long _retryAtMs;
     private int _retryDelayMs;
 
+    /// <summary>
+    /// A store loaded from <see cref="FileName"/> in the data folder of <paramref name="dirs"/> (empty in memory
+    /// without one), warning to <paramref name="log"/> about what it could not read.
+    /// </summary>
     public Prefs(DataDirectories dirs, Log log)
         : this(dirs, log, static () => Environment.TickCount64)
     {
@@ -62,31 +68,48 @@ public sealed class Prefs
     /// <summary>Whether something changed since the last write.</summary>
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>
+    /// The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is missing or holds
+    /// another type.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefsKind.Int, out PrefsValue value) ? value.Int : defaultValue;
 
+    /// <summary>
+    /// The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is missing or
+    /// holds another type.
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGet(key, PrefsKind.Float, out PrefsValue value) ? value.Float : defaultValue;
 
+    /// <summary>
+    /// The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is missing or
+    /// holds another type.
+    /// </summary>
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, PrefsKind.String, out PrefsValue value) ? value.String! : defaultValue;
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing whatever it held; written at the end of the frame.</summary>
     public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing whatever it held; written at the end of the frame.</summary>
     public void SetFloat(string key, float value) => Set(key, PrefsValue.Of(value));
 
+    /// <summary>Stores a string (not null) under <paramref name="key"/>, replacing whatever it held; written at the end of the frame.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PrefsValue.Of(value));
     }
 
+    /// <summary>Whether anything is stored under <paramref name="key"/>, of any type.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.ContainsKey(key);
     }
 
+    /// <summary>Removes the key; a missing key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -96,6 +119,7 @@ public sealed class Prefs
         }
     }
 
+    /// <summary>Removes every key; written at the end of the frame.</summary>
     public void DeleteAll()
     {
         if (_values.Count > 0)

@@ -7,8 +7,10 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    /// <summary>A source seeded with <paramref name="seed"/>.</summary>
     public RandomSource(int seed) => _random = new Random(seed);
 
+    /// <summary>Restarts the sequence from a new seed, as if the source had just been made with it.</summary>
     public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
@@ -21,6 +23,7 @@ public sealed class RandomSource
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)(_random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
 
+    /// <summary>A point inside or on the sphere of radius 1 about the origin, uniformly spread.</summary>
     public Vector3 InsideUnitSphere
     {
         get
@@ -33,6 +36,7 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>A point inside or on the circle of radius 1 about the origin, uniformly spread.</summary>
     public Vector2 InsideUnitCircle
     {
         get
@@ -45,6 +49,7 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>A direction of length 1, uniformly spread over the sphere.</summary>
     public Vector3 OnUnitSphere
     {
         get

@@ -15,6 +15,7 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The number of routines still running, across every behaviour.</summary>
     public int Count
     {
         get

@@ -6,6 +6,7 @@ namespace Ironshift.Engine;
 /// </summary>
 public sealed class Time
 {
+    /// <summary>The default physics step: 0.02 game seconds, 50 steps a second.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private float _timeScale = 1f;
@@ -14,6 +15,7 @@ public sealed class Time
     /// <summary>Seconds of game time since the last frame, or the fixed step while a physics step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _delta;
 
+    /// <summary>Real seconds since the last frame, unaffected by the time scale and the frame cap.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game seconds since the runtime started.</summary>
@@ -29,22 +31,26 @@ public sealed class Time
     internal double RealSeconds { get; private set; }
     internal double FixedSeconds { get; set; }
 
+    /// <summary>How fast game time runs against real time; 1 is normal, 0 freezes it. Negative, infinite or NaN values become 0.</summary>
     public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>Game seconds per physics step; <see cref="DefaultFixedDeltaTime"/> unless the game sets it.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>The longest game step one frame may take, so a stall does not fire a burst of physics steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The number of frames ticked so far, counting the current one.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>Number of physics steps taken so far.</summary>
     public long FixedStepCount { get; internal set; }
 
+    /// <summary>True while FixedUpdate and the physics callbacks run, so <see cref="DeltaTime"/> gives the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Frames per second the window should aim for; -1 leaves it to the display's refresh.</summary>

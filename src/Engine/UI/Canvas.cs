@@ -10,8 +10,13 @@ namespace Ironshift.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>Whether the canvas draws over the screen (the default) or as a panel in the world.</summary>
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The canvas size in canvas units that a screen-space layout is designed for; 1280×720 by default.</summary>
     public Vector2 ReferenceResolution = new(1280f, 720f);
+
+    /// <summary>0 scales the canvas by the window's width, 1 by its height, between blends the two (in log space); 0.5 by default.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases of higher order draw later (on top) and are hit first.</summary>
@@ -23,6 +28,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether arrows, stick and Enter move between and press this canvas's controls (menus yes, a game's controls no).</summary>
     public bool Navigation;
 
+    /// <summary>The canvas's own rectangle; added when missing.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     internal bool IsRoot(RectTransform rect) => rect.GameObject == GameObject;
@@ -48,7 +54,10 @@ public sealed class Canvas : Behaviour
     // The canvas frame starts at the canvas's bottom-left corner; the root element's own frame starts at its pivot.
     internal Matrix3x2 RootMatrix => Matrix3x2.CreateTranslation(RectTransform.Pivot * RootSize);
 
+    /// <summary>A point in canvas units as window pixels (bottom-left origin).</summary>
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    /// <summary>A point in window pixels (bottom-left origin) as canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
     /// <summary>From canvas units to world space, for a world-space canvas (the panel's centre-pivot frame placed by the transform).</summary>
@@ -61,11 +70,15 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.EventSystem.AddCanvas(this);
+
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.EventSystem.RemoveCanvas(this);
 }

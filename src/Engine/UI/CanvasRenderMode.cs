@@ -1,5 +1,6 @@
 namespace Ironshift.Engine.UI;
 
+/// <summary>Where a canvas draws.</summary>
 public enum CanvasRenderMode
 {
     /// <summary>Drawn over the scene, laid out on a 1280×720 reference and scaled to the window.</summary>

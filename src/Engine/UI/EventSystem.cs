@@ -28,8 +28,10 @@ public sealed class EventSystem
     /// <summary>Keyboard and gamepad moves between controls of navigable canvases, after the pointer pass.</summary>
     public UINavigation Navigation { get; }
 
+    /// <summary>The event system of the runtime running on this thread, or null outside a frame or build.</summary>
     public static EventSystem? Current => Runtime.Current?.EventSystem;
 
+    /// <summary>How far in pixels a pressed pointer must move before a drag begins; 10 by default.</summary>
     public float DragThreshold { get; set; } = 10f;
 
     /// <summary>The control that keyboard or gamepad input would act on; set when a control is pressed.</summary>
@@ -50,10 +52,16 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>The pointer's state as of the last pointer pass; the same object is handed to every pointer handler.</summary>
     public PointerEventData Pointer => _pointer;
 
+    /// <summary>Gives the keyboard and gamepad focus to an object, or takes it away with null.</summary>
     public void SetSelected(GameObject? selected) => Selected = selected;
 
+    /// <summary>
+    /// Whether the pointer is over a graphic that takes hits; game code checks it so a click on the UI does not also
+    /// act in the world.
+    /// </summary>
     public bool IsPointerOverGameObject() => _pointer.PointerEnter is not null;
 
     internal void AddCanvas(Canvas c)

@@ -3,6 +3,7 @@ using System.Runtime.ExceptionServices;
 
 namespace Ironshift.Engine.UI;
 
+/// <summary>What a content binding hands to the operation it calls.</summary>
 public enum PersistentArgument
 {
     /// <summary>The operation takes no argument.</summary>
@@ -23,15 +24,27 @@ public enum PersistentArgument
 [Serializable]
 public sealed class PersistentCall
 {
+    /// <summary>The component or object whose operation is called; null or destroyed targets are skipped.</summary>
     public object? Target;
+
+    /// <summary>The name of the operation, public or not; found once per target type.</summary>
     public string MethodName = "";
+
+    /// <summary>Whether the operation gets nothing, the event's value or <see cref="FixedArgument"/>.</summary>
     public PersistentArgument Argument;
+
+    /// <summary>The argument given when <see cref="Argument"/> is <see cref="PersistentArgument.Fixed"/>.</summary>
     public object? FixedArgument;
 
     [NonSerialized] private MethodInfo? _method;
     [NonSerialized] private Type? _resolvedFor;
     [NonSerialized] private object?[]? _args;
 
+    /// <summary>
+    /// Calls the operation on the target with the argument the binding asks for; <paramref name="eventValue"/> and
+    /// <paramref name="eventType"/> are the event's value and its type (null for events without one). A missing
+    /// operation warns once; exceptions from the operation propagate.
+    /// </summary>
     public void Invoke(object? eventValue, Type? eventType)
     {
         if (Target is null || Target is Component { IsDestroyed: true } || Target is GameObject { IsDestroyed: true }) return;

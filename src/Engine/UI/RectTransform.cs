@@ -12,11 +12,19 @@ namespace Ironshift.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Bottom-left anchor as a fraction of the parent's rectangle (0,0 bottom-left, 1,1 top-right); the centre by default.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+
+    /// <summary>Top-right anchor as a fraction of the parent's rectangle; equal to <see cref="AnchorMin"/> for a fixed-size element.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The point of the element that sits at its anchored position, as a fraction of its own rectangle; the centre by default.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>The size in canvas units for equal anchors, else what is added to the stretch between them; 100×100 by default.</summary>
     public Vector2 SizeDelta = new(100f, 100f);
 
+    /// <summary>The pivot's offset from the anchor point in canvas units: the transform's local x and y.</summary>
     public Vector2 AnchoredPosition
     {
         get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
@@ -41,6 +49,7 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>The parent's rectangle, or null at the top of a UI tree.</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 
     /// <summary>The canvas this element belongs to (the nearest one above it, or its own).</summary>

@@ -7,7 +7,10 @@ namespace Ironshift.Engine.UI;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Whether the control reacts to pointer and keys; when off it shows the disabled tint.</summary>
     public bool Interactable = true;
+
+    /// <summary>The tints for each state.</summary>
     public ColorBlock Colors = ColorBlock.Default;
 
     /// <summary>The graphic that shows the state; the image on the same object when not set.</summary>
@@ -16,6 +19,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     [NonSerialized] private bool _hovered;
     [NonSerialized] private bool _pressed;
 
+    /// <summary>The state shown now: disabled, pressed, highlighted, selected or normal, in that order of precedence.</summary>
     public SelectionState State
     {
         get
@@ -31,10 +35,13 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>Whether the control takes pointer input now: switched on and interactable.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled;
 
+    /// <summary>Gives this control the keyboard and gamepad focus.</summary>
     public void Select() => Runtime.EventSystem.SetSelected(GameObject);
 
+    /// <inheritdoc/>
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _hovered = false;
@@ -42,8 +49,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => ApplyTint();
 
+    /// <summary>Tints the target graphic for the current state at once, without waiting for LateUpdate.</summary>
     public void ApplyTint()
     {
         if (TargetGraphic is null) return;
@@ -57,10 +66,13 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         };
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
 
+    /// <inheritdoc/>
     public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
 
+    /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable) return;
@@ -68,5 +80,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         Select();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
 }

@@ -8,27 +8,44 @@ namespace Ironshift.Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
+    /// <summary>The value at the left end; 0 by default.</summary>
     public float MinValue;
+
+    /// <summary>The value at the right end; 1 by default.</summary>
     public float MaxValue = 1f;
+
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers;
+
+    /// <summary>Stretched from the left to the value's point; null shows no fill.</summary>
     public RectTransform? FillRect;
+
+    /// <summary>Moved to the value's point; null shows no handle.</summary>
     public RectTransform? HandleRect;
+
+    /// <summary>Runs with the new value whenever it changes, except through <see cref="SetValueWithoutNotify"/>.</summary>
     public UIEvent<float> OnValueChanged = new();
 
     private float _value;
 
+    /// <summary>
+    /// The value between <see cref="MinValue"/> and <see cref="MaxValue"/> (clamped, rounded for whole numbers);
+    /// setting a new one moves the visuals and notifies listeners.
+    /// </summary>
     public float Value
     {
         get => Constrain(_value);
         set => Set(value, notify: true);
     }
 
+    /// <summary>The value as 0 to 1 from the left end; 0 when the range is empty.</summary>
     public float NormalizedValue
     {
         get => MaxValue <= MinValue ? 0f : (Value - MinValue) / (MaxValue - MinValue);
         set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Sets the value and the visuals without running <see cref="OnValueChanged"/>, for loading saved settings.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
     private float Constrain(float v)
@@ -46,6 +63,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (notify) OnValueChanged.Invoke(v);
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         base.Awake();
@@ -53,6 +71,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         UpdateVisuals();
     }
 
+    /// <summary>Stretches the fill and moves the handle to show the current value.</summary>
     public void UpdateVisuals()
     {
         float t = NormalizedValue;
@@ -68,17 +87,20 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         }
     }
 
+    /// <inheritdoc/>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         if (IsInteractable) FollowPointer(eventData.Position);
     }
 
+    /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (IsInteractable) FollowPointer(eventData.Position);
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
         if (IsInteractable) FollowPointer(eventData.Position);

@@ -12,9 +12,16 @@ namespace Ironshift.Engine.UI;
 /// </summary>
 public sealed class UINavigation
 {
+    /// <summary>The input axis that moves the selection left and right.</summary>
     public const string HorizontalAxis = "Horizontal";
+
+    /// <summary>The input axis that moves the selection up and down.</summary>
     public const string VerticalAxis = "Vertical";
+
+    /// <summary>The input button that presses the selected control.</summary>
     public const string SubmitButton = "Submit";
+
+    /// <summary>The input button that presses the topmost cancel button.</summary>
     public const string CancelButton = "Cancel";
 
     private const float AxisThreshold = 0.5f;

@@ -110,7 +110,7 @@ public class EndTriggerTests
     }
 
     [Fact]
-    public void Landing_on_a_surface_sets_game_over_two_seconds_later_without_a_dialog_while_the_clock_runs()
+    public void Landing_on_a_surface_sets_game_over_two_seconds_later_and_shows_the_lose_dialog()
     {
         using var m = new MissionFixture { Time = 90f }.Start();
         m.CloseBriefing();
@@ -126,9 +126,8 @@ public class EndTriggerTests
         m.Run(1.5f);
         Assert.True(m.Director.gameOver);
         m.Run(1f);
-        Assert.False(m.Screens.LoseDialouge.ActiveSelf);
-        Assert.True(m.Timer.timeLeft < 87f);
-        Assert.False(m.Timer.stop);
+        Assert.True(m.Screens.LoseDialouge.ActiveSelf);
+        Assert.Single(m.Analytics.Events, e => e.EndsWith(" lost"));
     }
 
     [Fact]
