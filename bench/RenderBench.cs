@@ -37,12 +37,23 @@ internal static class RenderBench
 
         // Multisampling belongs to the window, so each mission line gets a window of its own.
         foreach ((string name, bool effects) in (ReadOnlySpan<(string, bool)>)[("busiest mission, every effect on", true), ("busiest mission, effects off", false)])
+            InWindow(name, effects, () => BusiestMission(name, effects, seconds));
+        // What each switch costs on its own: everything on but one.
+        foreach ((string name, Action<RenderQuality> off, bool msaa) in new (string, Action<RenderQuality>, bool)[]
         {
-            Raylib.SetConfigFlags(effects ? ConfigFlags.Msaa4xHint : 0);
-            Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name);
-            BusiestMission(name, effects, seconds);
-            Raylib.CloseWindow();
-        }
+            ("  the same, all on but shadows", q => q.Shadows = false, true),
+            ("  the same, all on but point lights", q => q.PointLights = false, true),
+            ("  the same, all on but anti-aliasing", q => q.AntiAliasing = false, false),
+        })
+            InWindow(name, msaa, () => BusiestMission(name, effects: true, seconds, off));
+    }
+
+    private static void InWindow(string name, bool multisampled, Action run)
+    {
+        Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name.Trim());
+        run();
+        Raylib.CloseWindow();
     }
 
     private static void CityBlock(float seconds)
@@ -93,13 +104,14 @@ internal static class RenderBench
     /// The busiest story level under autoplay, drawn at 1280×720 with every render switch on (at dusk, so the sun
     /// still throws shadows while the street lamps are lit) or with all of them off.
     /// </summary>
-    private static void BusiestMission(string name, bool effects, float seconds)
+    private static void BusiestMission(string name, bool effects, float seconds, Action<RenderQuality>? change = null)
     {
         Raylib.SetTargetFPS(0);
         using var mission = new Runtime();
         mission.Screen.Width = 1280;
         mission.Screen.Height = 720;
         if (!effects) mission.RenderQuality.AllOff();
+        change?.Invoke(mission.RenderQuality);
         try
         {
             MissionBench.StartBusiest(mission);

@@ -30,17 +30,7 @@ public static class ShadowScene
         sun.AddComponent<Light>().Intensity = 1f;
 
         Mesh box = Mesh.Box();
-        Place(runtime, "Floor", box, new Material("Floor", new Color(0.7f, 0.7f, 0.68f)), new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
-        Place(runtime, "Pillar", box, new Material("Pillar", new Color(0.8f, 0.3f, 0.2f)), new Vector3(0f, 4f, 0f), new Vector3(2f, 8f, 2f));
-    }
-
-    private static void Place(Runtime runtime, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
-    {
-        var go = new GameObject(name, runtime);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = size;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        ShowcaseScene.Place(runtime, "Floor", box, new Material("Floor", new Color(0.7f, 0.7f, 0.68f)), new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
+        ShowcaseScene.Place(runtime, "Pillar", box, new Material("Pillar", new Color(0.8f, 0.3f, 0.2f)), new Vector3(0f, 4f, 0f), new Vector3(2f, 8f, 2f));
     }
 }

@@ -121,16 +121,7 @@ public sealed class ProjectileTemplates
         float seconds)
     {
         GameObject template = GameObject.CreateTemplate(name, runtime);
-        var particles = template.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Loop = false;
-        particles.Duration = 0.25f;
-        particles.EmissionRate = rate;
-        particles.StartLifetime = seconds * 0.5f;
-        particles.StartSpeed = speed;
-        particles.StartSize = size;
-        particles.StartColor = color;
-        particles.ConeAngle = 180f;
+        OneShot(template, 0.25f, rate, seconds * 0.5f, speed, size, color, 180f);
         var source = template.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = sound;
@@ -149,17 +140,23 @@ public sealed class ProjectileTemplates
         var go = new GameObject(name, blast.Transform);
         // Turned up from the shot's line, so for the level shots of a street fight the smoke and fire rise.
         go.Transform.Rotation = Rotations.Euler(-90f, 0f, 0f);
+        OneShot(go, 0.3f, rate, life, speed, size, color, cone).GravityModifier = gravity;
+    }
+
+    /// <summary>A burst of particles that waits to be played (by <see cref="EffectLifetime"/>) and then stops.</summary>
+    private static ParticleSystem OneShot(GameObject go, float duration, float rate, float life, float speed, float size, Color color, float cone)
+    {
         var particles = go.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
         particles.Loop = false;
-        particles.Duration = 0.3f;
+        particles.Duration = duration;
         particles.EmissionRate = rate;
         particles.StartLifetime = life;
         particles.StartSpeed = speed;
         particles.StartSize = size;
         particles.StartColor = color;
         particles.ConeAngle = cone;
-        particles.GravityModifier = gravity;
+        return particles;
     }
 
     /// <summary>A point light that flares with the effect and dies away.</summary>
