@@ -50,8 +50,18 @@ internal static class RenderBench
 
     private static void InWindow(string name, bool multisampled, Action run)
     {
-        Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name.Trim());
+        // An X server with no clients left resets itself, and refuses connections while it does: try again shortly.
+        for (int attempt = 0; attempt < 10 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(500);
+            Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
+            Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name.Trim());
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.WriteLine($"{name,-52} no window");
+            return;
+        }
         run();
         Raylib.CloseWindow();
     }
