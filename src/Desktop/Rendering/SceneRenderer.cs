@@ -153,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Begin(camera, sun.Transform.Forward, distance);
         foreach (RenderBatch b in _batchList)
         {
-            if (b.Count == 0 || !b.Material.CastsShadows) continue;
+            if (b.Count == 0 || !b.Material.CastsShadows || b.Material.Unlit) continue;
             if (b.Merged)
             {
                 _shadows.Placed.SetMaterial(b.Material, _gpu.Dot);
