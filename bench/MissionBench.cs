@@ -16,21 +16,31 @@ internal static class MissionBench
 {
     private const float Dt = 1f / 60f;
 
-    public static void Run(string[] args)
+    /// <summary>
+    /// Loads the busiest story level into <paramref name="runtime"/> with the autoplay on (the caller turns it off
+    /// again) and plays until the level is under way, its timer stretched to an hour.
+    /// </summary>
+    public static LevelData StartBusiest(Runtime runtime)
     {
         LevelData busiest = GamePlayScene.Catalog.Levels[0];
         foreach (LevelData level in GamePlayScene.Catalog.Levels)
             if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
-        using var runtime = new Runtime();
         runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
         runtime.Prefs.SetInt(StoredKeys.CurrentLevel, busiest.Index);
         runtime.Scenes.LoadScene(GamePlayScene.Name);
         AutoplayDriver.On = true;
+        for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
+        GameManager.instance!.timerRef.StartTimer(3600f);
+        return busiest;
+    }
+
+    public static void Run(string[] args)
+    {
+        using var runtime = new Runtime();
+        LevelData busiest = StartBusiest(runtime);
         try
         {
-            for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
-            GameManager.instance!.timerRef.StartTimer(3600f);
             var traffic = runtime.FindObjectOfType<TrafficSpawner>()!;
             using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int i = 0; i < 600; i++) runtime.Tick(Dt);
@@ -42,7 +52,7 @@ internal static class MissionBench
                 types.Report();
             }
             Console.WriteLine($"{"  cars on the road at the end",-48} {traffic.ActiveCount,10}");
-            Console.WriteLine($"{"  objective reached",-48} {GameManager.instance.objectiveCount,10}");
+            Console.WriteLine($"{"  objective reached",-48} {GameManager.instance!.objectiveCount,10}");
             if (args.Contains("--split"))
             {
                 AutoplayDriver.On = false;

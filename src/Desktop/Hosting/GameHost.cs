@@ -160,7 +160,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
         }
-        _window = new GameWindow(_options, Runtime.Services.ProductName);
+        _window = new GameWindow(_options, Runtime.Services.ProductName, Runtime.RenderQuality.AntiAliasing);
         if (!_window.IsOpen)
         {
             _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));

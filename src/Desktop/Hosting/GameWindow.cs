@@ -16,11 +16,12 @@ internal sealed class GameWindow : IDisposable
     private bool? _cursorVisible;
     private CursorLockMode? _cursorLock;
 
-    public GameWindow(LaunchOptions options, string title)
+    public GameWindow(LaunchOptions options, string title, bool antiAliasing = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        if (antiAliasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.

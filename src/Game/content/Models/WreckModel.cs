@@ -43,6 +43,7 @@ public static class WreckModel
         smoke.StartSize = 1.8f;
         smoke.StartColor = new Color(0.15f, 0.14f, 0.14f, 0.8f);
         smoke.ConeAngle = 20f;
+        ProjectileTemplates.Glow(wreck, new Color(1f, 0.5f, 0.15f), range: 12f, peak: 3f, seconds: 3f);
         var bang = SoundMix.InWorld(wreck.AddComponent<AudioSource>());
         bang.Clip = CombatSounds.Blast();
         return wreck;
