@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["combat"] = CombatBench.Run,
     ["citylife"] = CityLifeBench.Run,
     ["challenge"] = ChallengeBench.Run,
+    ["hero"] = HeroBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Headless autoplay of every level, 18 story and 6 training, each in its own process from a fresh data folder,
-# several at a time. Prints one line per level, then "levels: N won, N lost"; fails when any level is lost or
-# logs an error line.
+# several at a time. Prints one line per level (with the health and time left a win ended with), then
+# "levels: N won, N lost"; fails when any level is lost or logs an error line.
 # Each level plays with its own fixed seed (1000 + level), so a sweep replays exactly; AUTOPLAY_SEED=N gives every
 # level seed N, AUTOPLAY_SEED=random lets each run draw its own.
 # Expects src/Desktop built (Debug).
@@ -29,12 +29,17 @@ attempt() {
   return $status
 }
 
+# The health and time left the autoplay's run ended with, from its result line.
+result() {
+  grep -m1 'Autoplay result:' "$1" | sed 's/.*Autoplay result: level [0-9]* [a-z]*,//'
+}
+
 # Headless runs replay exactly from their seed, so a second run would only repeat the first: a level lost once is
 # lost. The seed is in the output so the loss can be replayed.
 play() {
   local level=$1 log=$results/$level.log
   if attempt "$level" "$log"; then
-    echo "level $level won" >"$results/$level"
+    echo "level $level won:$(result "$log")" >"$results/$level"
   elif grep -q 'an error line was logged' "$log"; then
     { echo "level $level FAILED on an error line"; grep -m1 'Random seed' "$log"; grep -m1 -A2 '^script failed' "$log" | cut -c1-600; } >"$results/$level"
   else

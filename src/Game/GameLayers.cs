@@ -15,6 +15,12 @@ public static class GameLayers
 
     public const int Enemy = 10;
 
+    /// <summary>The hero's capsule; its own limbs and the hero ignore each other.</summary>
+    public const int Hero = 11;
+
+    /// <summary>The limbs of the hero's ragdoll, the layer the hero's design gives them (shared with the player's bodies, which never meet the hero).</summary>
+    public const int Ragdoll = 8;
+
     /// <summary>Pedestrians: they pass through each other and through the player's harm zone.</summary>
     public const int Civilian = 13;
 

@@ -46,7 +46,8 @@ public static class GameSetup
     /// <summary>
     /// The build list. The boot scenes move on by position, not by name: the consent screen (0) loads 1, the splash
     /// (1) loads 2, so "MainMenu" must stay at 2. The rest are loaded by name; "NewMainMenu" sits at 5, the place
-    /// the challenge mode's menu takes; its run "HighwayRun" comes last. <paramref name="gamePlay"/> replaces the mission scene in tests.
+    /// the challenge mode's menu takes; its run "HighwayRun" follows the mission scene, and "FreeRoam" comes last.
+    /// <paramref name="gamePlay"/> replaces the mission scene in tests.
     /// </summary>
     public static void AddScenes(SceneManager scenes, FrontEndSettings settings, Action<Runtime>? gamePlay = null)
     {
@@ -58,5 +59,6 @@ public static class GameSetup
         scenes.Add(SceneNames.NewMainMenu, ChallengeMenuScene.Build);
         scenes.Add(SceneNames.GamePlay, gamePlay ?? GamePlayScene.Build);
         scenes.Add(HighwayRunScene.Name, HighwayRunScene.Build);
+        scenes.Add(SceneNames.FreeRoam, FreeRoamScene.Build);
     }
 }

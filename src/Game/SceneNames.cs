@@ -8,4 +8,5 @@ public static class SceneNames
     public const string ChallengeSelection = "ChallengeSelection";
     public const string NewMainMenu = "NewMainMenu";
     public const string GamePlay = "GamePlay";
+    public const string FreeRoam = "FreeRoam";
 }

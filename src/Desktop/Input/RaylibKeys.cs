@@ -24,6 +24,8 @@ internal static class RaylibKeys
         (KeyCode.JoystickButton11, GamepadButton.LeftFaceDown),
         (KeyCode.JoystickButton12, GamepadButton.LeftFaceLeft),
         (KeyCode.JoystickButton13, GamepadButton.LeftFaceRight),
+        (KeyCode.JoystickButton14, GamepadButton.LeftTrigger2),
+        (KeyCode.JoystickButton15, GamepadButton.RightTrigger2),
     ];
 
     public static readonly (KeyCode Key, MouseButton Button)[] Mouse =

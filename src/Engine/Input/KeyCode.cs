@@ -342,9 +342,9 @@ public enum KeyCode
     /// <summary>Right on the d-pad.</summary>
     JoystickButton13,
 
-    /// <summary>A further gamepad button, for pads with more than fourteen.</summary>
+    /// <summary>The left trigger pressed as a button.</summary>
     JoystickButton14,
 
-    /// <summary>A further gamepad button, for pads with more than fourteen.</summary>
+    /// <summary>The right trigger pressed as a button.</summary>
     JoystickButton15,
 }

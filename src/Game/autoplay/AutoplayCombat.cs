@@ -101,6 +101,7 @@ public sealed class AutoplayCombat
             if (!t.ActiveInHierarchy) continue;
             if (objective.Kind == LevelDataObjectiveKind.Chain) return t;
             if (t.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>() is { dead: false } robot) return robot.GameObject;
+            if (t.GetComponentInChildren<BodyGuardDamage>() is { dead: false } other) return other.GameObject;
         }
         return null;
     }

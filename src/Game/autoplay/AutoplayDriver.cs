@@ -53,6 +53,7 @@ public sealed class AutoplayDriver : Behaviour
     private float _plannedAt;
     private float _blockedSince;
     private bool _outerLane;
+    private bool _reported;
 
     protected override void Update()
     {
@@ -63,6 +64,7 @@ public sealed class AutoplayDriver : Behaviour
         }
         GameManager? director = GameManager.instance;
         UIManager? screens = UIManager.instance;
+        if (director is not null && screens is not null) Report(director, screens);
         if (director is null || screens is null || director.gameOver || screens.WinDialouge.ActiveSelf || screens.LoseDialouge.ActiveSelf
             || screens.PauseDialouge.ActiveSelf || screens.LoadingDialouge.ActiveSelf)
         {
@@ -95,6 +97,18 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
         Steer(director, body, objective);
+    }
+
+    /// <summary>The line the all-levels sweep prints for each level: how it ended, the health and the time left.</summary>
+    public const string ResultLine = "Autoplay result:";
+
+    private void Report(GameManager director, UIManager screens)
+    {
+        bool won = screens.WinDialouge.ActiveSelf;
+        if (_reported || !won && !screens.LoseDialouge.ActiveSelf) return;
+        _reported = true;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        Log.Info(string.Create(culture, $"{ResultLine} level {director.levelNo} {(won ? "won" : "lost")}, health {MathF.Max(0f, director.playerHealth):0}, time left {MathF.Max(0f, director.timerRef.timeLeft):0} s"));
     }
 
     private void CloseBriefing(GameManager director)

@@ -13,14 +13,19 @@ public sealed class DestroyAbleObject : ChainedTarget
     protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     /// <summary>A swept shot went through the trigger volume.</summary>
-    public void OnProjectilePass(GameObject shot) => Entered(shot);
+    public void OnProjectilePass(GameObject shot)
+    {
+        // A shot through the volume hands over no damage of its own: take it here, once per pass.
+        if (shot.GetComponent<Platform.Weapons.WeaponProjectile>() is { } flying) ReduceEnemyHealth(flying.damage);
+        Entered(shot);
+    }
 
     internal void Entered(GameObject other)
     {
         if (other.CompareTag(GameTags.Bullet))
         {
             Log.Info(DesignedLogLines.BulletTriggerDetected);
-            Clear();
+            if (Broken) Clear();
         }
         else if (other.CompareTag(GameTags.Player))
         {

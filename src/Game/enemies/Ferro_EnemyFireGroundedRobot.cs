@@ -1,5 +1,6 @@
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
+using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Game.Mission;
 
@@ -15,6 +16,8 @@ public sealed class Ferro_EnemyFireGroundedRobot : Behaviour
     public Rigidbody? rb;
     public Ferro_EnemyRobotShooter? eRS;
     public Animator? anim;
+    /// <summary>Played once by the robot's own sound source as it goes down.</summary>
+    public AudioClip? deathSound;
 
     protected override void OnEnable()
     {
@@ -38,7 +41,13 @@ public sealed class Ferro_EnemyFireGroundedRobot : Behaviour
         // The director counts the objective's children as the enemies still to come; leave before it looks.
         Transform.SetParent(null, true);
         GameManager.instance?.ShootingCheckUpdate();
-        if (rb is not null) rb.IsKinematic = false;
+        // Kinematic and weightless while it walked on its agent: it must now drop to the street under gravity.
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+        }
+        if (deathSound is not null) GetComponent<AudioSource>()?.PlayOneShot(deathSound);
         if (anim is not null) Invoke(nameof(DisableComplete), RemoveAfterDeath);
     }
 

@@ -17,7 +17,13 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
 {
     public const float PatrolSpeed = 4f;
     public const float ChaseSpeed = 15f;
-    public const float WaypointReach = 25f;
+    /// <summary>
+    /// How near a waypoint counts as reached. A reach as wide as the patrol itself turned the robot round after a
+    /// few steps; this one lets it walk the whole leg.
+    /// </summary>
+    public const float WaypointReach = 3f;
+    /// <summary>On patrol the agent walks right up to its waypoint; the firing range applies only to a target.</summary>
+    public const float PatrolStoppingDistance = 0.5f;
     public const float FlyingHeight = 50f;
     /// <summary>Robots with this stopping distance keep the spine as their animation leaves it.</summary>
     public const float SpineFreeStoppingDistance = 20f;
@@ -32,6 +38,8 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
     public bool shooting = true;
     public Transform? spine;
     public int random;
+    /// <summary>The range it stops at to fire: the agent's stopping distance as placed, kept while it patrols.</summary>
+    public float firingRange = -1f;
 
     public NavMeshAgent? agent;
     public Ferro_EnemyRobotMover? eRM;
@@ -46,6 +54,8 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
 
     private Animator? Anim => eRM?.animator;
 
+    private float FiringRange => firingRange >= 0f ? firingRange : agent?.StoppingDistance ?? 0f;
+
     protected override void Start()
     {
         agent = GetComponent<NavMeshAgent>();
@@ -53,6 +63,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         eFG = GetComponent<Ferro_EnemyFireGroundedRobot>();
         audioSource = GetComponent<AudioSource>();
         sphereCollider = GetComponent<SphereCollider>();
+        if (firingRange < 0f) firingRange = agent?.StoppingDistance ?? 0f;
         InvokeRepeating(nameof(TargetUpdate), 0.2f, 0.1f);
         InvokeRepeating(nameof(WalkingWayPoints), 2f, 0.5f);
         if (shooting) InvokeRepeating(nameof(DelayForReload), 0.2f, 0.1f);
@@ -70,7 +81,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         GameManager? director = GameManager.instance;
         if (eFG is { dead: true } || director is null) return;
         if (director.gameOver) return;
-        if (director.gamePaused)
+        if (director.EnemiesHold)
         {
             Anim?.SetBool("Shoot", false);
             return;
@@ -88,6 +99,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Transform[] points = wayPoint.wP;
         if (points.Length == 0 || !isWalker) return;
         agent.Acceleration = 8f;
+        agent.StoppingDistance = PatrolStoppingDistance;
         Anim?.SetBool("StartWalk", true);
         agent.Speed = PatrolSpeed;
         random = Math.Clamp(random, 0, points.Length - 1);
@@ -111,14 +123,15 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Animator? anim = Anim;
         if (director is null || playerTarget is null) return;
         if (director.gameOver || anim is not null && anim.GetBool("Electricuted")) return;
-        if (director.gamePaused || anim is not null && anim.GetBool("Reload"))
+        if (director.EnemiesHold || anim is not null && anim.GetBool("Reload"))
         {
             anim?.SetBool("Shoot", false);
             return;
         }
         bool fire;
         Vector3 target = playerTarget.Position;
-        float stopping = agent?.StoppingDistance ?? 0f;
+        float stopping = FiringRange;
+        if (agent is not null) agent.StoppingDistance = stopping;
         if (target.Y > FlyingHeight)
         {
             // Out of reach in the air: shoot from where it stands.
@@ -213,7 +226,7 @@ public sealed class Ferro_EnemyRobotShooter : Behaviour
         Vector3 target = playerTarget.Position;
         if (Anim is not { } anim || !anim.GetBool("StartWalk"))
             Transform.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
-        if (agent is not null && agent.StoppingDistance != SpineFreeStoppingDistance) spine?.LookAt(target);
+        if (agent is not null && FiringRange != SpineFreeStoppingDistance) spine?.LookAt(target);
     }
 
     protected override void OnTriggerEnter(Collider other) => Detect(other);

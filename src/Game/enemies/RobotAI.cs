@@ -12,6 +12,9 @@ public sealed class RobotAI : Behaviour
 {
     public const float ChaseRange = 12f;
 
+    /// <summary>How near the target must come before the robot goes after it; the scene may set it wider.</summary>
+    public float chaseReach = ChaseRange;
+
     public NavMeshAgent? agent;
     public Animator? anim;
     public GameObject? Target;
@@ -19,10 +22,13 @@ public sealed class RobotAI : Behaviour
     public GameObject? Bullet;
     public Transform? BulletPosition;
 
+    private BodyGuardDamage? _health;
+
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponent<Animator>();
+        _health = GetComponent<BodyGuardDamage>();
     }
 
     protected override void Start() => InvokeRepeating(nameof(UpdateTarget), 1.5f, 3f);
@@ -35,9 +41,19 @@ public sealed class RobotAI : Behaviour
     protected override void Update()
     {
         if (Target is null) return;
+        // Standing down: before the countdown, after the end, or once its own health has run out.
+        if (GameManager.instance is { } director && (director.EnemiesHold || director.gameOver) || _health is { dead: true })
+        {
+            animstate = CharacterState.idle;
+            if (agent is { IsOnNavMesh: true }) agent.IsStopped = true;
+            if (anim is not null) anim.SetBool("Shoot", false);
+            SetCharacterAnimation();
+            return;
+        }
+        if (agent is not null) agent.IsStopped = false;
         Vector3 target = Target.Transform.Position;
         float d = Vector3.Distance(Transform.Position, target);
-        if (d < ChaseRange)
+        if (d < chaseReach)
         {
             agent?.SetDestination(target);
             Transform.LookAt(target);

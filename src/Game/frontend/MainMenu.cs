@@ -9,7 +9,7 @@ namespace Ironshift.Game.Frontend;
 
 /// <summary>
 /// The hub between missions: the banner, the ad pause before the mode-selection panel, the three destinations
-/// (story and training level selection, the challenge mode's menu), the exit dialog and the store links.
+/// (story and training level selection, the challenge mode's menu, free roam), the exit dialog and the store links.
 /// </summary>
 public class MainMenu : Behaviour
 {
@@ -70,6 +70,13 @@ public class MainMenu : Behaviour
 
     public void OpenTarmac() => StartCoroutine(Loading(SceneNames.NewMainMenu));
 
+    /// <summary>The hero on foot in the mission city, with no mission to play.</summary>
+    public void OpenFreeRoam()
+    {
+        AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Free Roam");
+        StartCoroutine(Loading(SceneNames.FreeRoam));
+    }
+
     public IEnumerator Loading(string LevelName)
     {
         LoadingDailog.GameObject.SetActive(true);
@@ -100,7 +107,8 @@ public class MainMenu : Behaviour
 
     public void CallAd(int id)
     {
-        if (!AdsOn || AdsClient.Instance is not { } ads) return;
+        IAdsClient? ads = AdsClient.Instance;
+        if (!AdsOn || ads is null) return;
         ads.HideBanner();
         ads.ShowInterstitial();
     }

@@ -52,6 +52,8 @@ public sealed class GameManager : Behaviour
     public GameObject? activeCamera;
     public bool gameOver;
     public bool gamePaused;
+    /// <summary>From set-up until the countdown starts: enemies hold their fire and no hit on the player counts.</summary>
+    public bool waitingForStart;
     public bool deadOnce = true;
     public float targetTime;
     public Timer timerRef = null!;
@@ -65,6 +67,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
+        KeepStoredLevelInChain();
         levelNumber.Value = (Prefs.GetInt(StoredKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         timerRef = GetComponent<Timer>()!;
         HealthText.Value = DisplayNumber.General(playerHealth);
@@ -73,9 +76,26 @@ public sealed class GameManager : Behaviour
         AdsClient.Instance?.ShowBanner();
     }
 
+    /// <summary>
+    /// A stored "CurrentLevel" outside its chain (a damaged or hand-edited store) would pick no level at all and
+    /// leave the screen black: it is put back on the nearest level of the chain, and the store corrected.
+    /// </summary>
+    private void KeepStoredLevelInChain()
+    {
+        int mode = Prefs.GetInt(StoredKeys.TrainingMode);
+        if (mode is not (0 or 1)) return;
+        int last = mode == 1 ? Levels.Transform.ChildCount - TrainingLevelOffset - 1 : TrainingLevelOffset - 1;
+        int stored = Prefs.GetInt(StoredKeys.CurrentLevel);
+        int kept = Math.Clamp(stored, 0, Math.Max(0, last));
+        if (kept == stored) return;
+        Log.Warning($"Stored CurrentLevel {stored} is outside the {(mode == 1 ? "training" : "story")} chain (0 to {last}); playing level {kept}.");
+        Prefs.SetInt(StoredKeys.CurrentLevel, kept);
+    }
+
     public void SetLevelData()
     {
         CivilianDeaths = 0;
+        waitingForStart = true;
         int mode = Prefs.GetInt(StoredKeys.TrainingMode);
         if (mode == 1)
         {
@@ -92,8 +112,10 @@ public sealed class GameManager : Behaviour
         UIManager screens = UIManager.instance!;
         if (stats.Bulletshooting) screens.BulletShootButton.SetActive(true);
         if (stats.Missleshooting) screens.MissleShootButton.SetActive(true);
+        foreach (GameObject body in stats.Players) body.GetComponent<Player.Arsenal>()?.Open(stats);
         activeLevel.SetActive(true);
-        screens.pauseDialougeMissionText.Value = missionText.Value;
+        // The typed briefing box is cleared when it closes; the pause dialog keeps the whole briefing to read again.
+        screens.pauseDialougeMissionText.Value = stats.missionText;
         stats.Instructions.Value = stats.objectiveString[objectiveCount];
         levelStats = stats;
         levelObj = stats.objectives;
@@ -126,18 +148,21 @@ public sealed class GameManager : Behaviour
 
     private void TrackActivePlayer()
     {
-        if (UIManager.instance!.Minimap.GetComponent<Minimap>() is { } minimap) minimap.player = activePlayer?.Transform;
+        Minimap? minimap = UIManager.instance!.Minimap.GetComponent<Minimap>();
+        if (minimap is not null) minimap.player = activePlayer?.Transform;
     }
 
     public IEnumerator LevelAnims()
     {
         LevelStats stats = activeLevel!.GetComponent<LevelStats>()!;
-        if (stats.animScene.Length > 0)
+        int objective = objectiveCount;
+        if (HasShotsFor(stats, objective))
         {
             GameObject cover = activeLevel.Transform.GetChild(0).GameObject;
             cover.SetActive(true);
             for (int i = 0; i < stats.animScene.Length; i++)
             {
+                if (!ShotBelongs(stats, i, objective)) continue;
                 stats.animScene[i].SetActive(true);
                 yield return new WaitForSeconds(stats.scenesTime[i]);
                 stats.animScene[i].SetActive(false);
@@ -146,6 +171,18 @@ public sealed class GameManager : Behaviour
         }
         pauseButton.SetActive(true);
         yield return null;
+    }
+
+    // A shot replayed at every change shows the same street again and again while the countdown runs: with the
+    // shots' objectives given, each plays only when its own objective begins.
+    private static bool ShotBelongs(LevelStats stats, int shot, int objective) =>
+        stats.sceneObjective.Length <= shot || stats.sceneObjective[shot] == objective;
+
+    private static bool HasShotsFor(LevelStats stats, int objective)
+    {
+        for (int i = 0; i < stats.animScene.Length; i++)
+            if (ShotBelongs(stats, i, objective)) return true;
+        return false;
     }
 
     public void showDialog() => StartCoroutine(Typer(levelStats.missionText));
@@ -172,10 +209,14 @@ public sealed class GameManager : Behaviour
 
     public void StartLevel()
     {
+        waitingForStart = false;
         targetTime = levelStats.time;
         StartTimer();
         AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Level " + levelNo + " Start");
     }
+
+    /// <summary>Enemies stand and hold their fire: the game is paused, or the briefing has not been closed yet.</summary>
+    public bool EnemiesHold => gamePaused || waitingForStart;
 
     public void StartTimer() => timerRef.StartTimer(targetTime);
 
@@ -195,7 +236,7 @@ public sealed class GameManager : Behaviour
         }
         activeObjective = levelObj[objectiveCount];
         activeObjective.SetActive(true);
-        UIManager.instance!.pauseDialougeMissionText.Value = missionText.Value;
+        UIManager.instance!.pauseDialougeMissionText.Value = levelStats.missionText;
         levelStats.Instructions.Value = levelStats.objectiveString[objectiveCount];
         GameObject player = levelPlayers[objectiveCount];
         if (!player.CompareTag(GameTags.Dummy))
@@ -208,7 +249,8 @@ public sealed class GameManager : Behaviour
         ActivateRig();
         CarController? car = player.GetComponent<CarController>();
         if (car is not null) car.Enabled = true;
-        if (activeCamera!.GetComponent<CarCamera>() is { } carCamera)
+        CarCamera? carCamera = activeCamera!.GetComponent<CarCamera>();
+        if (carCamera is not null)
         {
             carCamera.car = null;
             carCamera.car = car;
@@ -228,6 +270,7 @@ public sealed class GameManager : Behaviour
 
     public void ReducePlayerHealth(float damage)
     {
+        if (waitingForStart) return;
         playerHealth -= damage;
         if (playerHealth >= 0f)
             HealthText.Value = ((int)MathF.Round(playerHealth, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -282,6 +325,7 @@ public sealed class GameManager : Behaviour
 
     public void GetSoundObject()
     {
-        if (Find(SoundObjectName) is { } found) SoundObject = found;
+        GameObject? found = Find(SoundObjectName);
+        if (found is not null) SoundObject = found;
     }
 }

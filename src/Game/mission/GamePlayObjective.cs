@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Game.Content;
+using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Mission;
 
@@ -15,6 +16,30 @@ public sealed class GamePlayObjective : Behaviour
 
     /// <summary>The objective's targets (enemies or destructibles) in order, when it has any.</summary>
     public GameObject[] Targets = [];
+    /// <summary>How each of <see cref="Targets"/> is hit (same index).</summary>
+    public LevelDataTargetStyle[] TargetStyles = [];
+
+    /// <summary>The robot may change into the plane during this objective; <see cref="planeChanger"/> is that robot.</summary>
+    public bool PlaneChange;
+    public PlayerController? planeChanger;
+
+    private bool _planeOffered;
+
+    // The robot is placed after the objective is switched on: offer the plane once it stands in the level.
+    protected override void Update()
+    {
+        if (_planeOffered || !PlaneChange || planeChanger is null || !planeChanger.IsActiveAndEnabled) return;
+        _planeOffered = true;
+        planeChanger.EnablePlaneButton();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_planeOffered) return;
+        _planeOffered = false;
+        planeChanger?.CancelInvoke("Enable");
+        planeChanger?.planeButton?.SetActive(false);
+    }
 
     /// <summary>Whether autoplay can finish it without shooting.</summary>
     public bool Playable => Kind is LevelDataObjectiveKind.Checkpoint or LevelDataObjectiveKind.CarTransform
@@ -29,7 +54,7 @@ public sealed class GamePlayObjective : Behaviour
         get
         {
             foreach (GameObject t in Targets)
-                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.Parent == Transform) return t.Transform.Position;
+                if (!t.IsDestroyed && t.ActiveInHierarchy && t.Transform.IsChildOf(Transform)) return t.Transform.Position;
             return Target;
         }
     }

@@ -15,9 +15,17 @@ public sealed class LevelStats : Behaviour
     public bool isShootingLevel;
     public bool Bulletshooting;
     public bool Missleshooting;
+    /// <summary>Missiles and nuclear missiles the level gives the robot; -1 for no limit.</summary>
+    public int missileCount = -1;
+    public int nukeCount = -1;
     public float time;
     public GameObject[] animScene = [];
     public float[] scenesTime = [];
+    /// <summary>
+    /// The objective each shot of <see cref="animScene"/> belongs to (same index). When given, a change of
+    /// objective plays only that objective's shots; when empty every shot plays at every change.
+    /// </summary>
+    public int[] sceneObjective = [];
     public GameObject[] objectives = [];
     public string[] objectiveString = [];
     public Text Instructions = null!;

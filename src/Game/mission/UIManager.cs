@@ -33,6 +33,12 @@ public sealed class UIManager : Behaviour
     public AudioSource[] stopAudios = [];
     public SceneLoadOperation? asyncOperation;
 
+    /// <summary>A scene change is under way: no end dialog may come up over the loading screen.</summary>
+    public bool sceneLoading;
+
+    private static readonly WaitForSecondsRealtime LoadingWait = new(5f);
+    private static readonly WaitForSecondsRealtime AdWait = new(1f);
+
     protected override void Awake()
     {
         Time.TimeScale = 1f;
@@ -41,7 +47,8 @@ public sealed class UIManager : Behaviour
 
     public void Pause()
     {
-        if (AdsClient.Instance is { } ads)
+        IAdsClient? ads = AdsClient.Instance;
+        if (ads is not null)
         {
             ads.HideBanner();
             ads.ShowInterstitial();
@@ -81,7 +88,7 @@ public sealed class UIManager : Behaviour
     {
         yield return new WaitForSeconds(delayTime);
         AdsClient.Instance?.ShowInterstitial();
-        if (!gameOverOnce) yield break;
+        if (!gameOverOnce || sceneLoading) yield break;
         gameOverOnce = false;
         GameManager director = GameManager.instance!;
         string suffix;
@@ -109,11 +116,14 @@ public sealed class UIManager : Behaviour
 
     public IEnumerator Loading(string sceneName)
     {
+        // Real-time waits: an end path that fires meanwhile (the countdown running out under the loading screen)
+        // holds game time at 0, and a started load must still finish.
+        sceneLoading = true;
         Time.TimeScale = 1f;
         LoadingDialouge.SetActive(true);
-        yield return new WaitForSeconds(5f);
+        yield return LoadingWait;
         AdsClient.Instance?.ShowInterstitial();
-        yield return new WaitForSeconds(1f);
+        yield return AdWait;
         asyncOperation = Scenes.LoadSceneAsync(sceneName);
         while (asyncOperation is { IsDone: false }) yield return null;
     }

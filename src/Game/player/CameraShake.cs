@@ -17,7 +17,8 @@ public sealed class CameraShake : Behaviour
 
     protected override void Start()
     {
-        camera = FindWithTag(GameTags.MainCamera)?.Transform;
+        // The scene may name the camera it shakes (an intro shot's own); otherwise it is the main camera.
+        camera ??= FindWithTag(GameTags.MainCamera)?.Transform;
         if (camera is not null) startPosition = camera.LocalPosition;
         initialDuration = duration;
     }

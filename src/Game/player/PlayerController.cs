@@ -21,6 +21,10 @@ public sealed class PlayerController : Behaviour
     public const string FireLaserButton = "FireLaser";
     public const string FireMissileButton = "FireMissile";
     public const string FireNuclearButton = "FireNuclear";
+    /// <summary>The stomp's key or pad button; the on-screen STOMP button calls <see cref="Stomping"/>.</summary>
+    public const string StompButton = "Stomp";
+    /// <summary>The plane change's key or pad button, live while the plane button shows.</summary>
+    public const string PlaneButtonName = "PlaneTransform";
     public const float MissileShakePower = 0.05f;
     public const float MissileShakeDuration = 0.2f;
     public const float AimRayLength = 10000f;
@@ -50,6 +54,9 @@ public sealed class PlayerController : Behaviour
     public float fireRateSound = 0.2f;
     public float missileRate = 2f;
     public float camShakeBackSpeed = 5f;
+    /// <summary>How far behind and above the plane the camera trails once the plane has taken over.</summary>
+    public float planeCamDistance = 14f;
+    public float planeCamHeight = 5f;
     public GameObject? transformer;
     public GameObject[] disableControlles = [];
     public GameObject? stompObj;
@@ -77,6 +84,8 @@ public sealed class PlayerController : Behaviour
     public CapsuleCollider? capsuleCollider;
     public Animator? anime;
     public AudioSource? myAudio;
+    /// <summary>The level's open fire kinds and rocket stock; without one every kind is open and unlimited.</summary>
+    public Arsenal? arsenal;
 
     protected override void OnEnable()
     {
@@ -92,6 +101,7 @@ public sealed class PlayerController : Behaviour
         capsuleCollider = GetComponent<CapsuleCollider>();
         anime = GetComponent<Animator>();
         myAudio = GetComponent<AudioSource>();
+        arsenal = GetComponent<Arsenal>();
         shootingMode = false;
         groundShooting = false;
         if (mainCam is not null) camComponent = mainCam.GetComponent<Camera>();
@@ -102,7 +112,9 @@ public sealed class PlayerController : Behaviour
     protected override void Update()
     {
         float now = Time.TimeSinceStart;
-        bool bulletsHeld = Input.GetButton(FireBulletsButton);
+        if (Input.GetButtonDown(StompButton)) Stomping();
+        if (planeButton is { ActiveInHierarchy: true } && Input.GetButtonDown(PlaneButtonName)) PlaneTransform();
+        bool bulletsHeld = Input.GetButton(FireBulletsButton) && Open(FireBulletsButton);
 
         if (bulletsHeld && !groundShooting)
         {
@@ -129,12 +141,12 @@ public sealed class PlayerController : Behaviour
             nextFireTimeSound += fireRateSound;
         }
 
-        if (Input.GetButtonDown(FireMissileButton) && now > nextFireTime + missileRate)
-            FireRocket(missile, now);
-        if (Input.GetButtonDown(FireNuclearButton) && now > nextFireTime + missileRate)
-            FireRocket(nuclearMissile, now);
+        if (Input.GetButtonDown(FireMissileButton) && Open(FireMissileButton) && now > nextFireTime + missileRate)
+            FireRocket(missile, FireMissileButton, now);
+        if (Input.GetButtonDown(FireNuclearButton) && Open(FireNuclearButton) && now > nextFireTime + missileRate)
+            FireRocket(nuclearMissile, FireNuclearButton, now);
 
-        if (Input.GetButton(FireLaserButton))
+        if (Input.GetButton(FireLaserButton) && Open(FireLaserButton))
         {
             if (now > nextFireTimeSound + fireRateSound)
             {
@@ -296,7 +308,10 @@ public sealed class PlayerController : Behaviour
     {
         if (transforming) return;
         transforming = true;
+        // The camera cannot stay seated on the shoulder of a robot that is turning into a plane.
+        if (shootingMode) LeaveShootingMode(fully: true);
         DisableAllControlles();
+        planeButton?.SetActive(false);
         transformer?.SetActive(true);
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         myAudio?.Play();
@@ -323,7 +338,13 @@ public sealed class PlayerController : Behaviour
         }
         Transform.Position += new Vector3(0f, 0.5f, 0f);
         crossHair?.SetActive(true);
-        SetCameraHelper<SmoothFollow>(false);
+        // The camera stays behind the plane, farther back, instead of being left where the robot stood.
+        if (mainCam?.GetComponent<SmoothFollow>() is { } follow)
+        {
+            follow.distance = planeCamDistance;
+            follow.height = planeCamHeight;
+            follow.Enabled = true;
+        }
         Enabled = false;
     }
 
@@ -371,11 +392,13 @@ public sealed class PlayerController : Behaviour
         foreach (GameObject control in disableControlles) control?.SetActive(show);
     }
 
-    private void FireRocket(GameObject? template, float now)
+    private bool Open(string button) => arsenal is null || arsenal.MayFire(button);
+
+    private void FireRocket(GameObject? template, string button, float now)
     {
         nextFireTime = now;
         mainCam?.GetComponent<CameraJitter>()?.Shake(MissileShakePower, MissileShakeDuration);
-        SpawnShot(template, null, 0f);
+        if (SpawnShot(template, null, 0f) is not null) arsenal?.Spent(button);
         nextFireTime += missileRate;
     }
 

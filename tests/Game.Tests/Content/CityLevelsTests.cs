@@ -167,9 +167,28 @@ public class CityLevelsTests
                 Assert.True(level.Bulletshooting || level.Missleshooting, $"level {level.Index} has targets but no fire button");
                 Assert.All(o.Targets, t => Assert.True(t.Health > 0f));
             }
-            if (o.Kind == LevelDataObjectiveKind.Enemies)
-                Assert.All(o.Targets, t => Assert.Equal(LevelDataTargetStyle.Robot, t.Style));
+            if (o.Kind is LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)
+                Assert.All(o.Targets, t => Assert.Contains(t.Style, FighterKinds));
         }
+    }
+
+    private static readonly LevelDataTargetStyle[] FighterKinds = [LevelDataTargetStyle.Robot, LevelDataTargetStyle.Chaser, LevelDataTargetStyle.Guard];
+
+    [Fact]
+    public void TheStoryFightsAllThreeEnemyKindsAndWholeGroupsAtOnce()
+    {
+        var kinds = new HashSet<LevelDataTargetStyle>();
+        int groups = 0;
+        foreach (LevelData level in Levels.Levels)
+        foreach (LevelDataObjective o in level.Objectives)
+        {
+            if (o.Kind is not (LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)) continue;
+            foreach (LevelDataTarget t in o.Targets) kinds.Add(t.Style);
+            if (o.Kind == LevelDataObjectiveKind.Enemies)
+                groups += o.Targets.Select((_, i) => GamePlayLevels.SquadOf(o, i)).GroupBy(s => s).Count(g => g.Count() > 1);
+        }
+        Assert.Equal(FighterKinds.Length, kinds.Intersect(FighterKinds).Count());
+        Assert.True(groups >= 4, $"{groups} groups");
     }
 
     private enum Skill { Walk, Drive, Transform, Shoot, Fight, Fly }

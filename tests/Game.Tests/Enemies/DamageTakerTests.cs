@@ -198,6 +198,35 @@ public class DamageTakerTests
         else target.Entered(other);
     }
 
+    [Theory]
+    [InlineData("collision")]
+    [InlineData("trigger")]
+    public void A_link_with_health_stands_until_the_shots_have_used_it_up(string how)
+    {
+        using var world = new CombatWorld();
+        GameObject[] links = Chain<DestroyAbleObject>(world, 2, (t, next, last) => { t.Next = next; t.isLast = last; t.health = 30f; });
+        var target = links[0].GetComponent<DestroyAbleObject>()!;
+        GameObject template = GameObject.CreateTemplate("Round", world.Runtime);
+        template.Tag = "Bullet";
+        template.AddComponent<Ironshift.Game.Platform.Weapons.WeaponProjectile>().damage = 10f;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(links[0].ActiveSelf, $"cleared after {i} shots");
+            GameObject round = Ironshift.Game.Platform.Weapons.ProjectilePool.For(world.Runtime).Spawn(template, Vector3.Zero, Quaternion.Identity);
+            if (how == "collision")
+            {
+                links[0].SendMessage("ReduceEnemyHealth", 10f);
+                target.OnProjectileImpact(round);
+            }
+            else
+            {
+                target.OnProjectilePass(round);
+            }
+        }
+        Assert.False(links[0].ActiveSelf);
+        Assert.True(links[1].ActiveSelf);
+    }
+
     [Fact]
     public void Anything_not_a_bullet_leaves_a_chain_alone_and_a_player_only_counts_in_the_trigger()
     {

@@ -35,6 +35,26 @@ public class EnemyFireTests
     }
 
     [Fact]
+    public void A_killed_robot_falls_under_gravity_topples_and_sounds_its_death()
+    {
+        using var world = new CombatWorld(navigation: true);
+        GameObject robot = world.Object("Enemy", new Vector3(0f, 3f, 0f));
+        EnemyRobots.Arm(robot, 10f);
+        world.Tick();
+        Transform hull = robot.Transform.Find(CombatGraphs.HullPath)!;
+
+        robot.SendMessage("ReduceEnemyHealth", 10f);
+        world.Tick(2);
+        Assert.Contains(world.Runtime.Audio.Voices, v => v.Clip.Name == "EnemyDeath" && v.Source?.GameObject == robot);
+        world.Run(1f);
+
+        Assert.True(robot.Transform.Position.Y < 2.5f, $"still at {robot.Transform.Position.Y}");
+        var animator = robot.GetComponent<Ironshift.Engine.Animation.Animator>()!;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Death"));
+        Assert.True(Vector3.Dot(hull.Up, Vector3.UnitY) < 0.3f, $"hull still upright: {hull.Up}");
+    }
+
+    [Fact]
     public void A_dead_robot_holds_its_fire()
     {
         using var world = new CombatWorld(navigation: true);

@@ -43,7 +43,8 @@ public sealed class FrontEndScenesTests : IDisposable
     {
         SceneManager scenes = _rig.Runtime.Scenes;
         Assert.Equal(
-            new[] { "Consent", "Splash", SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.GamePlay, HighwayRunScene.Name },
+            new[] { "Consent", "Splash", SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.GamePlay, HighwayRunScene.Name,
+                SceneNames.FreeRoam },
             scenes.BuildList.Select(s => s.Name));
     }
 

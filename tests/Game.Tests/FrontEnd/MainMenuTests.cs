@@ -18,7 +18,7 @@ public sealed class MainMenuTests : IDisposable
     {
         MainMenu.instance = null;
         _rig.Runtime.Scenes.Add(SceneNames.MainMenu, rt => FrontEndMainMenuScene.Build(rt, Settings));
-        foreach (string next in new[] { SceneNames.LevelSelection, SceneNames.ChallengeSelection, SceneNames.NewMainMenu })
+        foreach (string next in new[] { SceneNames.LevelSelection, SceneNames.ChallengeSelection, SceneNames.NewMainMenu, SceneNames.FreeRoam })
             _rig.Runtime.Scenes.Add(next, _ => { });
     }
 
@@ -135,6 +135,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(SceneNames.NewMainMenu, _rig.ActiveScene);
         Assert.Equal(1, _rig.Prefs.GetInt(StoredKeys.TrainingMode));
         Assert.Equal(new[] { "Start Main Menu", "Start Mode Selection" }, _rig.Analytics.Events);
+    }
+
+    [Fact]
+    public void Free_roam_has_its_own_card_and_loads_after_the_loading_wait()
+    {
+        Open();
+        OpenModes();
+        _rig.Runtime.Time.TimeScale = 0f;
+        Press(nameof(MainMenu.OpenFreeRoam));
+        Assert.True(_rig.Named("LoadingDailog").ActiveSelf);
+        _rig.Advance(7.9f);
+        Assert.Equal(SceneNames.MainMenu, _rig.ActiveScene);
+        _rig.Advance(0.2f);
+        Assert.Equal(SceneNames.FreeRoam, _rig.ActiveScene);
+        Assert.Equal(new[] { "Start Main Menu", "Start Mode Selection", "Start Free Roam" }, _rig.Analytics.Events);
     }
 
     [Fact]

@@ -43,6 +43,18 @@ public class EndTriggerTests
         Assert.Equal(completed, m.Director.objectiveCount);
     }
 
+    [Fact]
+    public void A_car_with_two_colliders_arriving_at_once_completes_a_checkpoint_once()
+    {
+        using var m = new MissionFixture { Players = ["car", "car", "car"] }.Start();
+        Volume<CheckpointObjectiveUpdater>(m);
+        GameObject car = Glider(m, "Car body", "Player", -3f);
+        car.AddComponent<BoxCollider>().Center = new Vector3(0f, 0f, 0.6f);
+        car.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, -0.6f);
+        m.Run(1f);
+        Assert.Equal(1, m.Director.objectiveCount);
+    }
+
     [Theory]
     [InlineData("Player", true, false)]
     [InlineData("TrafficCar", true, false)]
@@ -110,7 +122,7 @@ public class EndTriggerTests
     }
 
     [Fact]
-    public void Landing_on_a_surface_sets_game_over_two_seconds_later_without_a_dialog_while_the_clock_runs()
+    public void Landing_on_a_surface_sets_game_over_two_seconds_later_and_shows_the_lose_dialog()
     {
         using var m = new MissionFixture { Time = 90f }.Start();
         m.CloseBriefing();
@@ -126,9 +138,8 @@ public class EndTriggerTests
         m.Run(1.5f);
         Assert.True(m.Director.gameOver);
         m.Run(1f);
-        Assert.False(m.Screens.LoseDialouge.ActiveSelf);
-        Assert.True(m.Timer.timeLeft < 87f);
-        Assert.False(m.Timer.stop);
+        Assert.True(m.Screens.LoseDialouge.ActiveSelf);
+        Assert.Single(m.Analytics.Events, e => e.EndsWith(" lost"));
     }
 
     [Fact]

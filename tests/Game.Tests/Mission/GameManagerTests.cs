@@ -114,6 +114,50 @@ public class GameManagerTests
         if (lost) Assert.True(m.Named("Robot").GetComponent<CharacterMotor>()!.IsDead);
     }
 
+    [Theory]
+    [InlineData(0, 30, 17, 17)]
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(1, 6, 5, 23)]
+    [InlineData(1, -4, 0, 18)]
+    public void A_stored_level_outside_its_chain_plays_the_nearest_level_of_the_chain_with_a_warning(int training, int stored, int kept, int levelNo)
+    {
+        using var m = new MissionFixture();
+        m.Prefs.SetInt(StoredKeys.TrainingMode, training);
+        m.Prefs.SetInt(StoredKeys.CurrentLevel, stored);
+        m.Start();
+        Assert.Equal(levelNo, m.Director.levelNo);
+        Assert.True(m.ActiveLevel.ActiveSelf);
+        Assert.Equal(kept, m.Prefs.GetInt(StoredKeys.CurrentLevel));
+        Assert.Equal((kept + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), m.Director.levelNumber.Value);
+        Assert.Contains(m.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_pause_dialog_shows_the_level_briefing_from_the_start_and_after_the_briefing_is_closed()
+    {
+        using var m = new MissionFixture { Briefing = "Reach the harbour before the tide." }.Start();
+        Assert.Equal("Reach the harbour before the tide.", m.Screens.pauseDialougeMissionText.Value);
+        m.Director.showDialog();
+        m.Run(3f);
+        m.CloseBriefing();
+        m.Director.UpdateObjective();
+        Assert.Equal("Reach the harbour before the tide.", m.Screens.pauseDialougeMissionText.Value);
+    }
+
+    [Fact]
+    public void Hits_before_the_briefing_is_closed_do_not_count()
+    {
+        using var m = new MissionFixture { Health = 10f }.Start();
+        Assert.True(m.Director.EnemiesHold);
+        m.Director.ReducePlayerHealth(50f);
+        Assert.Equal(10f, m.Director.playerHealth);
+        Assert.False(m.Director.gameOver);
+        m.CloseBriefing();
+        Assert.False(m.Director.EnemiesHold);
+        m.Director.ReducePlayerHealth(4f);
+        Assert.Equal(6f, m.Director.playerHealth);
+    }
+
     [Fact]
     public void The_countdown_goes_on_during_the_two_seconds_after_a_lethal_hit()
     {
@@ -130,6 +174,7 @@ public class GameManagerTests
     public void Kit_health_passes_hits_on_the_player_with_its_multiplier_until_it_is_spent()
     {
         using var m = new MissionFixture().Start();
+        m.CloseBriefing();
         CharacterHealth kit = m.Named("Robot").GetComponent<CharacterHealth>()!;
         kit.Health = 30f;
         kit.DamageMultiplier = 2f;
@@ -189,7 +234,7 @@ public class GameManagerTests
         Assert.Equal(m.InLevel("Spawn 1").Transform.Position, d.activePlayer!.Transform.Position);
         Assert.True(d.activePlayer.ActiveSelf);
         Assert.Equal("Do objective 1", d.levelStats.Instructions.Value);
-        Assert.Equal("", m.Screens.pauseDialougeMissionText.Value);
+        Assert.Equal("Go!", m.Screens.pauseDialougeMissionText.Value);
         d.UpdateObjective();
         d.UpdateObjective();
         Assert.True(d.DummyCam.ActiveSelf);
@@ -251,6 +296,28 @@ public class GameManagerTests
         m.Director.UpdateObjective();
         Assert.True(shot0.ActiveSelf);
         Assert.True(cover.ActiveSelf);
+    }
+
+    [Fact]
+    public void Shots_given_to_objectives_play_only_when_their_own_objective_begins()
+    {
+        using var m = new MissionFixture { Shots = 2, ShotObjectives = [0, 2], Players = ["robot", "robot", "robot"] }.Start();
+        GameObject cover = m.InLevel("Cover"), shot0 = m.InLevel("Shot 0"), shot1 = m.InLevel("Shot 1");
+        Assert.True(shot0.ActiveSelf);
+        m.Run(1.01f);
+        Assert.False(shot1.ActiveSelf);
+        Assert.False(cover.ActiveSelf);
+        Assert.True(m.Director.pauseButton.ActiveSelf);
+        m.Director.UpdateObjective();
+        Assert.False(cover.ActiveSelf);
+        Assert.False(shot0.ActiveSelf);
+        Assert.False(shot1.ActiveSelf);
+        m.Director.UpdateObjective();
+        Assert.True(cover.ActiveSelf);
+        Assert.True(shot1.ActiveSelf);
+        Assert.False(shot0.ActiveSelf);
+        m.Run(1.01f);
+        Assert.False(cover.ActiveSelf);
     }
 
     [Fact]
@@ -341,6 +408,7 @@ public class GameManagerTests
     public void Objective_completions_after_the_end_still_advance()
     {
         using var m = new MissionFixture { Players = ["robot", "robot", "robot"] }.Start();
+        m.CloseBriefing();
         m.Director.ReducePlayerHealth(500f);
         m.Director.UpdateObjective();
         Assert.Equal(1, m.Director.objectiveCount);

@@ -20,6 +20,8 @@ internal sealed class MissionFixture : IDisposable
     public float Time = 90f;
     public string[] Players = ["robot", "robot"];
     public int Shots;
+    /// <summary>The objective each shot belongs to; empty plays every shot at every change.</summary>
+    public int[] ShotObjectives = [];
     public bool Shooting;
     public bool Bullets;
     public float Health = 100f;
@@ -202,6 +204,7 @@ internal sealed class MissionFixture : IDisposable
             new GameObject($"Enemy {e}", stats.objectives[0].Transform).SetActive(false);
         stats.animScene = new GameObject[Shots];
         stats.scenesTime = new float[Shots];
+        stats.sceneObjective = ShotObjectives;
         for (int s = 0; s < Shots; s++)
         {
             stats.animScene[s] = new GameObject($"Shot {s}", level.Transform);

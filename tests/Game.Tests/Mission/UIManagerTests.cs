@@ -143,9 +143,8 @@ public class UIManagerTests
     [InlineData(24, 24)]
     public void Next_level_raises_the_stored_level_and_reloads_the_mission_after_six_seconds(int current, int stored)
     {
-        // The store lets "CurrentLevel" reach 24, one past the last level, so the reloaded director finds no level
-        // there; play never gets this far, the next-level button being hidden on each chain's last level.
-        if (stored > 23) ErrorLines.Expect("GameManager on 'GameManager' failed: System.ArgumentOutOfRangeException");
+        // The store lets "CurrentLevel" reach 24, one past the last level; the reloaded director then plays the
+        // chain's last level (play never gets this far, the next-level button being hidden on each chain's last level).
         using var m = Playing(0, 0, 0);
         m.Prefs.SetInt(StoredKeys.CurrentLevel, current);
         m.Screens.NextLevel();
@@ -174,6 +173,36 @@ public class UIManagerTests
         Assert.Equal(6, m.Prefs.GetInt(StoredKeys.CurrentLevel));
         Assert.Equal(bannerCalls + 1, m.Ads.Calls.Count(c => c.EndsWith("Banner")));
         Assert.False(m.Screens.LoseDialouge.ActiveSelf);
+    }
+
+    // Story level 0 paused with about 4 s left and restarted: the countdown runs out under the loading screen.
+    [Theory]
+    [InlineData("time-up", "restart")]
+    [InlineData("lethal hit", "restart")]
+    [InlineData("finish", "menu")]
+    [InlineData("time-up", "next")]
+    public void A_load_started_before_the_mission_ends_still_finishes_and_shows_no_end_dialog(string end, string load)
+    {
+        using var m = new MissionFixture { Time = 10f };
+        m.Start();
+        m.CloseBriefing();
+        m.Run(6f);
+        m.Screens.Pause();
+        switch (load)
+        {
+            case "restart": m.Screens.Restart(); break;
+            case "menu": m.Screens.Menu(); break;
+            default: m.Screens.NextLevel(); break;
+        }
+        m.Run(0.5f);
+        if (end == "lethal hit") m.Director.ReducePlayerHealth(1000f);
+        if (end == "finish") m.ActiveLevel.AddComponent<LevelComplete>().LevelCom();
+        m.Run(4.5f);
+        Assert.False(m.Screens.LoseDialouge.ActiveSelf);
+        Assert.False(m.Screens.WinDialouge.ActiveSelf);
+        m.Run(1.5f);
+        Assert.Equal(load == "menu" ? SceneNames.MainMenu : SceneNames.GamePlay, m.Runtime.Scenes.ActiveScene.Name);
+        if (load != "menu") Assert.Equal(2, m.Builds);
     }
 
     [Fact]

@@ -31,15 +31,25 @@ public class CombatAutoplayTests(ITestOutputHelper output)
             foreach (GameObject target in objective.Targets)
             {
                 bool armed = objective.Kind == LevelDataObjectiveKind.Chain
-                    ? target.GetComponent<DestroyAbleObject>() is not null
-                    : target.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>(includeInactive: true) is not null;
+                    ? target.GetComponent<ChainedTarget>() is not null
+                    : target.GetComponentInChildren<Ferro_EnemyFireGroundedRobot>(includeInactive: true) is not null
+                      || target.GetComponentInChildren<BodyGuardDamage>(includeInactive: true) is not null;
                 Assert.True(armed, $"{objective.Name}/{target.Name}");
             }
             if (objective.Kind != LevelDataObjectiveKind.Enemies) continue;
             waves++;
             Transform root = objective.Transform;
             for (int i = 0; i < root.ChildCount; i++)
-                Assert.NotNull(root.GetChild(i).GameObject.GetComponent<Ferro_EnemyFireGroundedRobot>());
+            {
+                Transform squad = root.GetChild(i);
+                Assert.NotNull(squad.GameObject.GetComponent<EnemySquad>());
+                Assert.Equal(i == 0, squad.GameObject.ActiveSelf);
+                for (int k = 0; k < squad.ChildCount; k++)
+                {
+                    GameObject enemy = squad.GetChild(k).GameObject;
+                    Assert.True(enemy.GetComponent<Ferro_EnemyFireGroundedRobot>() is not null || enemy.GetComponent<BodyGuardDamage>() is not null, enemy.Name);
+                }
+            }
         }
         Assert.True(waves > 0);
         GameManager.instance = null;

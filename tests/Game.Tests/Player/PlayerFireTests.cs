@@ -37,6 +37,96 @@ public class PlayerFireTests
         Assert.True(world.Runtime.Log.Contains("NotShoot"));
     }
 
+    private static Arsenal Stock(RobotRig rig, bool bullets, bool missiles, int missileCount = Arsenal.Unlimited, int nukeCount = Arsenal.Unlimited)
+    {
+        var arsenal = rig.Player.GameObject.AddComponent<Arsenal>();
+        arsenal.missileCaption = rig.World.Object("MissileCaption").AddComponent<Ironshift.Engine.UI.Text>();
+        arsenal.nuclearCaption = rig.World.Object("NukeCaption").AddComponent<Ironshift.Engine.UI.Text>();
+        var level = rig.World.Level;
+        level.Bulletshooting = bullets;
+        level.Missleshooting = missiles;
+        level.missileCount = missileCount;
+        level.nukeCount = nukeCount;
+        arsenal.Open(level);
+        rig.Player.arsenal = arsenal;
+        return arsenal;
+    }
+
+    [Fact]
+    public void A_level_without_missiles_fires_only_bullets_and_the_laser()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        Stock(rig, bullets: true, missiles: false);
+        rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
+        world.Run(4.5f);
+        rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
+        world.Tick();
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, true);
+        world.Run(0.5f);
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, false);
+        rig.Input.SetVirtualButton(PlayerController.FireLaserButton, true);
+        world.Run(0.5f);
+        Assert.Equal(0, rig.Missiles.Count);
+        Assert.Equal(0, rig.Nukes.Count);
+        Assert.True(rig.Bullets.Count >= 1);
+        Assert.True(rig.Lasers.Count >= 1);
+    }
+
+    [Fact]
+    public void A_level_without_bullets_holds_the_gun_and_the_laser()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        Stock(rig, bullets: false, missiles: true);
+        rig.Input.SetVirtualButton(PlayerController.FireBulletsButton, true);
+        rig.Input.SetVirtualButton(PlayerController.FireLaserButton, true);
+        world.Run(1f);
+        Assert.Equal(0, rig.Bullets.Count);
+        Assert.Equal(0, rig.Lasers.Count);
+        Assert.False(rig.Player.groundShooting);
+    }
+
+    [Fact]
+    public void Rockets_run_out_at_the_level_stock_and_the_buttons_show_what_is_left()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        Arsenal arsenal = Stock(rig, bullets: true, missiles: true, missileCount: 2, nukeCount: 1);
+        Assert.Equal("MISSILE 2", arsenal.missileCaption!.Value);
+        Assert.Equal("NUKE 1", arsenal.nuclearCaption!.Value);
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
+            world.Run(4.1f);
+        }
+        Assert.Equal(2, rig.Missiles.Count);
+        Assert.Equal("MISSILE 0", arsenal.missileCaption.Value);
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Input.PressVirtualButton(PlayerController.FireNuclearButton);
+            world.Run(4.1f);
+        }
+        Assert.Equal(1, rig.Nukes.Count);
+        Assert.Equal("NUKE 0", arsenal.nuclearCaption.Value);
+    }
+
+    [Fact]
+    public void Without_a_stock_the_rocket_buttons_show_no_count_and_never_run_out()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        Arsenal arsenal = Stock(rig, bullets: true, missiles: true);
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Input.PressVirtualButton(PlayerController.FireMissileButton);
+            world.Run(4.1f);
+        }
+        Assert.Equal(4, rig.Missiles.Count);
+        Assert.Equal("MISSILE", arsenal.missileCaption!.Value);
+        Assert.Equal("NUKE", arsenal.nuclearCaption!.Value);
+    }
+
     [Fact]
     public void A_nuclear_missile_within_four_seconds_of_a_missile_is_not_fired_and_each_missile_shakes_the_camera()
     {

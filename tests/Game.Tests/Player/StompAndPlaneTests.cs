@@ -38,7 +38,9 @@ public class StompAndPlaneTests
         Assert.False(rig.Animator.Enabled);
         Assert.False(rig.Player.GetComponent<ThirdPersonCharacter>()!.Enabled);
         Assert.False(rig.Player.GetComponent<ThirdPersonUserControl>()!.Enabled);
-        Assert.False(rig.Camera.GetComponent<SmoothFollow>()!.Enabled);
+        var follow = rig.Camera.GetComponent<SmoothFollow>()!;
+        Assert.True(follow.Enabled);
+        Assert.Equal((rig.Player.planeCamDistance, rig.Player.planeCamHeight), (follow.distance, follow.height));
         Assert.True(rig.CrossHair.ActiveSelf);
         var capsule = rig.Player.GetComponent<CapsuleCollider>()!;
         Assert.Equal((2, 3.5f, new Vector3(0f, 0.5f, 0f)), (capsule.Direction, capsule.Height, capsule.Center));
@@ -181,5 +183,47 @@ public class StompAndPlaneTests
         world.Run(0.2f);
 
         Assert.Equal(shown, rig.PlaneButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stomp_key_stomps()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Input.PressVirtualButton(PlayerController.StompButton);
+        world.Tick();
+        Assert.True(rig.Player.transforming);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_plane_key_changes_the_robot_only_while_the_plane_button_shows(bool buttonShown, bool changes)
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.PlaneButton.SetActive(buttonShown);
+        rig.Input.PressVirtualButton(PlayerController.PlaneButtonName);
+        world.Run(1.3f);
+        Assert.Equal(changes, rig.PlaneBody.ActiveSelf);
+        Assert.False(rig.PlaneButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_camera_leaves_the_shoulder_and_trails_the_plane_that_takes_over_in_shooting_mode()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.Transform.Position = new Vector3(0f, 10f, 0f);
+        rig.Camera.GetComponent<SmoothFollow>()!.target = rig.Player.Transform;
+        rig.Player.GroundShootingMode();
+        rig.Player.PlaneTransform();
+        Assert.False(rig.Player.shootingMode);
+        Assert.Null(rig.Camera.Parent);
+        world.Run(1.3f);
+        world.Input.SetVirtualAxis("Vertical", 1f);
+        world.Run(3f);
+        float behind = Vector3.Distance(rig.Camera.Position, rig.Player.Transform.Position);
+        Assert.InRange(behind, 5f, 25f);
     }
 }

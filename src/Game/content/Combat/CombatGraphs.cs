@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironshift.Engine.Animation;
 
 namespace Ironshift.Game.Content;
@@ -5,7 +6,8 @@ namespace Ironshift.Game.Content;
 /// <summary>
 /// The animation graphs of the enemies, with the parameter, state and event names the combat code drives (the
 /// player's robot has its own, <see cref="RobotAnimator"/>).
-/// Clips carry timing and events only; the bodies are simple shapes, so poses stay as the code and physics leave them.
+/// Clips carry timing and events; the bodies are simple shapes, so poses mostly stay as the code and physics leave
+/// them. The enemy's death topples its whole body (the part named "Hull", which holds the legs and the spine).
 /// </summary>
 public static class CombatGraphs
 {
@@ -35,7 +37,7 @@ public static class CombatGraphs
         fire.Tag = "Fire";
         AnimatorState reload = states.AddState("Reload", new AnimationClip("Reload", 3f) { Loop = true });
         AnimatorState shocked = states.AddState("Electrocuted", new AnimationClip("Electrocuted", 1f) { Loop = true });
-        AnimatorState death = states.AddState("Death", new AnimationClip("Death", 1.5f));
+        AnimatorState death = states.AddState("Death", Death());
 
         idle.AddTransition(walk).AddCondition(AnimatorConditionMode.If, 0f, "StartWalk");
         walk.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "StartWalk");
@@ -50,7 +52,19 @@ public static class CombatGraphs
         return graph;
     }
 
-    /// <summary>The chasing robot: idle, walking and shooting.</summary>
+    /// <summary>The part of an enemy robot its death clip moves: everything it is built of, but not its aimed spine alone.</summary>
+    public const string HullPath = "Hull";
+
+    /// <summary>The body staggers, pitches over backwards and lies on the street.</summary>
+    private static AnimationClip Death()
+    {
+        var clip = new AnimationClip("Death", 1.5f);
+        clip.SetEulerKeys(HullPath, (0f, Vector3.Zero), (0.25f, new Vector3(-12f, 0f, 8f)), (0.8f, new Vector3(-88f, 0f, 10f)), (1.5f, new Vector3(-88f, 0f, 10f)));
+        clip.SetPositionKeys(HullPath, (0f, Vector3.Zero), (0.8f, new Vector3(0f, 0.5f, 0f)), (1.5f, new Vector3(0f, 0.5f, 0f)));
+        return clip;
+    }
+
+    /// <summary>The chasing robot: idle, walking, shooting and its death.</summary>
     public static AnimatorController Chaser()
     {
         var graph = new AnimatorController("Chaser");
@@ -69,6 +83,10 @@ public static class CombatGraphs
         foreach (AnimatorState from in new[] { idle, walk })
             from.AddTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot");
         shoot.AddTransition(walk).AddCondition(AnimatorConditionMode.IfNot, 0f, "Shoot");
+        // Its health is a body guard's, which fires "Dead" as the chaser goes down in its blast.
+        graph.AddParameter("Dead", AnimatorControllerParameterType.Trigger);
+        AnimatorState death = states.AddState("Death", new AnimationClip("Death", 0.7f));
+        states.AddAnyStateTransition(death).AddCondition(AnimatorConditionMode.If, 0f, "Dead");
         return graph;
     }
 

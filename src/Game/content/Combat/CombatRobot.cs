@@ -7,6 +7,7 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
 using Ironshift.Game.Player;
+using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 
@@ -28,6 +29,8 @@ public static class CombatRobot
         Key(map, PlayerController.FireLaserButton, KeyCode.L, KeyCode.Mouse1);
         Key(map, PlayerController.FireMissileButton, KeyCode.M, KeyCode.JoystickButton4);
         Key(map, PlayerController.FireNuclearButton, KeyCode.N);
+        Key(map, PlayerController.StompButton, KeyCode.F, KeyCode.JoystickButton3);
+        Key(map, PlayerController.PlaneButtonName, KeyCode.P, KeyCode.JoystickButton2);
     }
 
     private static void Key(InputMap map, string name, params KeyCode[] keys)
@@ -151,15 +154,52 @@ public static class CombatRobot
         var aim = panel.GameObject.AddComponent<TouchAim>();
         aim.objectToRotateH = yaw;
         aim.objectToRotateV = pitch;
-        Image cross = FrontEndUi.Box("CrossHair", controls, Vector2.Zero, new Vector2(36f, 36f), new Color(1f, 0.2f, 0.2f, 0.85f));
-        cross.RaycastTarget = false;
-        cross.GameObject.SetActive(false);
+        Image cross = CrossHair(controls);
         Button mode = FrontEndUi.Button(controls, nameof(PlayerController.GroundShootingMode), "AIM", new Vector2(410f, -180f), new Vector2(130f, 80f),
             player, primary: false, name: "FireModeButton");
         GameObject fire = GamePlayScreens.HoldButton(controls, "FireBullets", "SHOOT", PlayerController.FireBulletsButton, new Vector2(410f, -40f), active: false);
-        GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f), active: true);
-        GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f), active: true);
+        // Shown by the level's arsenal when the level opens them.
+        var arsenal = player.GameObject.AddComponent<Arsenal>();
+        arsenal.laserButton = GamePlayScreens.HoldButton(controls, "FireLaser", "LASER", PlayerController.FireLaserButton, new Vector2(410f, 60f));
+        arsenal.nuclearButton = GamePlayScreens.HoldButton(controls, "FireNuclear", "NUKE", PlayerController.FireNuclearButton, new Vector2(410f, 160f));
+        arsenal.nuclearCaption = arsenal.nuclearButton.GetComponentInChildren<Text>(includeInactive: true);
+        FrontEndUi.Button(controls, nameof(PlayerController.Stomping), "STOMP", new Vector2(260f, -180f), new Vector2(130f, 80f),
+            player, primary: false, name: "StompButton");
+        Button plane = FrontEndUi.Button(controls, nameof(PlayerController.PlaneTransform), "PLANE", new Vector2(410f, -280f), new Vector2(130f, 70f),
+            player, primary: false, name: "PlaneButton");
+        plane.GameObject.SetActive(false);
+        player.planeButton = plane.GameObject;
         return (panel.GameObject, cross.GameObject, mode, fire);
+    }
+
+    public const float CrossHairSize = 40f;
+
+    // Four thin ticks round an open middle, so the target stays in sight, and a hit marker's corner ticks.
+    private static Image CrossHair(GameObject controls)
+    {
+        Image cross = FrontEndUi.Box("CrossHair", controls, Vector2.Zero, new Vector2(CrossHairSize, CrossHairSize), new Color(0f, 0f, 0f, 0f));
+        cross.RaycastTarget = false;
+        var line = new Color(1f, 1f, 1f, 0.9f);
+        foreach ((Vector2 at, Vector2 size) in new[]
+        {
+            (new Vector2(0f, 13f), new Vector2(2f, 10f)), (new Vector2(0f, -13f), new Vector2(2f, 10f)),
+            (new Vector2(13f, 0f), new Vector2(10f, 2f)), (new Vector2(-13f, 0f), new Vector2(10f, 2f)),
+        })
+            FrontEndUi.Box("Tick", cross.GameObject, at, size, line).RaycastTarget = false;
+        FrontEndUi.Box("Dot", cross.GameObject, Vector2.Zero, new Vector2(2f, 2f), line).RaycastTarget = false;
+        var marker = cross.GameObject.AddComponent<HitMarker>();
+        var ticks = new List<GameObject>();
+        var hit = new Color(1f, 0.25f, 0.2f, 1f);
+        foreach (Vector2 corner in new[] { new Vector2(1f, 1f), new Vector2(-1f, 1f), new Vector2(1f, -1f), new Vector2(-1f, -1f) })
+        {
+            Image tick = FrontEndUi.Box("HitMark", cross.GameObject, corner * 12f, new Vector2(6f, 6f), hit);
+            tick.RaycastTarget = false;
+            tick.GameObject.SetActive(false);
+            ticks.Add(tick.GameObject);
+        }
+        marker.ticks = [.. ticks];
+        cross.GameObject.SetActive(false);
+        return cross;
     }
 
     private static ParticleSystem Flash(Transform at, string name, Color color, float rate, float speed)

@@ -8,6 +8,9 @@ public static class CombatSounds
     private const int Rate = 22050;
 
     public static AudioClip Gunshot() => Noise("Gunshot", 0.09f, 40f, 0.5f, seed: 1);
+    /// <summary>The enemies' guns: harsher and lower than the robot's own.</summary>
+    public static AudioClip EnemyGunshot() => Noise("EnemyGunshot", 0.12f, 30f, 0.45f, seed: 6);
+    public static AudioClip GuardCannon() => Noise("GuardCannon", 0.35f, 12f, 0.6f, seed: 7);
     public static AudioClip Laser() => Sweep("Laser", 0.35f, 1400f, 500f, 0.3f);
     public static AudioClip RocketLaunch() => Noise("RocketLaunch", 0.6f, 5f, 0.4f, seed: 2);
     public static AudioClip Blast() => Noise("Blast", 0.9f, 5f, 0.8f, seed: 3);
@@ -15,6 +18,8 @@ public static class CombatSounds
     public static AudioClip Stomp() => Sweep("Stomp", 0.4f, 90f, 35f, 0.9f);
     public static AudioClip LeftFootStep() => Sweep("LeftFootStep", 0.08f, 120f, 70f, 0.4f);
     public static AudioClip RightFootStep() => Sweep("RightFootStep", 0.08f, 135f, 75f, 0.4f);
+    /// <summary>An enemy robot powering down as it falls.</summary>
+    public static AudioClip EnemyDeath() => Sweep("EnemyDeath", 0.9f, 320f, 45f, 0.7f);
     public static AudioClip Transform() => Sweep("Transform", 1.2f, 200f, 900f, 0.35f);
 
     // Decaying noise: shots and blasts. A fixed seed keeps every run sounding the same.

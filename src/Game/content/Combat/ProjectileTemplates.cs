@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
+using Ironshift.Engine.Physics;
+using Ironshift.Game.Enemies;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Platform.Weapons;
 
@@ -21,6 +23,10 @@ public sealed class ProjectileTemplates
     public GameObject Missile { get; }
     public GameObject NuclearMissile { get; }
     public GameObject EnemyRound { get; }
+    /// <summary>The chasing robot's round: a physical slug pushed off once, which harms what it strikes.</summary>
+    public GameObject ChaserRound { get; }
+    /// <summary>The heavy guard's cannon round: slower and harder-hitting than a robot's.</summary>
+    public GameObject GuardRound { get; }
     public GameObject SmallBlast { get; }
     public GameObject LargeBlast { get; }
 
@@ -44,6 +50,12 @@ public sealed class ProjectileTemplates
         EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
             new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
         EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
+        Voice(EnemyRound, CombatSounds.EnemyGunshot());
+        GuardRound = Shot(runtime, "GuardRound", "EnemyBullet", speed: 60f, damage: 4f, splash: 0f, SmallSpark(runtime),
+            new Vector3(0.3f, 0.3f, 0.9f), new Color(1f, 0.5f, 0.1f));
+        GuardRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
+        Voice(GuardRound, CombatSounds.GuardCannon());
+        ChaserRound = Slug(runtime, SmallSpark(runtime));
         Laser = Beam(runtime);
     }
 
@@ -66,6 +78,27 @@ public sealed class ProjectileTemplates
         // Passers-by take no hits (nothing in them receives damage), so shots fly on through them.
         shot.hitMask &= ~(1 << GameLayers.Civilian);
         Look(template, name, Mesh.Box(size), color, color * 0.8f);
+        return template;
+    }
+
+    private static GameObject Slug(Runtime runtime, GameObject spark)
+    {
+        GameObject template = GameObject.CreateTemplate("ChaserRound", runtime);
+        template.Tag = "EnemyBullet";
+        var body = template.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 1f;
+        template.AddComponent<SphereCollider>().Radius = 0.15f;
+        var slug = template.AddComponent<Bullet>();
+        slug.Speed = 45f;
+        slug.blast = spark;
+        slug.BlastAudio = CombatSounds.Gunshot();
+        template.AddComponent<ContactDamage>().damage = 2f;
+        Look(template, "ChaserRound", Mesh.Sphere(0.18f), new Color(1f, 0.55f, 0.9f), new Color(1f, 0.4f, 0.8f));
+        // Its source is the impact's: the shot's report is the chaser's own muzzle.
+        var source = template.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
         return template;
     }
 

@@ -96,15 +96,15 @@ public static class CityLevelAuthoring
                 Finish(Robot, "Return to the middle of the plaza", Map.Place("Stunt Plaza").Position)),
             Level(9, "Street Sweep", 210, "Three robots patrol the quay. Clear them one by one before they reach the town.",
                 [], new Opt(Shooting: true, Bullets: true, Traffic: 8),
-                Enemies("Destroy the robots on the quay", WalkSpawn(3, 0, 'S', 0.5f, 180f),
-                    (10f, -230f), (40f, -232f), (70f, -228f)),
+                Wave("Destroy the robots on the quay", WalkSpawn(3, 0, 'S', 0.5f, 180f),
+                    Foe(10f, -230f, Shooter_, 0), Foe(40f, -232f, Shooter_, 0), Foe(70f, -228f, Shooter_, 1), Foe(55f, -224f, Chaser_, 1)),
                 Checkpoint(Robot, "Check the quay is clear", Map.Place("Harbour Quay").Position),
                 Finish(Robot, "Walk back to the sidewalk", Walk(2, 0, 'S', 0.5f))),
             Level(10, "Heavy Metal", 240, "The enemy has walled off Market Square. Break the barricades with missiles and take out their gunner.",
-                [], new Opt(Bullets: true, Missiles: true, Traffic: 8),
+                [], new Opt(Bullets: true, Missiles: true, Traffic: 8, MissileCount: 6, NukeCount: 1),
                 Chain("Blast the barricades", WalkSpawn(2, 0, 'N', 0.5f), LevelDataTargetStyle.Collision,
                     (-55f, -128f), (-20f, -128f), (-36f, -88f)),
-                Kill("Take out the gunner", Target(-60f, -86f, 180f, LevelDataTargetStyle.Robot)),
+                Kill("Take out the heavy gunner", Foe(-60f, -86f, Guard_, null, health: 200f)),
                 Finish(Robot, "Regroup on the north side", Walk(2, 1, 'N', 0.8f))),
             Level(11, "Take Wing", 180, "The plane is yours. Climb out over the harbour and fly through the rings above the rooftops.",
                 [Shot(new Vector3(0f, 40f, -260f), Air(0f, -144f))], new Opt(Traffic: 10),
@@ -135,8 +135,10 @@ public static class CityLevelAuthoring
                 Checkpoint(Plane, "Down East Avenue", Air(216f, 72f), size: Ring),
                 Finish(Plane, "Home over the harbour", Air(144f, -216f), size: Ring)),
             Level(15, "Dockside Siege", 270, "The docks are under attack. Clear the robots by East Pier, then blow up the supply crates along the quay.",
-                [], new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 8),
-                Enemies("Destroy the attackers", PlaceSpawn("East Pier", 0f), (120f, -230f), (160f, -228f), (190f, -232f)),
+                [], new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 8, MissileCount: 3, NukeCount: 1),
+                Wave("Destroy the attackers", PlaceSpawn("East Pier", 0f),
+                    Foe(120f, -230f, Shooter_, 0), Foe(140f, -226f, Shooter_, 0), Foe(130f, -222f, Chaser_, 0),
+                    Foe(160f, -228f, Guard_, 1, health: 320f), Foe(150f, -224f, Chaser_, 1), Foe(170f, -224f, Chaser_, 1), Foe(145f, -232f, Shooter_, 1), Foe(175f, -232f, Shooter_, 1)),
                 Chain("Blow up the supply crates", null, LevelDataTargetStyle.Collision, (60f, -230f), (30f, -228f), (0f, -232f)),
                 Finish(Robot, "Report to the sidewalk", Walk(3, 0, 'S', 0.5f))),
             Level(16, "Full Circuit", 330, "The full circuit: walk, drive, walk and drive again. Every change is on the clock.",
@@ -151,14 +153,16 @@ public static class CityLevelAuthoring
                 Checkpoint(Car, "North, then east on Hill Street", Road(4, 5, 1, 0, 30f), Lane(4, 4, 0, 1, 29f)),
                 Finish(Car, "North on Canal Avenue to the finish", Road(5, 5, 0, 1, 30f))),
             Level(17, "Final Shift", 420, "Everything you have learned, in one mission: clear Market Square, break their guns, race north and take to the sky.",
-                [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f))],
-                new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 12),
-                Enemies("Clear Market Square", PlaceSpawn("Market Square", 0f), (-50f, -90f), (-20f, -90f), (-36f, -84f)),
-                Chain("Destroy the guns", null, LevelDataTargetStyle.Collision, (-60f, -130f), (-12f, -130f)),
+                [Shot(Map.Place("Market Square").Position, new Vector3(-36f, 0f, -90f)), Shot(new Vector3(36f, 95f, 150f), Air(216f, 216f), objective: 6)],
+                new Opt(Shooting: true, Bullets: true, Missiles: true, Traffic: 12, MissileCount: 8, NukeCount: 2),
+                Wave("Clear Market Square", PlaceSpawn("Market Square", 0f),
+                    Foe(-50f, -90f, Shooter_, 0), Foe(-20f, -90f, Shooter_, 0),
+                    Foe(-55f, -100f, Guard_, 1, health: 170f), Foe(-20f, -100f, Chaser_, 1), Foe(-36f, -95f, Shooter_, 1)),
+                Chain("Destroy the guns", null, LevelDataTargetStyle.Robot, (-60f, -130f), (-12f, -130f)),
                 CarTransform("Transform into the car", Walk(2, 1, 'E', 0.5f)),
                 Checkpoint(Car, "Race north on Centre Avenue", Road(3, 3, 0, 1, 30f), Lane(3, 1, 0, 1, 30f)),
                 RobotTransform("Pull onto the kerb and transform", Walk(3, 4, 'W', 0.5f)),
-                Checkpoint(Robot, "Walk to the launch point across Hill Street", Walk(3, 5, 'W', 0.3f), WalkSpawn(3, 4, 'W', 0.6f)),
+                WithPlaneChange(Checkpoint(Robot, "Walk or fly to the launch point across Hill Street", Walk(3, 5, 'W', 0.3f), WalkSpawn(3, 4, 'W', 0.6f))),
                 Checkpoint(Plane, "Take off and fly north", Air(36f, 216f), Spawn(new Vector3(36f, 95f, 150f), 0f), Ring),
                 Checkpoint(Plane, "Along North Road", Air(216f, 216f), size: Ring),
                 Finish(Plane, "Down East Avenue to the finish", Air(216f, 0f), size: Ring)),
@@ -193,7 +197,8 @@ public static class CityLevelAuthoring
                 Finish(Plane, "Last ring", Air(-144f, 144f), size: Ring)),
             Level(23, "Training: Combat", 210, "Training. Four robots hold the quay; take them down one after another.",
                 [], new Opt(Shooting: true, Bullets: true, Traffic: 6),
-                Enemies("Destroy the robots", WalkSpawn(2, 0, 'S', 0.5f, 180f), (-60f, -230f), (-30f, -232f), (0f, -228f), (30f, -230f)),
+                Wave("Destroy the robots", WalkSpawn(2, 0, 'S', 0.5f, 180f),
+                    Foe(-60f, -230f, Shooter_, 0), Foe(-30f, -232f, Shooter_, 0), Foe(0f, -228f, Chaser_, 1), Foe(30f, -230f, Chaser_, 1)),
                 Finish(Robot, "Report to the sidewalk", Walk(3, 0, 'S', 0.5f))),
         ],
     };
@@ -203,7 +208,32 @@ public static class CityLevelAuthoring
     private const LevelDataPlayerKind Plane = LevelDataPlayerKind.Plane;
     private const LevelDataPlayerKind Shooter = LevelDataPlayerKind.Shooter;
 
-    private sealed record Opt(bool Shooting = false, bool Bullets = false, bool Missiles = false, int Traffic = 12);
+    private sealed record Opt(bool Shooting = false, bool Bullets = false, bool Missiles = false, int Traffic = 12,
+        int? MissileCount = null, int? NukeCount = null);
+
+    private const LevelDataTargetStyle Shooter_ = LevelDataTargetStyle.Robot;
+    private const LevelDataTargetStyle Chaser_ = LevelDataTargetStyle.Chaser;
+    private const LevelDataTargetStyle Guard_ = LevelDataTargetStyle.Guard;
+
+    /// <summary>An enemy of a fight: the patrolling shooter, the chaser or the heavy guard, in group <paramref name="squad"/>.</summary>
+    private static LevelDataTarget Foe(float x, float z, LevelDataTargetStyle style, int? squad, float? health = null) => new()
+    {
+        At = new Vector3(x, 0f, z),
+        Yaw = 180f,
+        Health = health ?? style switch { Chaser_ => EnemyRobots.ChaserHealth, Guard_ => EnemyRobots.GuardHealth, _ => 100f },
+        Style = style,
+        Squad = squad,
+    };
+
+    private static LevelDataObjective Wave(string instruction, LevelDataSpawn spawn, params LevelDataTarget[] foes) => new()
+    {
+        Kind = LevelDataObjectiveKind.Enemies,
+        Player = Robot,
+        Instruction = instruction,
+        Spawn = spawn,
+        At = foes[0].At,
+        Targets = [.. foes],
+    };
 
     private static LevelData Level(int index, string name, float time, string text, List<LevelDataShot> shots,
         params LevelDataObjective[] objectives) => Level(index, name, time, text, shots, new Opt(), objectives);
@@ -217,6 +247,8 @@ public static class CityLevelAuthoring
         IsShootingLevel = opt.Shooting,
         Bulletshooting = opt.Bullets,
         Missleshooting = opt.Missiles,
+        MissileCount = opt.MissileCount,
+        NukeCount = opt.NukeCount,
         MissionText = text,
         Traffic = opt.Traffic,
         IntroShots = shots,
@@ -227,13 +259,14 @@ public static class CityLevelAuthoring
 
     private static LevelDataShot Shot(Gate subject, Gate lookAt) => Shot(subject.At, lookAt.At);
 
-    private static LevelDataShot Shot(Vector3 subject, Gate lookAt) => Shot(subject, lookAt.At);
+    private static LevelDataShot Shot(Vector3 subject, Gate lookAt, int objective = 0) => Shot(subject, lookAt.At, objective);
 
-    private static LevelDataShot Shot(Vector3 subject, Vector3 lookAt) => new()
+    private static LevelDataShot Shot(Vector3 subject, Vector3 lookAt, int objective = 0) => new()
     {
         From = Round(subject + new Vector3(0f, 18f, 0f) - Vector3.Normalize(Flat(lookAt - subject) + new Vector3(0f, 0f, 0.001f)) * 24f),
         LookAt = Round(lookAt),
         Seconds = 2.5f,
+        Objective = objective,
     };
 
     private static LevelDataObjective Box(LevelDataObjectiveKind kind, LevelDataPlayerKind player, string instruction, Vector3 at,
@@ -266,6 +299,13 @@ public static class CityLevelAuthoring
     private static LevelDataObjective RobotTransform(string instruction, Gate pad, LevelDataSpawn? spawn = null) =>
         Box(LevelDataObjectiveKind.RobotTransform, Car, instruction, pad.At, spawn, pad.Size);
 
+    /// <summary>The robot's own plane button comes up during this objective.</summary>
+    private static LevelDataObjective WithPlaneChange(LevelDataObjective objective)
+    {
+        objective.PlaneChange = true;
+        return objective;
+    }
+
     private static LevelDataObjective Kill(string instruction, LevelDataTarget target, LevelDataSpawn? spawn = null,
         LevelDataPlayerKind player = Robot) => new()
     {
@@ -276,9 +316,6 @@ public static class CityLevelAuthoring
         At = target.At,
         Targets = [target],
     };
-
-    private static LevelDataObjective Enemies(string instruction, LevelDataSpawn spawn, params (float X, float Z)[] at) =>
-        Targets(LevelDataObjectiveKind.Enemies, instruction, spawn, LevelDataTargetStyle.Robot, at);
 
     private static LevelDataObjective Chain(string instruction, LevelDataSpawn? spawn, LevelDataTargetStyle style, params (float X, float Z)[] at) =>
         Targets(LevelDataObjectiveKind.Chain, instruction, spawn, style, at);

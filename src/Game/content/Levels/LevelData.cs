@@ -11,6 +11,10 @@ public sealed class LevelData
     public bool IsShootingLevel { get; set; }
     public bool Bulletshooting { get; set; }
     public bool Missleshooting { get; set; }
+
+    /// <summary>Missiles and nuclear missiles the robot carries into the level; none given: no limit.</summary>
+    public int? MissileCount { get; set; }
+    public int? NukeCount { get; set; }
     public string MissionText { get; set; } = "";
 
     /// <summary>Traffic cars kept around the active camera rig.</summary>

@@ -16,10 +16,12 @@ namespace Ironshift.Game.Content;
 ///   "name"             label for tools and logs
 ///   "time"             countdown start, seconds (> 0)
 ///   "isShootingLevel"  enemies of "enemies" objectives advance through the director's shooting check
-///   "bulletshooting", "missleshooting"   show the bullet / missile fire buttons
+///   "bulletshooting", "missleshooting"   open bullets and laser / missiles and nuclear missiles, with their buttons
+///   "missileCount", "nukeCount"          rockets the robot carries in (absent: no limit; 0 for none)
 ///   "missionText"      the briefing typed into the mission box
 ///   "traffic"          traffic cars kept around the camera (default 12, 0 for none)
-///   "introShots"       [ { "from": [x,y,z], "lookAt": [x,y,z], "seconds": s } ]   may be empty
+///   "introShots"       [ { "from": [x,y,z], "lookAt": [x,y,z], "seconds": s, "objective": k } ]   may be empty;
+///                      a shot plays when objective k (default 0) begins, for s seconds (at most 3)
 ///   "objectives"       [ objective, ... ] in play order; at least one; the last is a "finish"
 ///
 /// objective:
@@ -37,8 +39,11 @@ namespace Ironshift.Game.Content;
 ///                  {} (no "at") keeps it where it is: only when the previous objective used the same body
 ///                  (objective 0 always needs "at"; after a transformation give the new body's place)
 ///   "at", "size"   trigger box centre of its bottom face and size [w,h,d] (default [6,4,6]) for the box kinds
-///   "targets"      [ { "at": [x,y,z], "yaw": deg, "health": 100, "style": "trigger"|"collision"|"robot" } ]
-///                  for "kill", "enemies" and "chain" ("style" only matters for chains)
+///   "targets"      [ { "at": [x,y,z], "yaw": deg, "health": 100, "style": "trigger"|"collision"|"robot"|"chaser"|"guard",
+///                      "squad": n } ]  for "kill", "enemies" and "chain"; chains take trigger, collision or robot
+///                  (target robots), fights robot (the patrolling shooter; also for any other style), chaser or guard; "squad" groups a wave's
+///                  enemies, lowest number first, a whole group at once (none: each comes alone, in order)
+///   "planeChange"  true: the robot's own plane button comes up during this objective (player "robot")
 ///
 /// Example (one story level):
 /// { "version": 1, "levels": [ { "index": 0, "name": "First Steps", "time": 120, "missionText": "Walk to the marker.",
@@ -127,8 +132,14 @@ public static class LevelDataLoader
         if (level.Index < 0 || level.Index >= LevelChains.LevelCount) problems.Add($"{where}: index outside 0-23");
         if (!(level.Time > 0f)) problems.Add($"{where}: time must be above 0");
         if (level.Traffic < 0) problems.Add($"{where}: traffic cannot be negative");
+        if (level.MissileCount < 0 || level.NukeCount < 0) problems.Add($"{where}: rocket counts cannot be negative");
         foreach (LevelDataShot shot in level.IntroShots)
-            if (!(shot.Seconds > 0f)) problems.Add($"{where}: every intro shot lasts more than 0 s");
+        {
+            if (!(shot.Seconds > 0f && shot.Seconds <= LevelDataShot.MaxSeconds))
+                problems.Add($"{where}: every intro shot lasts more than 0 s and at most {LevelDataShot.MaxSeconds} s");
+            if (shot.Objective < 0 || shot.Objective >= Math.Max(1, level.Objectives.Count))
+                problems.Add($"{where}: an intro shot belongs to an objective of the level");
+        }
         if (level.Objectives.Count == 0)
         {
             problems.Add($"{where}: no objectives");
@@ -150,6 +161,7 @@ public static class LevelDataLoader
                 if (o.Spawn.Keep && o.Player != previous) problems.Add($"{at}: spawn without \"at\" only continues the same body");
                 body = o.Player;
             }
+            if (o.PlaneChange && o.Player != LevelDataPlayerKind.Robot) problems.Add($"{at}: only the robot changes into the plane");
             if (o.IsTriggerBox && !(o.Size.X > 0f && o.Size.Y > 0f && o.Size.Z > 0f)) problems.Add($"{at}: trigger size must be positive");
             switch (o.Kind)
             {
@@ -159,6 +171,9 @@ public static class LevelDataLoader
                 case LevelDataObjectiveKind.Enemies when o.Targets.Count == 0:
                 case LevelDataObjectiveKind.Chain when o.Targets.Count == 0:
                     problems.Add($"{at}: needs at least one target");
+                    break;
+                case LevelDataObjectiveKind.Chain when o.Targets.Any(t => t.Style is LevelDataTargetStyle.Chaser or LevelDataTargetStyle.Guard):
+                    problems.Add($"{at}: chain targets are trigger, collision or robot");
                     break;
                 case LevelDataObjectiveKind.Enemies when !level.IsShootingLevel:
                     problems.Add($"{at}: enemy waves only advance in a shooting level");

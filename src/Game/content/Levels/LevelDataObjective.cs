@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Ironshift.Game.Content;
 
@@ -15,6 +16,10 @@ public sealed class LevelDataObjective
 
     public Vector3 Size { get; set; } = new(6f, 4f, 6f);
     public List<LevelDataTarget> Targets { get; set; } = new();
+
+    /// <summary>The robot may turn itself into the plane during this objective: its plane button comes up.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool PlaneChange { get; set; }
 
     public bool IsTriggerBox => Kind is LevelDataObjectiveKind.Checkpoint or LevelDataObjectiveKind.CarTransform
         or LevelDataObjectiveKind.RobotTransform or LevelDataObjectiveKind.Finish;

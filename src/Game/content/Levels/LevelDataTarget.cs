@@ -9,4 +9,10 @@ public sealed class LevelDataTarget
     public float Yaw { get; set; }
     public float Health { get; set; } = 100f;
     public LevelDataTargetStyle Style { get; set; } = LevelDataTargetStyle.Trigger;
+
+    /// <summary>
+    /// On a wave objective, the group this enemy fights in: groups come up in order of their number, all of a
+    /// group at once. None given: the enemy comes up alone, after those before it.
+    /// </summary>
+    public int? Squad { get; set; }
 }

@@ -7,6 +7,13 @@ public enum LevelDataTargetStyle
     Trigger,
     /// <summary>A solid object that only bullets clear.</summary>
     Collision,
-    /// <summary>A robot that bullets clear; it does not switch on the next target itself.</summary>
+    /// <summary>
+    /// A robot that bullets clear; it does not switch on the next target itself. On a kill or wave objective: the
+    /// patrolling shooter robot.
+    /// </summary>
     Robot,
+    /// <summary>On a kill or wave objective: a light robot that runs at the player and fires at short range.</summary>
+    Chaser,
+    /// <summary>On a kill or wave objective: a heavy guard that stands its ground behind a shield.</summary>
+    Guard,
 }

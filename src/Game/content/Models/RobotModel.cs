@@ -18,19 +18,19 @@ public static class RobotModel
 
     public static class Paths
     {
-        public const string Hips = "Hips";
-        public const string Spine = Hips + "/Spine";
-        public const string Chest = Spine + "/Chest";
-        public const string Neck = Chest + "/Neck";
-        public const string Head = Neck + "/Head";
-        public const string LeftUpperArm = Chest + "/LeftUpperArm";
-        public const string LeftLowerArm = LeftUpperArm + "/LeftLowerArm";
-        public const string RightUpperArm = Chest + "/RightUpperArm";
-        public const string RightLowerArm = RightUpperArm + "/RightLowerArm";
-        public const string LeftUpperLeg = Hips + "/LeftUpperLeg";
-        public const string LeftLowerLeg = LeftUpperLeg + "/LeftLowerLeg";
-        public const string RightUpperLeg = Hips + "/RightUpperLeg";
-        public const string RightLowerLeg = RightUpperLeg + "/RightLowerLeg";
+        public const string Hips = HumanoidPaths.Hips;
+        public const string Spine = HumanoidPaths.Spine;
+        public const string Chest = HumanoidPaths.Chest;
+        public const string Neck = HumanoidPaths.Neck;
+        public const string Head = HumanoidPaths.Head;
+        public const string LeftUpperArm = HumanoidPaths.LeftUpperArm;
+        public const string LeftLowerArm = HumanoidPaths.LeftLowerArm;
+        public const string RightUpperArm = HumanoidPaths.RightUpperArm;
+        public const string RightLowerArm = HumanoidPaths.RightLowerArm;
+        public const string LeftUpperLeg = HumanoidPaths.LeftUpperLeg;
+        public const string LeftLowerLeg = HumanoidPaths.LeftLowerLeg;
+        public const string RightUpperLeg = HumanoidPaths.RightUpperLeg;
+        public const string RightLowerLeg = HumanoidPaths.RightLowerLeg;
         public const string ArmGun = RightLowerArm + "/ArmGun";
         public const string BulletSpawnPoint = ArmGun + "/BulletSpawnPoint";
         public const string ShoulderMount = Chest + "/ShoulderMount";

@@ -32,9 +32,10 @@ public static class FrontEndMainMenuScene
 
         GameObject modes = FrontEndUi.Fill("mode_Selection", canvas, FrontEndUi.Backdrop, active: false).GameObject;
         FrontEndUi.Title(modes, "SELECT MODE", 250f);
-        ModeCard(modes, menu, nameof(MainMenu.StoryModePlayButton), "STORY", "18 missions across the city", -400f);
-        ModeCard(modes, menu, nameof(MainMenu.ChallengeMoePlayButton), "TRAINING", "6 missions to learn every form", 0f);
-        ModeCard(modes, menu, nameof(MainMenu.OpenTarmac), "CHALLENGE", "The highway run, for coins", 400f);
+        ModeCard(modes, menu, nameof(MainMenu.StoryModePlayButton), "STORY", "18 missions across the city", -450f);
+        ModeCard(modes, menu, nameof(MainMenu.ChallengeMoePlayButton), "TRAINING", "6 missions to learn every form", -150f);
+        ModeCard(modes, menu, nameof(MainMenu.OpenTarmac), "CHALLENGE", "The highway run, for coins", 150f);
+        ModeCard(modes, menu, nameof(MainMenu.OpenFreeRoam), "FREE ROAM", "On foot: climb, swim, fly, fight", 450f);
         FrontEndUi.Button(modes, nameof(MainMenu.ModeSelectionBackButton), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), menu, primary: false, cancel: true);
         menu.mode_Selection = modes;
 
@@ -56,7 +57,7 @@ public static class FrontEndMainMenuScene
 
     private static void ModeCard(GameObject parent, MainMenu menu, string operation, string caption, string line, float x)
     {
-        Button card = FrontEndUi.Button(parent, operation, caption, new Vector2(x, 20f), new Vector2(340f, 220f), menu);
-        FrontEndUi.Label("Line", card.GameObject, line, 20, new Vector2(0f, -70f), new Vector2(320f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Ink);
+        Button card = FrontEndUi.Button(parent, operation, caption, new Vector2(x, 20f), new Vector2(280f, 220f), menu);
+        FrontEndUi.Label("Line", card.GameObject, line, 18, new Vector2(0f, -70f), new Vector2(270f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Ink);
     }
 }

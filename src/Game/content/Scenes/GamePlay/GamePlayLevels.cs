@@ -5,6 +5,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 
@@ -64,6 +65,8 @@ public static class GamePlayLevels
         stats.isShootingLevel = data.IsShootingLevel;
         stats.Bulletshooting = data.Bulletshooting;
         stats.Missleshooting = data.Missleshooting;
+        stats.missileCount = data.MissileCount ?? Player.Arsenal.Unlimited;
+        stats.nukeCount = data.NukeCount ?? Player.Arsenal.Unlimited;
         stats.time = data.Time;
         stats.missionText = data.MissionText;
         stats.Instructions = instructions;
@@ -71,6 +74,7 @@ public static class GamePlayLevels
         int shots = data.IntroShots.Count;
         stats.animScene = new GameObject[shots];
         stats.scenesTime = new float[shots];
+        stats.sceneObjective = new int[shots];
         for (int s = 0; s < shots; s++)
         {
             LevelDataShot shot = data.IntroShots[s];
@@ -78,9 +82,19 @@ public static class GamePlayLevels
             cam.Transform.Position = shot.From;
             cam.Transform.LookAt(shot.LookAt);
             cam.AddComponent<Camera>().Depth = 5f;
+            // A fight's first look rattles: the shot's own camera shakes from the start, once.
+            if (data.IsShootingLevel || data.Objectives.Any(o => o.Targets.Count > 0))
+            {
+                var shake = cam.AddComponent<Player.CameraShake>();
+                shake.camera = cam.Transform;
+                shake.power = 0.12f;
+                shake.duration = 0.8f;
+                shake.shakeCamera = true;
+            }
             cam.SetActive(false);
             stats.animScene[s] = cam;
             stats.scenesTime[s] = shot.Seconds;
+            stats.sceneObjective[s] = shot.Objective;
         }
 
         int n = data.Objectives.Count;
@@ -104,17 +118,22 @@ public static class GamePlayLevels
         }
     }
 
+    /// <summary>Height of each cinema bar: thin enough that the timer and health above it stay readable.</summary>
+    public const float CoverBarHeight = 56f;
+    /// <summary>Under the controls and the mission screens, so the HUD draws over the bars.</summary>
+    public const int CoverSortingOrder = 4;
+
     // The first child of a level is shown while the intro shots play: two cinema bars.
     private static void BuildCover(GameObject level)
     {
         var cover = new GameObject("IntroCover", level.Transform);
         cover.AddComponent<RectTransform>();
-        cover.AddComponent<Canvas>().SortingOrder = 20;
+        cover.AddComponent<Canvas>().SortingOrder = CoverSortingOrder;
         var bars = Color.Black;
         foreach (float y in new[] { 1f, 0f })
         {
             var bar = new GameObject(y > 0f ? "TopBar" : "BottomBar", cover.Transform);
-            bar.AddComponent<RectTransform>().Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, 90f));
+            bar.AddComponent<RectTransform>().Set(new Vector2(0f, y), new Vector2(1f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0f, CoverBarHeight));
             bar.AddComponent<Image>().Color = bars;
         }
         cover.SetActive(false);
@@ -134,6 +153,7 @@ public static class GamePlayLevels
         info.Kind = o.Kind;
         info.Player = o.Player;
         info.Target = o.At;
+        info.PlaneChange = o.PlaneChange;
         switch (o.Kind)
         {
             case LevelDataObjectiveKind.Checkpoint:
@@ -149,14 +169,36 @@ public static class GamePlayLevels
                 GameObject finish = TriggerBox(root, "Finish", o, marker, FinishColor);
                 finish.AddComponent<LevelComplete>();
                 finish.AddComponent<GamePlayFinish>();
+                if (o.Player == LevelDataPlayerKind.Car) ParkedCars(root, o);
                 break;
             default:
                 info.Targets = BuildTargets(root, o, box);
+                info.TargetStyles = [.. o.Targets.Select(t => t.Style)];
                 if (info.Targets.Length > 0) info.Target = info.Targets[0].Transform.Position;
                 break;
         }
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>How far either side of a drive's finish the two parked cars stand that mark it.</summary>
+    public const float ParkedCarSide = 5f;
+
+    // A drive ends between two parked cars: they stand by the finish once its objective is on.
+    private static void ParkedCars(GameObject root, LevelDataObjective o)
+    {
+        var holder = new GameObject("Indicators", root.Transform);
+        var indicators = root.AddComponent<LevelIndicators>();
+        indicators.indicators = holder;
+        GameObject Parked(float side)
+        {
+            GameObject car = CarModel.Build(root.Runtime, "ParkedCar");
+            car.Transform.SetPositionAndRotation(o.At + new Vector3(side * (o.Size.X * 0.5f + ParkedCarSide), 0f, 0f), Quaternion.Identity);
+            car.SetActive(false);
+            return car;
+        }
+        indicators.car1 = Parked(-1f);
+        indicators.car2 = Parked(1f);
     }
 
     private static GameObject TriggerBox(GameObject root, string name, LevelDataObjective o, Mesh marker, Color color)
@@ -176,14 +218,18 @@ public static class GamePlayLevels
     }
 
     // Enemies and destructible targets carry their data now; what shoots and breaks them comes with the weapons.
+    // A wave's enemies stand in groups under the objective, the first group switched on.
     private static GameObject[] BuildTargets(GameObject root, LevelDataObjective o, Mesh box)
     {
         var targets = new GameObject[o.Targets.Count];
         bool chain = o.Kind == LevelDataObjectiveKind.Chain;
+        bool wave = o.Kind == LevelDataObjectiveKind.Enemies;
+        Transform[] squads = wave ? Squads(root, o) : [];
         for (int t = 0; t < targets.Length; t++)
         {
             LevelDataTarget data = o.Targets[t];
-            var go = new GameObject(chain ? $"Target {t}" : $"Enemy {t}", root.Transform);
+            Transform parent = wave ? squads[SquadOf(o, t)] : root.Transform;
+            var go = new GameObject(chain ? $"Target {t}" : $"Enemy {t}", parent);
             go.Transform.SetPositionAndRotation(data.At, Rotations.Euler(0f, data.Yaw, 0f));
             var look = new GameObject("Body", go.Transform);
             look.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -198,9 +244,42 @@ public static class GamePlayLevels
             var health = go.AddComponent<CharacterHealth>();
             health.MaxHealth = health.Health = data.Health;
             if (o.Kind == LevelDataObjectiveKind.Kill) go.AddComponent<CheckpointObjectiveUpdater>().coverShooterEnemy = true;
-            go.SetActive(t == 0);
+            // Target robots do not raise the next one, and a group fights together: they all stand from the start.
+            go.SetActive(t == 0 || wave || chain && data.Style == LevelDataTargetStyle.Robot);
             targets[t] = go;
         }
         return targets;
+    }
+
+    /// <summary>The group of target <paramref name="t"/>, counted 0 up in the order the groups come.</summary>
+    public static int SquadOf(LevelDataObjective o, int t)
+    {
+        var order = new SortedSet<int>();
+        for (int i = 0; i < o.Targets.Count; i++) order.Add(SquadKey(o, i));
+        int key = SquadKey(o, t), index = 0;
+        foreach (int k in order)
+        {
+            if (k == key) return index;
+            index++;
+        }
+        return 0;
+    }
+
+    // An enemy with no group given comes alone, in its place among the numbered groups' order.
+    private static int SquadKey(LevelDataObjective o, int t) => o.Targets[t].Squad is { } squad ? squad * 1000 : t * 1000 + 999;
+
+    private static Transform[] Squads(GameObject root, LevelDataObjective o)
+    {
+        int count = 0;
+        for (int t = 0; t < o.Targets.Count; t++) count = Math.Max(count, SquadOf(o, t) + 1);
+        var squads = new Transform[count];
+        for (int s = 0; s < count; s++)
+        {
+            var squad = new GameObject($"Squad {s}", root.Transform);
+            squad.AddComponent<EnemySquad>();
+            squad.SetActive(s == 0);
+            squads[s] = squad.Transform;
+        }
+        return squads;
     }
 }

@@ -171,6 +171,8 @@ public sealed class GamePlayPlayers
         box.Size = new Vector3(PlaneModel.Wingspan, 1.2f, PlaneModel.Length);
         box.Center = new Vector3(0f, 0.6f, 0f);
         go.AddComponent<PlaneController>();
+        // The plane flies above the streets: touching one is a crash.
+        go.AddComponent<LevelFail>();
         return go;
     }
 

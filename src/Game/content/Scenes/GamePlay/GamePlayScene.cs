@@ -59,7 +59,12 @@ public static class GamePlayScene
         traffic.city = city;
         traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        // The walkable mesh first: the enemies' patrols are laid out on it.
+        if (city.Plan is { } walkable) CivilianNavigation.Ensure(runtime, walkable);
         CombatLevel.Arm(director.Levels, players);
+        foreach (GameObject body in players.Bodies.Values) body.AddComponent<Player.HitReceiver>().indicator = screens.DamageIndicator;
+        if (players.Bodies[LevelDataPlayerKind.Robot].GetComponent<Player.Arsenal>() is { } arsenal)
+            arsenal.missileCaption = screens.Screens.MissleShootButton.GetComponentInChildren<Engine.UI.Text>(includeInactive: true);
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
 

@@ -30,6 +30,7 @@ public sealed class GamePlayScreens
     public GameObject CivilianWarning = null!;
     public GameObject FireButton = null!;
     public GamePlayMinimapView MinimapView = null!;
+    public Player.DamageIndicator DamageIndicator = null!;
 
     private static readonly Color Danger = new(0.9f, 0.2f, 0.15f);
 
@@ -64,6 +65,8 @@ public sealed class GamePlayScreens
         ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
         ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
         s.FireButton = ui.BulletShootButton;
+
+        s.DamageIndicator = DamageFeedback(hud);
 
         ui.TransformToCar = Group("TransformToCar", hud, active: false);
         ui.TransforToRobot = Group("TransforToRobot", hud, active: false);
@@ -118,6 +121,22 @@ public sealed class GamePlayScreens
         var controls = new List<GameObject> { PauseButton, ui.BulletShootButton, ui.MissleShootButton, ui.TransformToCar, ui.TransforToRobot };
         controls.AddRange(playerControls);
         ui.Controls = controls.ToArray();
+    }
+
+    // Under the rest of the HUD: a red wash over the screen and a marker on a ring round its centre.
+    private static Player.DamageIndicator DamageFeedback(GameObject hud)
+    {
+        Image wash = Fill("DamageFlash", hud, new Color(0.9f, 0.05f, 0.02f, 0f), active: false);
+        wash.RectTransform.Stretch();
+        wash.RaycastTarget = false;
+        wash.Transform.SetSiblingIndex(0);
+        Image marker = Box("DamageMarker", hud, Vector2.Zero, new Vector2(34f, 34f), new Color(1f, 0.15f, 0.1f, 1f));
+        marker.RaycastTarget = false;
+        marker.GameObject.SetActive(false);
+        var indicator = hud.AddComponent<Player.DamageIndicator>();
+        indicator.flash = wash;
+        indicator.marker = marker.RectTransform;
+        return indicator;
     }
 
     /// <summary>A button that holds a virtual button while pressed (fire buttons, jump, boost).</summary>

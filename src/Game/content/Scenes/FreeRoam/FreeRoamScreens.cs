@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ironshift.Engine;
+using Ironshift.Engine.UI;
+using Ironshift.Game.Frontend;
+using Ironshift.Game.Hero;
+using static Ironshift.Game.Content.FrontEndUi;
+
+namespace Ironshift.Game.Content;
+
+/// <summary>
+/// The free-roam screens: on the HUD the attack buttons (bound to the hero's <see cref="HeroCtrl.ButtonDownSetState"/>),
+/// the keys button and the pause button (Esc, pad B); over them the pause dialog with RESUME and MAIN MENU, and the
+/// key guide listing every action with its keys.
+/// </summary>
+public static class FreeRoamScreens
+{
+    public static FreeRoamMenu Build(Runtime runtime, HeroCtrl hero)
+    {
+        GameObject hud = Canvas(runtime, "FreeRoamHud", sortingOrder: 5);
+        var menu = hud.AddComponent<FreeRoamMenu>();
+        menu.hero = hero;
+        Button(hud, nameof(FreeRoamMenu.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), menu, primary: false, cancel: true);
+        Button(hud, nameof(FreeRoamMenu.ToggleKeyGuide), "KEYS  F1", new Vector2(460f, 305f), new Vector2(160f, 60f), menu, primary: false);
+        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
+        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
+        Label("Hint", hud, "F1: keys", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted);
+
+        GameObject guide = Group("KeyGuide", hud, active: false);
+        Image sheet = Box("Sheet", guide, new Vector2(-300f, 0f), new Vector2(620f, 640f), PanelColor);
+        Label("Title", sheet.GameObject, "KEYS", 34, new Vector2(0f, 290f), new Vector2(580f, 44f), TextAnchor.MiddleCenter, Accent);
+        float y = 245f;
+        foreach ((_, string action, string keys) in HeroInput.Guide)
+        {
+            Label("Action", sheet.GameObject, action, 16, new Vector2(-130f, y), new Vector2(330f, 30f), TextAnchor.MiddleLeft);
+            Label("Keys", sheet.GameObject, keys, 16, new Vector2(170f, y), new Vector2(250f, 30f), TextAnchor.MiddleLeft, Muted);
+            y -= 31f;
+        }
+        menu.KeyGuide = guide;
+
+        GameObject top = Canvas(runtime, "FreeRoamPause", sortingOrder: 20, navigation: true);
+        (GameObject pause, GameObject box) = Dialog(top, "PauseDialog", new Vector2(560f, 340f));
+        Label("Paused", box, "PAUSED", 44, new Vector2(0f, 100f), new Vector2(500f, 60f), TextAnchor.MiddleCenter, Accent);
+        Button(box, nameof(FreeRoamMenu.Resume), "RESUME", new Vector2(0f, 0f), new Vector2(320f, 64f), menu, cancel: true);
+        Button(box, nameof(FreeRoamMenu.BackToMainMenu), "MAIN MENU", new Vector2(0f, -90f), new Vector2(320f, 64f), menu, primary: false);
+        menu.PauseDialog = pause;
+        return menu;
+    }
+}
