@@ -31,6 +31,13 @@ internal static class RenderBench
             Console.Error.WriteLine("render bench: no window (run it under xvfb-run)");
             return;
         }
+        // Everything drawn holds GPU buffers that must be freed while the window's context still lives.
+        Compare(seconds);
+        Raylib.CloseWindow();
+    }
+
+    private static void Compare(float seconds)
+    {
         Raylib.SetTargetFPS(0);
         using var block = new Runtime();
         block.Screen.Width = 1280;
@@ -71,7 +78,6 @@ internal static class RenderBench
             Console.WriteLine($"{name,-52} {result.BestFps,7:F1} fps {1000 / result.BestFps,7:F2} ms  (median {result.MedianFps,6:F1})  {result.BytesPerFrame,6:F0} B/frame");
         Console.WriteLine($"engine renderer: {renderer.DrawCalls} draw calls, {renderer.Culled} boxes outside the view");
         Console.WriteLine($"engine / bare instanced: {loops[0].Result.BestFps / loops[1].Result.BestFps:F2}x   engine / bare per box: {loops[0].Result.BestFps / loops[2].Result.BestFps:F2}x");
-        Raylib.CloseWindow();
     }
 
     private static void TickWithoutDrawing(Runtime runtime)
