@@ -38,7 +38,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         _options = options;
         _errors = errors ?? Console.Error;
-        if (options.Replayable) HashSeed.Fix();
+        bool hashFixed = !options.Replayable || HashSeed.Fix();
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
         // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
         DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
@@ -66,6 +66,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         // A run that must replay from its seed steps physics on this thread alone: the worker threads' timing
         // decides the order contacts are solved in, and with it the last bits of every pose.
         if (options.Replayable) Runtime.Physics.Multithreaded = false;
+        if (!hashFixed) Runtime.Log.Warning("This .NET gives no way to fix its hash seed: a replay of this seed may drift.");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;

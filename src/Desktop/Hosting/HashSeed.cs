@@ -11,11 +11,22 @@ public static class HashSeed
 {
     private const uint Fixed = 0x2545F491u;
 
-    /// <summary>Call before anything is hashed into tables that outlive the call, that is before the runtime is made.</summary>
-    public static void Fix()
+    /// <summary>
+    /// Call before anything is hashed into tables that outlive the call, that is before the runtime is made. False
+    /// when this .NET keeps its seed elsewhere: the run goes on, but may not replay to the last bit.
+    /// </summary>
+    public static bool Fix()
     {
-        HashCode owner = default;
-        SeedOf(ref owner) = Fixed;
+        try
+        {
+            HashCode owner = default;
+            SeedOf(ref owner) = Fixed;
+            return true;
+        }
+        catch (MissingFieldException)
+        {
+            return false;
+        }
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
