@@ -22,9 +22,7 @@ internal static class MissionBench
     /// </summary>
     public static LevelData StartBusiest(Runtime runtime)
     {
-        LevelData busiest = GamePlayScene.Catalog.Levels[0];
-        foreach (LevelData level in GamePlayScene.Catalog.Levels)
-            if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
+        LevelData busiest = Busiest();
         runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
         runtime.Prefs.SetInt(StoredKeys.CurrentLevel, busiest.Index);
@@ -35,8 +33,34 @@ internal static class MissionBench
         return busiest;
     }
 
+    /// <summary>The story level with the most traffic (the first such level).</summary>
+    private static LevelData Busiest()
+    {
+        LevelData busiest = GamePlayScene.Catalog.Levels[0];
+        foreach (LevelData level in GamePlayScene.Catalog.Levels)
+            if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
+        return busiest;
+    }
+
+    /// <summary>Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame.</summary>
+    private static void FirstFrame(LevelData level, string which)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var runtime = new Runtime();
+        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level.Index);
+        runtime.Scenes.LoadScene(GamePlayScene.Name);
+        runtime.Tick(Dt);
+        watch.Stop();
+        Console.WriteLine($"{$"\"GamePlay\" level {level.Index} to its first frame, {which}",-48} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+    }
+
     public static void Run(string[] args)
     {
+        // The first build in the process pays for compiling the code it runs; a headless run's start pays it too.
+        LevelData first = Busiest();
+        for (int round = 0; round < 3; round++) FirstFrame(first, round == 0 ? "first in the process" : "again");
         using var runtime = new Runtime();
         LevelData busiest = StartBusiest(runtime);
         try

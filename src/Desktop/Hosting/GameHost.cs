@@ -38,6 +38,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         _options = options;
         _errors = errors ?? Console.Error;
+        bool hashFixed = !options.Replayable || HashSeed.Fix();
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
         // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
         DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
@@ -62,6 +63,10 @@ public sealed class GameHost : IScriptHost, IDisposable
         });
         if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
+        // A run that must replay from its seed steps physics on this thread alone: the worker threads' timing
+        // decides the order contacts are solved in, and with it the last bits of every pose.
+        if (options.Replayable) Runtime.Physics.Multithreaded = false;
+        if (!hashFixed) Runtime.Log.Warning("This .NET gives no way to fix its hash seed: a replay of this seed may drift.");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
@@ -96,7 +101,12 @@ public sealed class GameHost : IScriptHost, IDisposable
         try
         {
             string? stop;
-            while ((stop = StopReason()) is null) Frame();
+            while ((stop = StopReason()) is null)
+            {
+                Frame();
+                if (_options.Trace is { } every && Frames % every == 0) Trace();
+            }
+            if (_options.Trace is { } last && Frames % last != 0) Trace();
             _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
@@ -187,6 +197,15 @@ public sealed class GameHost : IScriptHost, IDisposable
             _audio?.Watch(Runtime.Audio);
         }
         Frames++;
+    }
+
+    // Two replays of one seed must agree on every pose, so a line per stretch of frames shows where they part.
+    private void Trace()
+    {
+        var digest = new PoseDigest();
+        digest.Add(Runtime.Scenes.ActiveScene);
+        digest.Add(Runtime.Scenes.Survivors);
+        Runtime.Log.Info($"Frame {Frames}: {digest.Objects} objects, pose digest {digest.Value:x16}");
     }
 
     /// <summary>Why the run ends now, or null to run another frame.</summary>
