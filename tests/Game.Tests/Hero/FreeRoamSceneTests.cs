@@ -69,6 +69,25 @@ public sealed class FreeRoamSceneTests : IDisposable
         Assert.Equal("Slipway", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(-35f, 0f)]
+    [InlineData(12f, 1f)]
+    [InlineData(75f, 0f)]
+    public void Swimming_the_camera_stays_above_the_surface_whatever_the_tilt(float pitch, float forward)
+    {
+        _runtime.Input.SetVirtualAxis("Vertical", forward);
+        Bounds water = Named(HeroCtrl.WaterTriggerName).GetComponent<Collider>()!.Bounds;
+        Hero.Transform.Position = new System.Numerics.Vector3(water.Center.X, CityLayout.WaterLevel - 3f, water.Center.Z);
+        HeroOrbitCamera orbit = Named("HeroCamera").GetComponent<HeroOrbitCamera>()!;
+        for (int i = 0; i < 150; i++)
+        {
+            orbit.pitch = pitch;
+            _runtime.Tick(0.02f);
+        }
+        Assert.Equal(BaseState.Swim, Hero.baseState);
+        Assert.True(orbit.Transform.Position.Y > CityLayout.WaterLevel, $"camera at {orbit.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Esc_pauses_and_the_dialog_resumes_or_goes_back_to_the_menu()
     {
