@@ -110,6 +110,29 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_key_guide_and_the_pause_dialog_never_show_together()
+    {
+        FreeRoamMenu menu = _runtime.FindObjectOfType<FreeRoamMenu>()!;
+        void Tap(KeyCode key)
+        {
+            _runtime.Input.FeedKey(key, true);
+            _runtime.Tick(0.02f);
+            _runtime.Input.FeedKey(key, false);
+            _runtime.Tick(0.02f);
+        }
+        Tap(KeyCode.F1);
+        Assert.True(menu.KeyGuide.ActiveSelf);
+        Tap(KeyCode.Escape);
+        Assert.True(menu.PauseDialog.ActiveSelf);
+        Assert.False(menu.KeyGuide.ActiveSelf);
+        Tap(KeyCode.F1);
+        Assert.False(menu.KeyGuide.ActiveSelf);
+        menu.Resume();
+        Tap(KeyCode.F1);
+        Assert.True(menu.KeyGuide.ActiveSelf);
+    }
+
+    [Fact]
     public void F1_shows_and_hides_the_key_guide_which_lists_every_action()
     {
         GameObject guide = _runtime.FindObjectOfType<FreeRoamMenu>()!.KeyGuide;
