@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
@@ -84,6 +85,25 @@ public sealed class ChallengeScenesTests : IDisposable
         Assert.Equal("OWNED", menu.carPrice!.Value);
         Assert.Equal(0, _rig.Prefs.GetInt(StoredKeys.Cash));
         Assert.NotNull(Active(nameof(HighwayMenu.SelectCar)));
+    }
+
+    [Fact]
+    public void A_locked_mode_hides_its_description_under_the_lock_so_the_texts_never_mix()
+    {
+        Menu();
+        LockingPanel[] locks = _rig.Runtime.AllObjects.Select(o => o.GetComponent<LockingPanel>()).OfType<LockingPanel>().ToArray();
+        Assert.Equal(2, locks.Length);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (LockingPanel lockPanel in locks)
+        {
+            var shade = lockPanel.GameObject.GetComponent<Image>()!;
+            Assert.Equal(1f, shade.DrawColor.A);
+            Transform button = lockPanel.Transform.Parent!;
+            GameObject description = Enumerable.Range(0, button.ChildCount).Select(i => button.GetChild(i).GameObject).Single(o => o.Name == "VariantText");
+            description.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
+            RectTransform cover = lockPanel.GameObject.GetComponent<RectTransform>()!;
+            foreach (Vector2 corner in corners) Assert.True(cover.ContainsCanvasPoint(corner), $"{corner} of the description lies outside the lock");
+        }
     }
 
     [Fact]
