@@ -164,6 +164,20 @@ public sealed class ChallengeScenesTests : IDisposable
     private GameObject? FindInactive(string name) => _rig.Runtime.AllObjects.FirstOrDefault(go => go.Name == name);
 
     [Fact]
+    public void The_key_hint_on_the_run_lies_on_a_dark_strip_so_the_road_markings_never_cross_it()
+    {
+        _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
+        _rig.Frame();
+        GameObject hint = _rig.Runtime.AllObjects.Single(o => o.Name == "Keys" && o.GetComponent<Text>() is not null);
+        Image? strip = hint.Transform.Parent?.GameObject.GetComponent<Image>();
+        Assert.NotNull(strip);
+        Assert.True(strip.DrawColor.A >= 0.6f && strip.DrawColor.R + strip.DrawColor.G + strip.DrawColor.B < 0.6f, $"strip {strip.DrawColor}");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        hint.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
+        foreach (Vector2 corner in corners) Assert.True(strip.RectTransform.ContainsCanvasPoint(corner), $"{corner} of the hint lies off its strip");
+    }
+
+    [Fact]
     public void Esc_pauses_the_run_and_resumes_it()
     {
         _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
