@@ -171,7 +171,7 @@ public sealed class ChallengeScenesTests : IDisposable
         GameObject hint = _rig.Runtime.AllObjects.Single(o => o.Name == "Keys" && o.GetComponent<Text>() is not null);
         Image? strip = hint.Transform.Parent?.GameObject.GetComponent<Image>();
         Assert.NotNull(strip);
-        Assert.True(strip.DrawColor.A >= 0.6f && strip.DrawColor.R + strip.DrawColor.G + strip.DrawColor.B < 0.6f, $"strip {strip.DrawColor}");
+        Assert.True(strip.DrawColor.A >= 0.85f && strip.DrawColor.R + strip.DrawColor.G + strip.DrawColor.B < 0.6f, $"strip {strip.DrawColor}");
         Span<Vector2> corners = stackalloc Vector2[4];
         hint.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
         foreach (Vector2 corner in corners) Assert.True(strip.RectTransform.ContainsCanvasPoint(corner), $"{corner} of the hint lies off its strip");
