@@ -9,9 +9,9 @@ using Ironshift.Game.Services;
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// Puts in the desktop's analytics and ads clients before the first scene: the events file, and (unless the
-/// settings switch ads off, which leaves the ads client absent) the ad strips and full-screen ads on a canvas
-/// above every screen that lives through all scene loads.
+/// Puts in the desktop's analytics and ads clients and the reminders before the first scene: the events file,
+/// (unless the settings switch ads off, which leaves the ads client absent) the ad strips and full-screen ads on
+/// a canvas above every screen that lives through all scene loads, and the reminder schedule with its toast.
 /// </summary>
 public static class FrontEndServices
 {
@@ -22,6 +22,7 @@ public static class FrontEndServices
         AnalyticsClient.Instance = new LocalAnalytics(runtime.Options.Directories, runtime.Log);
         AdsClient.Instance = null;
         if (settings.AdsEnabled) runtime.Build(() => BuildAds(runtime, settings));
+        FrontEndReminders.Install(runtime);
     }
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)
