@@ -91,7 +91,7 @@ public static class CivilianWalkers
         go.AddComponent<Animator>().Controller = graph;
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
+        SoundMix.InWorld(voice);
         voice.MaxDistance = 60f;
         return go;
     }
