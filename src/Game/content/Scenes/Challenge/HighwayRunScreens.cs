@@ -92,8 +92,11 @@ public static class HighwayRunScreens
         Button(hud, nameof(TM_OptionsHandler.ChangeCamera), "CAM", new Vector2(500f, 305f), new Vector2(90f, 60f), options, primary: false);
         GamePlayScreens.HoldButton(hud, "FireButton", "FIRE", "Fire1", new Vector2(560f, -150f), active: true);
         GamePlayScreens.HoldButton(hud, "BoostButton", "BOOST", HighwayCar.BoostButton, new Vector2(410f, -150f), active: true);
-        Label("Keys", hud, "W/S throttle and brake   A/D steer   Space boost   Ctrl fire   C camera   Esc pause", 16,
-            new Vector2(60f, -240f), new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
+        // On a dark strip: over the bare road the lane markings run through the letters.
+        Image strip = Box("KeysStrip", hud, new Vector2(60f, -240f), new Vector2(780f, 30f), new Color(0.05f, 0.06f, 0.09f, 0.88f));
+        strip.RaycastTarget = false;
+        Label("Keys", strip.GameObject, "W/S throttle and brake   A/D steer   Space boost   Ctrl fire   C camera   Esc pause", 16,
+            Vector2.Zero, new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
     }
 
     private static void PauseMenu(GameObject canvas, TM_OptionsHandler options)

@@ -130,8 +130,9 @@ public sealed class GamePlayScreens
     public void BindDirector(GameManager director, IEnumerable<GameObject> playerControls)
     {
         UIManager ui = Screens;
-        Button(ui.TransformToCar, nameof(GameManager.TransformToCar), "TO CAR", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
-        Button(ui.TransforToRobot, nameof(GameManager.TransformToRobot), "TO ROBOT", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
+        // Above the row of STOMP, AIM and JUMP (or the car's BRAKE), left of FIRE and under LASER and MISSILE.
+        Button(ui.TransformToCar, nameof(GameManager.TransformToCar), "TO CAR", new Vector2(380f, -60f), new Vector2(200f, 80f), director);
+        Button(ui.TransforToRobot, nameof(GameManager.TransformToRobot), "TO ROBOT", new Vector2(380f, -60f), new Vector2(200f, 80f), director);
         GameObject box = MissionBox.Transform.GetChild(0).GameObject;
         Button(box, nameof(GameManager.DeactiveMissionDialog), "START", new Vector2(0f, -130f), new Vector2(260f, 60f), director);
         var controls = new List<GameObject> { PauseButton, ui.BulletShootButton, ui.MissleShootButton, ui.TransformToCar, ui.TransforToRobot };
