@@ -56,6 +56,8 @@ public sealed class FrontEndScenesTests : IDisposable
         {
             PersistentCall call = Assert.Single(button.OnClick.PersistentCalls);
             string expected = call.MethodName == nameof(LevelSelection.SelectLevel) ? "LevelButton" + call.FixedArgument : call.MethodName;
+            // One operation behind many buttons (the settings' rows) names each after its argument too.
+            if (button.GameObject.Name != expected && call.FixedArgument is string argument) expected = call.MethodName + "_" + argument;
             Assert.Equal(expected, button.GameObject.Name);
             MethodInfo? operation = call.Target!.GetType().GetMethod(call.MethodName);
             Assert.True(operation is not null, $"{call.Target.GetType().Name} has no {call.MethodName}");

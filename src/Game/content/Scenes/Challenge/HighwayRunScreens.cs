@@ -115,8 +115,9 @@ public static class HighwayRunScreens
         options.optionsMenu = optionsMenu;
         Label("OptionsTitle", optionsMenu, "OPTIONS", 30, new Vector2(0f, 110f), new Vector2(500f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Light);
         Button(optionsMenu, nameof(TM_OptionsHandler.ChangeCamera), "NEXT CAMERA VIEW", new Vector2(0f, 30f), new Vector2(360f, 58f), options, primary: false);
-        Label("OptionsHint", optionsMenu, "C switches the view while driving.", 20, new Vector2(0f, -30f), new Vector2(500f, 30f), TextAnchor.MiddleCenter, Muted);
-        Button(optionsMenu, nameof(TM_OptionsHandler.OptionsMenu), "BACK", new Vector2(0f, -100f), new Vector2(260f, 56f), options, false, cancel: true);
+        Label("OptionsHint", optionsMenu, "C switches the view while driving.", 20, new Vector2(0f, -15f), new Vector2(500f, 30f), TextAnchor.MiddleCenter, Muted);
+        SettingsScreen.OpenButton(optionsMenu, SettingsScreen.Build(canvas.Runtime), new Vector2(0f, -70f), new Vector2(320f, 56f));
+        Button(optionsMenu, nameof(TM_OptionsHandler.OptionsMenu), "BACK", new Vector2(0f, -150f), new Vector2(260f, 56f), options, false, cancel: true);
     }
 
     private static void Results(GameObject canvas, TM_OptionsHandler options)

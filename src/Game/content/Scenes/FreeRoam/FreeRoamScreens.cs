@@ -38,10 +38,11 @@ public static class FreeRoamScreens
         menu.KeyGuide = guide;
 
         GameObject top = Canvas(runtime, "FreeRoamPause", sortingOrder: 20, navigation: true);
-        (GameObject pause, GameObject box) = Dialog(top, "PauseDialog", new Vector2(560f, 340f));
-        Label("Paused", box, "PAUSED", 44, new Vector2(0f, 100f), new Vector2(500f, 60f), TextAnchor.MiddleCenter, Accent);
-        Button(box, nameof(FreeRoamMenu.Resume), "RESUME", new Vector2(0f, 0f), new Vector2(320f, 64f), menu, cancel: true);
-        Button(box, nameof(FreeRoamMenu.BackToMainMenu), "MAIN MENU", new Vector2(0f, -90f), new Vector2(320f, 64f), menu, primary: false);
+        (GameObject pause, GameObject box) = Dialog(top, "PauseDialog", new Vector2(560f, 420f));
+        Label("Paused", box, "PAUSED", 44, new Vector2(0f, 140f), new Vector2(500f, 60f), TextAnchor.MiddleCenter, Accent);
+        Button(box, nameof(FreeRoamMenu.Resume), "RESUME", new Vector2(0f, 40f), new Vector2(320f, 64f), menu, cancel: true);
+        SettingsScreen.OpenButton(box, SettingsScreen.Build(runtime), new Vector2(0f, -45f), new Vector2(320f, 64f));
+        Button(box, nameof(FreeRoamMenu.BackToMainMenu), "MAIN MENU", new Vector2(0f, -130f), new Vector2(320f, 64f), menu, primary: false);
         menu.PauseDialog = pause;
         return menu;
     }

@@ -5,13 +5,13 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Services;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// Puts in the desktop's analytics and ads clients before the first scene: the events file, and (unless the
-/// settings switch ads off, which leaves the ads client absent) the ad strips and full-screen ads on a canvas
-/// above every screen that lives through all scene loads.
+/// Puts in the desktop's analytics and ads clients before the first scene: the events file, and the ad strips and
+/// full-screen ads on a canvas above every screen that lives through all scene loads, switched by <see cref="HouseAds"/>.
 /// </summary>
 public static class FrontEndServices
 {
@@ -21,12 +21,16 @@ public static class FrontEndServices
     {
         AnalyticsClient.Instance = new LocalAnalytics(runtime.Options.Directories, runtime.Log);
         AdsClient.Instance = null;
-        if (settings.AdsEnabled) runtime.Build(() => BuildAds(runtime, settings));
+        HouseAds.FileDefault = settings.AdsEnabled;
+        runtime.Build(() => BuildAds(runtime, settings));
     }
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "DesktopAds", AdsSortingOrder, navigation: true);
+        // Built switched off when the house ads are, so the player can switch them on again from the settings.
+        runtime.DontDestroyOnLoad(canvas);
+        canvas.SetActive(HouseAds.Enabled(runtime.Prefs));
         var ads = canvas.AddComponent<DesktopAds>();
         ads.InterstitialSeconds = settings.InterstitialSeconds;
         ads.RewardedVideoSeconds = settings.RewardedVideoSeconds;

@@ -62,6 +62,7 @@ public sealed class GamePlayScreens
         // Esc (pad B) pauses while playing and resumes from the pause dialog.
         s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false, cancel: true).GameObject;
         s.PauseButton.SetActive(false);
+        ui.PauseButton = s.PauseButton;
         ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
         ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
         s.FireButton = ui.BulletShootButton;
@@ -80,12 +81,13 @@ public sealed class GamePlayScreens
         typing.Clip = GamePlaySounds.Click();
         s.MissionBox = briefing;
 
-        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(700f, 420f));
+        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(700f, 490f));
         Title(pauseBox, "PAUSED", 160f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 60f), new Vector2(620f, 100f), TextAnchor.UpperLeft, Muted);
         Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, -50f), new Vector2(300f, 60f), ui, cancel: true);
         Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -140f), new Vector2(280f, 56f), ui, primary: false);
         Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -140f), new Vector2(280f, 56f), ui, primary: false);
+        SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(0f, -210f), new Vector2(280f, 52f));
 
         (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
         Title(winBox, "MISSION COMPLETE", 120f, 48);
