@@ -62,11 +62,15 @@ public sealed class SettingsMenu : Behaviour
     public bool LookInvertY => GameControls.InvertY(Input.Map);
     public int ConflictCount => GameControls.Conflicts(Input.Map).Count;
 
-    /// <summary>The keys of every binding, "Action=Key,Key;...", for checks of a rebind.</summary>
+    /// <summary>The positive keys of an action by name, "B,Mouse0,JoystickButton5", for checks of a rebind.</summary>
     public string Bound(string action) =>
         Input.Map.TryGet(action, out InputAxis a) ? string.Join(",", a.Positive) : "";
 
     public string FireKeys => Bound(Player.PlayerController.FireBulletsButton);
+    public string JumpKeys => Bound("Jump");
+    public string CancelKeys => Bound("Cancel");
+    public bool IsRebinding => rebinding is not null;
+    public int WindowedWidth => Runtime.Screen.WindowedSize?.Width ?? 0;
 
     public void OpenSettings()
     {
