@@ -86,8 +86,11 @@ public sealed partial class PhysicsWorld
                     tree.Query(ref sink, in swept);
                     foreach (IDynamicTreeProxy proxy in _candidates)
                     {
-                        if (proxy is not RigidBodyShape other || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
-                        if (other.RigidBody.Tag is not PhysicsBody otherBody || otherBody.ColliderOf(other) is not { } trigger) continue;
+                        var other = proxy as RigidBodyShape;
+                        if (other is null || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
+                        var otherBody = other.RigidBody.Tag as PhysicsBody;
+                        Collider? trigger = otherBody?.ColliderOf(other);
+                        if (otherBody is null || trigger is null) continue;
                         if (!LayersCollide(trigger.GameObject.Layer, c.GameObject.Layer) || _triggerPairs.SeenThisStep(trigger, c)) continue;
                         JQuaternion otherOrientation = other.RigidBody.Orientation;
                         JVector otherPosition = other.RigidBody.Position, still = JVector.Zero;
@@ -115,7 +118,10 @@ public sealed partial class PhysicsWorld
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, in box);
             for (int k = 0; k < _candidates.Count; k++)
-                if (_candidates[k] is RigidBodyShape other) ConsiderPair(shape, other, always: true);
+            {
+                var other = _candidates[k] as RigidBodyShape;
+                if (other is not null) ConsiderPair(shape, other, always: true);
+            }
         }
     }
 
@@ -125,7 +131,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+        var sa = a as RigidBodyShape;
+        var sb = b as RigidBodyShape;
+        if (sa is null || sb is null) return;
         if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
             || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
             ConsiderPair(sa, sb, always: false);
@@ -135,7 +143,9 @@ public sealed partial class PhysicsWorld
     private void ConsiderPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
     {
         if (shapeA.RigidBody == shapeB.RigidBody) return;
-        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB) return;
+        var bodyA = shapeA.RigidBody?.Tag as PhysicsBody;
+        var bodyB = shapeB.RigidBody?.Tag as PhysicsBody;
+        if (bodyA is null || bodyB is null) return;
         if (bodyA.IsStatic && bodyB.IsStatic) return;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
         if (a is null || b is null) return;
@@ -167,7 +177,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool StillTouching(PairTracker.Entry e)
     {
-        if (e.A.Body is not { IsDynamic: false } bodyA || e.B.Body is not { IsDynamic: false } bodyB) return false;
+        PhysicsBody? bodyA = e.A.Body, bodyB = e.B.Body;
+        if (bodyA is null || bodyB is null || bodyA.IsDynamic || bodyB.IsDynamic) return false;
         if (e.A.IsTrigger || e.B.IsTrigger || !LayersCollide(e.A.GameObject.Layer, e.B.GameObject.Layer)) return false;
         RigidBody ja = bodyA.Jitter, jb = bodyB.Jitter;
         JQuaternion oa = ja.Orientation, ob = jb.Orientation;
@@ -236,7 +247,9 @@ public sealed partial class PhysicsWorld
     private static bool PairOf(Arbiter arbiter, [NotNullWhen(true)] out Collider? a, [NotNullWhen(true)] out Collider? b)
     {
         a = b = null;
-        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return false;
+        var b1 = arbiter.Body1.Tag as PhysicsBody;
+        var b2 = arbiter.Body2.Tag as PhysicsBody;
+        if (b1 is null || b2 is null) return false;
         ArbiterKey key = arbiter.Handle.Data.Key;
         a = b1.ColliderOf(key.Key1);
         b = b2.ColliderOf(key.Key2);
@@ -290,7 +303,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector3 VelocityOf(Collider c) =>
-        c.Body is { Owner: { } rb } ? rb.Velocity : Vector3.Zero;
+        c.Body?.Owner?.Velocity ?? Vector3.Zero;
 
     private Collision NextCollision(Collider other, Rigidbody? otherBody, Vector3 relativeVelocity)
     {
@@ -311,7 +324,8 @@ public sealed partial class PhysicsWorld
                 PhysicsEvent e = _events[i];
                 GameObject own = e.Self.GameObject;
                 DeliverTo(own, in e);
-                if (e.SelfBody is { } body && body.GameObject != own) DeliverTo(body.GameObject, in e);
+                Rigidbody? body = e.SelfBody;
+                if (body is not null && body.GameObject != own) DeliverTo(body.GameObject, in e);
             }
         }
         finally

@@ -39,12 +39,20 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        Collider? c = ColliderOf(proxy);
+        return c is not null && Accepts(c);
+    }
 
     private bool Accepts(Collider c) => (_queryMask & (1 << c.GameObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
 
-    private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        var shape = proxy as RigidBodyShape;
+        var body = shape?.RigidBody?.Tag as PhysicsBody;
+        return shape is null || body is null ? null : body.ColliderOf(shape);
+    }
 
     private static bool Direction(Vector3 direction, out Vector3 unit)
     {
@@ -100,7 +108,8 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in o, in d);
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (ColliderOf(proxy) is not { } c || !Accepts(c)) continue;
+            Collider? c = ColliderOf(proxy);
+            if (c is null || !Accepts(c)) continue;
             if (!((RigidBodyShape)proxy).RayCast(in o, in d, out JVector normal, out float lambda)) continue;
             if (lambda > limit || normal == JVector.Zero) continue;
             int existing = IndexOf(results, c);
@@ -189,7 +198,8 @@ public sealed partial class PhysicsWorld
         JQuaternion identity = JQuaternion.Identity;
         foreach (IDynamicTreeProxy proxy in _candidates)
         {
-            if (ColliderOf(proxy) is not { } c || !Accepts(c) || results.Contains(c)) continue;
+            Collider? c = ColliderOf(proxy);
+            if (c is null || !Accepts(c) || results.Contains(c)) continue;
             var shape = (RigidBodyShape)proxy;
             JQuaternion orientation = shape.RigidBody.Orientation;
             JVector shapePosition = shape.RigidBody.Position;

@@ -164,7 +164,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            var a = proxyA as RigidBodyShape;
+            var b = proxyB as RigidBodyShape;
+            if (a is null || b is null) return false;
             Collider? ca = (a.RigidBody?.Tag as PhysicsBody)?.ColliderOf(a);
             Collider? cb = (b.RigidBody?.Tag as PhysicsBody)?.ColliderOf(b);
             if (ca is null || cb is null) return false;
@@ -279,7 +281,8 @@ public sealed partial class PhysicsWorld : IDisposable
         go.GetComponentsInChildren(_rigidbodyScratch);
         foreach (Rigidbody rb in _rigidbodyScratch)
         {
-            if (rb.Body is not { } body) continue;
+            PhysicsBody? body = rb.Body;
+            if (body is null) continue;
             int depth = PhysicsBody.DepthOf(body.Transform);
             if (depth == body.Depth) continue;
             RemoveFromList(_moving, body);
@@ -492,7 +495,8 @@ public sealed partial class PhysicsWorld : IDisposable
             t.GameObject.GetComponents(_colliderScratch);
             foreach (Collider c in _colliderScratch)
             {
-                if (c.Body is not { } body || body.StaticCollider != c || body.SyncedVersion == t.Version) continue;
+                PhysicsBody? body = c.Body;
+                if (body is null || body.StaticCollider != c || body.SyncedVersion == t.Version) continue;
                 if (t.LossyScale != c.BuiltScale)
                 {
                     c.Dirty = true;

@@ -107,7 +107,8 @@ public class MainMenu : Behaviour
 
     public void CallAd(int id)
     {
-        if (!AdsOn || AdsClient.Instance is not { } ads) return;
+        IAdsClient? ads = AdsClient.Instance;
+        if (!AdsOn || ads is null) return;
         ads.HideBanner();
         ads.ShowInterstitial();
     }

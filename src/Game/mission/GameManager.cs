@@ -148,7 +148,8 @@ public sealed class GameManager : Behaviour
 
     private void TrackActivePlayer()
     {
-        if (UIManager.instance!.Minimap.GetComponent<Minimap>() is { } minimap) minimap.player = activePlayer?.Transform;
+        Minimap? minimap = UIManager.instance!.Minimap.GetComponent<Minimap>();
+        if (minimap is not null) minimap.player = activePlayer?.Transform;
     }
 
     public IEnumerator LevelAnims()
@@ -248,7 +249,8 @@ public sealed class GameManager : Behaviour
         ActivateRig();
         CarController? car = player.GetComponent<CarController>();
         if (car is not null) car.Enabled = true;
-        if (activeCamera!.GetComponent<CarCamera>() is { } carCamera)
+        CarCamera? carCamera = activeCamera!.GetComponent<CarCamera>();
+        if (carCamera is not null)
         {
             carCamera.car = null;
             carCamera.car = car;
@@ -323,6 +325,7 @@ public sealed class GameManager : Behaviour
 
     public void GetSoundObject()
     {
-        if (Find(SoundObjectName) is { } found) SoundObject = found;
+        GameObject? found = Find(SoundObjectName);
+        if (found is not null) SoundObject = found;
     }
 }

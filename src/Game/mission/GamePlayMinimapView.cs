@@ -54,8 +54,9 @@ public sealed class GamePlayMinimapView : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_minimap?.player is not { } player) return;
-        _minimap.objective = GameManager.instance?.activeObjective?.GetComponent<GamePlayObjective>() is { } next ? next.CurrentTarget : null;
+        Transform? player = _minimap?.player;
+        if (_minimap is null || player is null) return;
+        _minimap.objective = GameManager.instance?.activeObjective?.GetComponent<GamePlayObjective>()?.CurrentTarget;
         float range = _minimap.range;
         float scale = mapSize * 0.5f / range;
         Vector3 c = player.Position;

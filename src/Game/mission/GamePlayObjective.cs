@@ -28,9 +28,9 @@ public sealed class GamePlayObjective : Behaviour
     // The robot is placed after the objective is switched on: offer the plane once it stands in the level.
     protected override void Update()
     {
-        if (_planeOffered || !PlaneChange || planeChanger is not { IsActiveAndEnabled: true } robot) return;
+        if (_planeOffered || !PlaneChange || planeChanger is null || !planeChanger.IsActiveAndEnabled) return;
         _planeOffered = true;
-        robot.EnablePlaneButton();
+        planeChanger.EnablePlaneButton();
     }
 
     protected override void OnDisable()

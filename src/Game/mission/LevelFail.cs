@@ -20,6 +20,7 @@ public sealed class LevelFail : Behaviour
     {
         yield return new WaitForSeconds(2f);
         GameManager.instance!.gameOver = true;
-        if (UIManager.instance is { } screens) yield return screens.GameOverUI(false, 0f);
+        UIManager? screens = UIManager.instance;
+        if (screens is not null) yield return screens.GameOverUI(false, 0f);
     }
 }

@@ -54,7 +54,8 @@ public sealed class UIManager : Behaviour
 
     public void Pause()
     {
-        if (AdsClient.Instance is { } ads)
+        IAdsClient? ads = AdsClient.Instance;
+        if (ads is not null)
         {
             ads.HideBanner();
             ads.ShowInterstitial();

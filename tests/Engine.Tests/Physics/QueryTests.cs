@@ -103,6 +103,44 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastAll_gives_each_hit_its_point_and_face_trigger_and_round_shapes_included()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("far", new Vector3(0f, 0f, 30f), new Vector3(6f, 6f, 1f), body: false);
+        scene.Box("aside", new Vector3(20f, 0f, 10f), body: false);
+        scene.Sphere("ball", new Vector3(1f, 0.5f, 20f), 1f, body: false);
+        scene.Box("volume", new Vector3(0f, 0f, 12f), new Vector3(6f, 6f, 1f), body: false, trigger: true);
+        scene.Box("near", new Vector3(0f, 0f, 4f), new Vector3(6f, 6f, 1f), body: false);
+        var origin = new Vector3(0.5f, 0.5f, -2f);
+        var hits = new List<RaycastHit> { new(Vector3.One, Vector3.UnitY, 99f, null!) };
+
+        int count = scene.Physics.RaycastAll(origin, Vector3.UnitZ, hits, 100f, queryTriggers: QueryTriggers.Collide);
+
+        float ballFace = 20f - MathF.Sqrt(0.75f);
+        Assert.Equal(4, count);
+        Assert.Equal(new[] { "near", "volume", "ball", "far" }, hits.Select(h => h.Collider.Name));
+        Assert.Equal(new[] { 5.5f, 13.5f, MathF.Round(ballFace + 2f, 3), 31.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
+        foreach ((RaycastHit hit, float z) in hits.Zip(new[] { 3.5f, 11.5f, ballFace, 29.5f }))
+        {
+            Assert.True(Vector3.Distance(new Vector3(0.5f, 0.5f, z), hit.Point) < 0.01f, $"{hit.Collider.Name} hit at {hit.Point}");
+        }
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, -MathF.Sqrt(0.75f)), hits[2].Normal) < 0.01f, $"ball normal {hits[2].Normal}");
+        Assert.All(new[] { hits[0], hits[1], hits[3] }, h => Assert.True(h.Normal.Z < -0.99f, $"{h.Collider.Name} normal {h.Normal}"));
+    }
+
+    [Fact]
+    public void RaycastAll_sorts_a_crowded_ray_by_distance()
+    {
+        using var scene = new PhysicsScene();
+        float[] made = [17f, 5f, 29f, 9f, 23f, 13f, 3f, 27f, 19f, 7f, 25f, 11f, 15f, 21f];
+        foreach (float z in made) scene.Box($"slab {z}", new Vector3(z % 3f - 1f, 0f, z), new Vector3(4f, 4f, 1f), body: false);
+
+        RaycastHit[] hits = scene.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
+
+        Assert.Equal(made.Order().Select(z => z - 0.5f), hits.Select(h => MathF.Round(h.Distance, 3)));
+    }
+
+    [Fact]
     public void OverlapSphere_finds_what_the_sphere_touches_on_its_layers()
     {
         using PhysicsScene scene = Range();

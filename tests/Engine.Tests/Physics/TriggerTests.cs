@@ -232,4 +232,87 @@ public class TriggerTests
         Assert.True(bullet.Transform.Position.Z > 20f);
         Assert.Equal(expected, log);
     }
+
+    [Fact]
+    public void A_sphere_volume_ignores_a_body_in_its_bounding_box_corner_until_the_shapes_meet()
+    {
+        using var scene = new PhysicsScene();
+        GameObject sensor = scene.Sphere("sensor", Vector3.Zero, 2f, body: false, trigger: true);
+        // On the diagonal 3 units out: inside the sensor's box on every axis, 0.75 clear of its sphere.
+        Vector3 inward = Vector3.Normalize(new Vector3(-1f, -1f, 0f));
+        GameObject visitor = scene.Sphere("visitor", -inward * 3f, 0.25f);
+        var rb = visitor.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = inward;
+        List<string> log = ContactLog.Attach(sensor);
+
+        scene.Run(0.6f);
+        Assert.Empty(log);
+        scene.Run(0.4f);
+        Assert.Equal(new[] { "sensor:enter:visitor" }, log);
+    }
+
+    [Fact]
+    public void A_fast_body_enters_a_volume_in_the_step_it_crosses_it_not_the_one_before()
+    {
+        using var scene = new PhysicsScene();
+        GameObject sensor = scene.Box("sensor", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.2f), body: false, trigger: true);
+        GameObject bullet = scene.Projectile(275f, CollisionDetectionMode.Continuous);
+        var seenAt = new List<float>();
+        sensor.AddComponent<EnterProbe>().Entered = _ => seenAt.Add(bullet.Transform.Position.Z);
+
+        // 5.5 units a step: the bullet is at 5.5 after the first step and at 11 after the second, which crosses.
+        scene.Run(0.02f);
+        Assert.Empty(seenAt);
+        scene.Run(0.02f);
+        Assert.Equal(11f, Assert.Single(seenAt), 0.01f);
+    }
+
+    public enum FirstCallback { SwitchesTheVolumeOff, DisablesTheListener, DisablesItself }
+
+    [Theory]
+    [InlineData(FirstCallback.SwitchesTheVolumeOff, 1, 0)]
+    [InlineData(FirstCallback.DisablesTheListener, 2, 0)]
+    [InlineData(FirstCallback.DisablesItself, 1, 2)]
+    public void A_car_with_two_colliders_is_heard_no_more_once_an_earlier_callback_of_the_step_switched_the_hearer_off(FirstCallback what, int firstHears, int listenerHears)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("checkpoint", Vector3.Zero, new Vector3(4f, 4f, 4f), body: false, trigger: true);
+        var car = new GameObject("car", scene.Runtime);
+        car.Transform.Position = new Vector3(-3f, 0f, 0f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        foreach (float z in new[] { -0.6f, 0.6f })
+        {
+            var part = new GameObject($"bumper {z}", car.Transform);
+            part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            part.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 0.5f);
+        }
+        var first = volume.AddComponent<EnterProbe>();
+        var listener = volume.AddComponent<EnterProbe>();
+        int firstHeard = 0, listenerHeard = 0;
+        first.Entered = _ =>
+        {
+            firstHeard++;
+            switch (what)
+            {
+                case FirstCallback.SwitchesTheVolumeOff: volume.SetActive(false); break;
+                case FirstCallback.DisablesTheListener: listener.Enabled = false; break;
+                default: first.Enabled = false; break;
+            }
+        };
+        listener.Entered = _ => listenerHeard++;
+
+        // Both bumpers reach the volume in the same step, 0.1 s in: two entries, delivered one after the other.
+        scene.Run(0.5f);
+
+        Assert.Equal((firstHears, listenerHears), (firstHeard, listenerHeard));
+    }
+
+    private sealed class EnterProbe : Behaviour
+    {
+        public Action<Collider>? Entered;
+        protected internal override void OnTriggerEnter(Collider other) => Entered?.Invoke(other);
+    }
 }

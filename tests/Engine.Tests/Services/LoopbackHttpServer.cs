@@ -28,6 +28,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     /// <summary>Completes when a client closes a held connection.</summary>
     public TaskCompletionSource HeldConnectionClosed { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Set once a request for "/hold" has been read, so a test can act on a connection that surely exists.</summary>
+    public TaskCompletionSource HeldConnectionOpened { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public void Dispose()
@@ -63,6 +66,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 string path = await ReadRequestPathAsync(stream, head);
                 if (path == "/hold")
                 {
+                    HeldConnectionOpened.TrySetResult();
                     var buffer = new byte[256];
                     while (await stream.ReadAsync(buffer, _stop.Token) > 0)
                     {

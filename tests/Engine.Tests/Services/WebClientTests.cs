@@ -55,7 +55,8 @@ public sealed class WebClientTests : IDisposable
     public async Task DisposingCancelsAndGivesUpTheConnection()
     {
         WebRequest request = _client.Get(_server.Url("/hold"), Generous);
-        Thread.Sleep(100);
+        // On a busy machine the request may not have reached the server yet; give it up only once it has.
+        await _server.HeldConnectionOpened.Task.WaitAsync(Generous);
 
         request.Dispose();
 

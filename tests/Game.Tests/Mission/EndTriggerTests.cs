@@ -43,6 +43,18 @@ public class EndTriggerTests
         Assert.Equal(completed, m.Director.objectiveCount);
     }
 
+    [Fact]
+    public void A_car_with_two_colliders_arriving_at_once_completes_a_checkpoint_once()
+    {
+        using var m = new MissionFixture { Players = ["car", "car", "car"] }.Start();
+        Volume<CheckpointObjectiveUpdater>(m);
+        GameObject car = Glider(m, "Car body", "Player", -3f);
+        car.AddComponent<BoxCollider>().Center = new Vector3(0f, 0f, 0.6f);
+        car.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, -0.6f);
+        m.Run(1f);
+        Assert.Equal(1, m.Director.objectiveCount);
+    }
+
     [Theory]
     [InlineData("Player", true, false)]
     [InlineData("TrafficCar", true, false)]
