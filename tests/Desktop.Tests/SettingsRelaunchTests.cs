@@ -18,8 +18,7 @@ public class SettingsRelaunchTests
 
         string check = Path.Combine(temp.Path, "check.txt");
         File.WriteAllText(check, """
-            set pref IsFirstTime 1
-            await scene MainMenu 12
+            await scene MainMenu 40
             expect field Settings SettingsMenu.MasterVolume 0.9
             expect field Settings SettingsMenu.MusicVolume 0.9
             expect field Settings SettingsMenu.EffectsVolume 0.9

@@ -73,7 +73,7 @@ public sealed class Input
     /// <summary>The device the player touched last (a key, mouse button or movement, a pad button or stick); the keyboard until then.</summary>
     public InputDeviceKind LastDevice { get; private set; }
 
-    /// <summary>Real seconds since startup at the last input from any device or on-screen control; 0 until the first.</summary>
+    /// <summary>Real seconds since startup at the last key, mouse or pad input (virtual buttons do not count); 0 until the first.</summary>
     public float LastInputTime { get; private set; }
 
     /// <summary>Whether the device changed this frame (on-screen hints follow it).</summary>
@@ -101,8 +101,13 @@ public sealed class Input
         _firstKeyDown = KeyCode.None;
         InputDeviceKind before = LastDevice;
         Device?.Poll(this);
-        bool any = _pending.Count > 0 || _mouseDelta != Vector2.Zero || _wheel != 0f;
-        for (int i = 0; i < _pending.Count; i++) Apply(_pending[i]);
+        // Virtual buttons are the on-screen controls' and the autoplay's; only the devices' own changes are the player's hand.
+        bool any = _mouseDelta != Vector2.Zero || _wheel != 0f;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            any |= _pending[i].Name is null;
+            Apply(_pending[i]);
+        }
         _pending.Clear();
         if (_mouseDelta != Vector2.Zero || _wheel != 0f) LastDevice = InputDeviceKind.KeyboardMouse;
         for (int i = (int)AnalogSource.LeftStickX; i < _analog.Length; i++)

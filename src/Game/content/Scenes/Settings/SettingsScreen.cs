@@ -103,11 +103,12 @@ public static class SettingsScreen
         return value;
     }
 
-    /// <summary>The frame-time counter and the captions strip, built once before the first scene.</summary>
+    /// <summary>The frame-time counter, the captions strip and the main menu's attract mode, built once before the first scene.</summary>
     public static void BuildService(Runtime runtime) => runtime.Build(() =>
     {
         GameObject canvas = Canvas(runtime, "SettingsService", ServiceSortingOrder);
         var service = canvas.AddComponent<SettingsService>();
+        canvas.AddComponent<Frontend.AttractMode>();
         var counter = new GameObject("FrameTime", canvas.Transform);
         Rect(counter).Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -8f), new Vector2(260f, 28f));
         service.FrameTimeLabel = counter.AddComponent<Text>();
