@@ -103,6 +103,49 @@ public class GameControlsTests
     }
 }
 
+public class KeyHintTests
+{
+    [Theory]
+    [InlineData(InputDeviceKind.KeyboardMouse, "L Ctrl fire   A/D steer   Esc pause")]
+    [InlineData(InputDeviceKind.Gamepad, "Pad RB fire   Left stick steer   Pad B pause")]
+    public void A_hint_shows_the_glyphs_of_the_device_used_last(InputDeviceKind device, string expected)
+    {
+        InputMap map = GameControls.Defaults();
+        Assert.Equal(expected, KeyHint.Compose(map, device, ["Fire1=fire", "Horizontal=steer", "Cancel=pause"]));
+    }
+
+    [Fact]
+    public void A_rebind_shows_in_the_hint_at_once()
+    {
+        InputMap map = GameControls.Defaults();
+        GameControls.Rebind(map, new GameControls.Binding("Fire1", false), KeyCode.B);
+        Assert.Equal("B fire", KeyHint.Compose(map, InputDeviceKind.KeyboardMouse, ["Fire1=fire"]));
+    }
+
+    [Fact]
+    public void The_last_device_follows_the_latest_key_pad_button_or_pushed_stick()
+    {
+        using var runtime = new Runtime();
+        Assert.Equal(InputDeviceKind.KeyboardMouse, runtime.Input.LastDevice);
+        runtime.Input.FeedKey(KeyCode.JoystickButton0, true);
+        runtime.Tick(0.02f);
+        Assert.Equal(InputDeviceKind.Gamepad, runtime.Input.LastDevice);
+        Assert.True(runtime.Input.LastDeviceChanged);
+        runtime.Tick(0.02f);
+        Assert.False(runtime.Input.LastDeviceChanged);
+        runtime.Input.FeedKey(KeyCode.JoystickButton0, false);
+        runtime.Input.FeedKey(KeyCode.A, true);
+        runtime.Tick(0.02f);
+        Assert.Equal(InputDeviceKind.KeyboardMouse, runtime.Input.LastDevice);
+        runtime.Input.FeedAnalog(AnalogSource.LeftStickX, 0.1f);
+        runtime.Tick(0.02f);
+        Assert.Equal(InputDeviceKind.KeyboardMouse, runtime.Input.LastDevice);
+        runtime.Input.FeedAnalog(AnalogSource.LeftStickX, 0.9f);
+        runtime.Tick(0.02f);
+        Assert.Equal(InputDeviceKind.Gamepad, runtime.Input.LastDevice);
+    }
+}
+
 /// <summary>The stored choices and what they set in the audio mix, the window's requests and the frame cap.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class GameSettingsTests : IDisposable

@@ -4,6 +4,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Challenge;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Settings;
 using static Ironshift.Game.Content.FrontEndUi;
 
 namespace Ironshift.Game.Content;
@@ -92,8 +93,9 @@ public static class HighwayRunScreens
         Button(hud, nameof(TM_OptionsHandler.ChangeCamera), "CAM", new Vector2(500f, 305f), new Vector2(90f, 60f), options, primary: false);
         GamePlayScreens.HoldButton(hud, "FireButton", "FIRE", "Fire1", new Vector2(560f, -150f), active: true);
         GamePlayScreens.HoldButton(hud, "BoostButton", "BOOST", HighwayCar.BoostButton, new Vector2(410f, -150f), active: true);
-        Label("Keys", hud, "W/S throttle and brake   A/D steer   Space boost   Ctrl fire   C camera   Esc pause", 16,
-            new Vector2(60f, -240f), new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
+        Text keys = Label("Keys", hud, "", 16, new Vector2(60f, -240f), new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
+        keys.GameObject.AddComponent<KeyHint>().entries =
+            ["Vertical=throttle and brake", "Horizontal=steer", HighwayCar.BoostButton + "=boost", "Fire1=fire", HighwayCamera.NextViewButton + "=camera", "Cancel=pause"];
     }
 
     private static void PauseMenu(GameObject canvas, TM_OptionsHandler options)

@@ -3,6 +3,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Hero;
+using Ironshift.Game.Settings;
 using static Ironshift.Game.Content.FrontEndUi;
 
 namespace Ironshift.Game.Content;
@@ -23,7 +24,8 @@ public static class FreeRoamScreens
         Button(hud, nameof(FreeRoamMenu.ToggleKeyGuide), "KEYS  F1", new Vector2(460f, 305f), new Vector2(160f, 60f), menu, primary: false);
         Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
         Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
-        Label("Hint", hud, "F1: keys", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted);
+        Label("Hint", hud, "", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted)
+            .GameObject.AddComponent<KeyHint>().entries = [HeroInput.KeyGuide + "=keys", "Cancel=pause"];
 
         GameObject guide = Group("KeyGuide", hud, active: false);
         Image sheet = Box("Sheet", guide, new Vector2(-300f, 0f), new Vector2(620f, 640f), PanelColor);
