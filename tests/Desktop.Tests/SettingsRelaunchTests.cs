@@ -54,3 +54,35 @@ public class SettingsRelaunchTests
         Assert.DoesNotContain("\"Submit\"", controls);
     }
 }
+
+/// <summary>The display settings in the real window: the size, fullscreen and the UI scale change as they are chosen.</summary>
+[Collection("Window")]
+public class SettingsWindowTests
+{
+    [WindowFact]
+    public void In_a_real_window_the_size_fullscreen_and_ui_scale_apply_at_once()
+    {
+        using var temp = new TempFolder();
+        string script = Path.Combine(temp.Path, "window.txt");
+        File.WriteAllText(script, """
+            await active dialog 8
+            click Yes
+            await scene MainMenu 8
+            click OpenSettings
+            click Tab_Display
+            click Prev_WindowSize
+            await field Settings SettingsMenu.WindowWidth 1024 3
+            expect field Settings SettingsMenu.WindowHeight 768
+            click Prev_WindowMode
+            await field Settings SettingsMenu.FullScreen true 3
+            click Next_WindowMode
+            await field Settings SettingsMenu.FullScreen false 3
+            await field Settings SettingsMenu.WindowWidth 1024 3
+            click Next_UiScale
+            expect field Settings SettingsMenu.UiScale 1.1
+            quit
+            """);
+        var (code, log, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--script", script);
+        Assert.True(code == 0, log + errors);
+    }
+}
