@@ -61,6 +61,37 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(120, _runtime.Time.TargetFrameRate);
     }
 
+    private void Down(bool pad)
+    {
+        if (!pad)
+        {
+            Press(KeyCode.DownArrow);
+            return;
+        }
+        _runtime.Input.FeedAnalog(AnalogSource.LeftStickY, -1f);
+        _runtime.Tick(0.02f);
+        _runtime.Input.FeedAnalog(AnalogSource.LeftStickY, 0f);
+        _runtime.Tick(0.02f);
+    }
+
+    [Theory]
+    [InlineData(false, KeyCode.Return, KeyCode.Escape)]
+    [InlineData(true, KeyCode.JoystickButton0, KeyCode.JoystickButton1)]
+    public void The_keys_or_the_pad_alone_reach_a_row_change_it_and_close_the_screen(bool pad, KeyCode submit, KeyCode cancel)
+    {
+        Down(pad);
+        Assert.NotNull(_runtime.EventSystem.Selected);
+        for (int i = 0; i < 4 && _runtime.EventSystem.Selected!.Name.StartsWith("Tab_", StringComparison.Ordinal); i++) Down(pad);
+        string row = _runtime.EventSystem.Selected!.Name;
+        Assert.Matches("^(Prev|Next)_", row);
+        SettingId id = Enum.Parse<SettingId>(row[5..]);
+        int before = GameSettings.Get(_runtime.Prefs, id);
+        Press(submit);
+        Assert.NotEqual(before, GameSettings.Get(_runtime.Prefs, id));
+        Press(cancel);
+        Assert.False(_menu.IsOpen);
+    }
+
     [Fact]
     public void A_rebind_takes_the_next_key_with_every_canvas_held_still_and_Esc_gives_up()
     {
