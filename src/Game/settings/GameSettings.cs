@@ -73,6 +73,8 @@ public static class GameSettings
     {
         foreach (SettingId id in Table.Keys) runtime.Prefs.DeleteKey(KeyPrefix + id);
         HouseAds.Set(runtime, true);
+        // The window mode applies only once chosen, so the reset puts the window back itself.
+        runtime.Screen.Mode = WindowMode.Windowed;
         Apply(runtime);
     }
 

@@ -205,6 +205,17 @@ public sealed class GameSettingsTests : IDisposable
         Assert.False(next.Screen.VSync);
     }
 
+    [Fact]
+    public void Reset_brings_every_choice_back_to_its_default()
+    {
+        using Runtime runtime = Start();
+        foreach (SettingId id in GameSettings.Table.Keys) GameSettings.Step(runtime, id, 1);
+        GameSettings.ResetAll(runtime);
+        foreach ((SettingId id, var entry) in GameSettings.Table) Assert.Equal(entry.Default, GameSettings.Get(runtime.Prefs, id));
+        Assert.Equal(WindowMode.Windowed, runtime.Screen.Mode);
+        Assert.Equal(1f, runtime.Audio.MasterVolume);
+    }
+
     [Theory]
     [InlineData(99)]
     [InlineData(-3)]
