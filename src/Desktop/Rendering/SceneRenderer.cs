@@ -166,10 +166,18 @@ internal sealed class SceneRenderer : IDisposable
             ParticleSystem ps = systems[s];
             Texture2D texture = ps.Material?.Texture is { } t ? _gpu.Get(t) : _gpu.Dot;
             ReadOnlySpan<Particle> particles = ps.Particles;
+            bool streaks = ps.Stretch != 1f;
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly Particle p = ref particles[i];
-                Raylib.DrawBillboard(camera, texture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
+                if (!streaks)
+                {
+                    Raylib.DrawBillboard(camera, texture, RaylibSpace.Point(p.Position), p.Size, RaylibSpace.Color(p.Color));
+                    continue;
+                }
+                var size = new Vector2(p.Size, p.Size * ps.Stretch);
+                Raylib.DrawBillboardPro(camera, texture, source, RaylibSpace.Point(p.Position), Vector3.UnitY, size, size * 0.5f, 0f, RaylibSpace.Color(p.Color));
             }
         }
         Rlgl.DrawRenderBatchActive();

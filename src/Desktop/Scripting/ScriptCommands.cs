@@ -47,6 +47,7 @@ public static class ScriptCommands
             Await(r, a, () => r.Runtime.Log.Contains(a.Rest(0, 1)), $"a log line containing \"{a.Rest(0, 1)}\"", () => "no such line")),
         ["expect field"] = new("expect field NAME C.FIELD VALUE  FIELD (public field or property; C.a.b walks in) of component C on object NAME reads VALUE: numbers to the digits written, enums by name", ExpectField),
         ["await field"] = new("await field NAME C.FIELD VALUE SECONDS  wait until it reads VALUE", AwaitField),
+        ["expect file"] = new("expect file FILE COUNT TEXT  the data folder's file FILE holds TEXT exactly COUNT times", ExpectFile),
         ["focus"] = new("focus lost|gained  the window loses or regains focus, as a player's would (the application pause)", Focus),
         ["expect error"] = new("expect error TEXT  error lines containing TEXT belong to the run (any other fails it); one must come", (r, a) => r.ExpectError(a.Rest(0))),
         ["log"] = new("log TEXT                     write TEXT to the log", (r, a) => r.Runtime.Log.Info(a.Rest(0))),
@@ -115,6 +116,25 @@ public static class ScriptCommands
             last = FieldProbe.Read(r.Runtime, name, path);
             return last.Found && FieldProbe.Matches(last.Value, expected);
         }, $"{path} of '{name}' = {expected}", () => last.Found ? FieldProbe.Format(last.Value) : last.Problem);
+    }
+
+    private static void ExpectFile(ScriptRunner r, ScriptArgs a)
+    {
+        if (a.Count < 3) throw new FormatException($"expected at least 3 arguments, got {a.Count}");
+        string name = a[0], text = a.Rest(2);
+        int count = a.Integer(1);
+        // A bare file name only: a script reads the run's own data folder and nothing outside it.
+        if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..") throw new FormatException($"'{name}' is not a file name in the data folder");
+        string? path = r.Runtime.Options.Directories.DataFile(name);
+        if (path is null || !File.Exists(path))
+        {
+            r.Fail($"{count} × \"{text}\" in {name}", "no such file in the data folder");
+            return;
+        }
+        string contents = File.ReadAllText(path);
+        int found = 0;
+        for (int at = contents.IndexOf(text, StringComparison.Ordinal); at >= 0; at = contents.IndexOf(text, at + text.Length, StringComparison.Ordinal)) found++;
+        Check(r, found == count, $"{count} × \"{text}\" in {name}", $"{found} times");
     }
 
     private static void Focus(ScriptRunner r, ScriptArgs a)

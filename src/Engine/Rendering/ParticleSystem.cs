@@ -53,6 +53,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles fade to transparent over their lives.</summary>
     public bool FadeOut { get; set; } = true;
 
+    /// <summary>Size of a box around the object, turned with it, anywhere in which particles start; zero starts them at its centre.</summary>
+    public Vector3 EmitBox { get; set; }
+
+    /// <summary>Height of each particle as a multiple of its width, stood upright in the world (rain streaks); 1 is a square.</summary>
+    public float Stretch { get; set; } = 1f;
+
     /// <summary>What particles are drawn with; null for plain coloured squares.</summary>
     public Material? Material { get; set; }
 
@@ -145,9 +151,15 @@ public sealed class ParticleSystem : Behaviour
         float spread = ConeAngle * MathF.PI / 180f * MathF.Sqrt(NextFloat());
         float around = NextFloat() * MathF.Tau;
         Vector3 local = new(MathF.Sin(spread) * MathF.Cos(around), MathF.Sin(spread) * MathF.Sin(around), MathF.Cos(spread));
+        Vector3 start = Transform.Position;
+        if (EmitBox != Vector3.Zero)
+        {
+            Vector3 inBox = new((NextFloat() - 0.5f) * EmitBox.X, (NextFloat() - 0.5f) * EmitBox.Y, (NextFloat() - 0.5f) * EmitBox.Z);
+            start += Vector3.Transform(inBox, Transform.Rotation);
+        }
         _particles[_count++] = new Particle
         {
-            Position = Transform.Position,
+            Position = start,
             Velocity = Vector3.Transform(local, Transform.Rotation) * StartSpeed,
             Lifetime = MathF.Max(0.01f, StartLifetime),
             Size = StartSize,

@@ -9,10 +9,11 @@ namespace Ironshift.Engine;
 /// then flush the folder so that the rename itself survives a power loss. Each write has its own temporary
 /// name, so two writers never share one half-written file.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     private const string TemporarySuffix = ".tmp";
 
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="contents"/>, making its folder first; a failure leaves the old file whole.</summary>
     public static void Write(string path, ReadOnlySpan<byte> contents)
     {
         DataDirectories.EnsureFolderFor(path);

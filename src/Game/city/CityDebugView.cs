@@ -5,13 +5,15 @@ namespace Ironshift.Game.CityLife;
 
 /// <summary>
 /// The city's debug view: F3 (or <see cref="Show"/>) toggles the path-point markers of every
-/// <see cref="npcWaypointScript"/> in the scene. Off by default, so play never draws them.
+/// <see cref="npcWaypointScript"/> in the scene, and switches the scene's debug probes (the log writers content
+/// puts on the player bodies) with them. Off by default, so play never draws or logs them.
 /// </summary>
 public sealed class CityDebugView : Behaviour
 {
     public const KeyCode ToggleKey = KeyCode.F3;
 
     public bool visible;
+    public List<Behaviour> probes = new();
 
     [NonSerialized] private readonly List<npcWaypointScript> _points = new();
     [NonSerialized] private bool _shown;
@@ -36,6 +38,7 @@ public sealed class CityDebugView : Behaviour
 
     private void Apply()
     {
+        foreach (Behaviour probe in probes) probe.Enabled = visible;
         if (visible == _shown && !visible) return;
         _shown = visible;
         _points.Clear();

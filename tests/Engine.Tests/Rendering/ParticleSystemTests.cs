@@ -35,6 +35,33 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void An_emitter_box_spreads_the_starts_over_the_box_turned_with_its_object()
+    {
+        using var runtime = new Runtime();
+        // Pointing down, a box 20 wide and 6 deep along forward: the starts cover the ground plan and 6 units of height.
+        ParticleSystem ps = Create(runtime, p =>
+        {
+            p.Transform.Position = new Vector3(5f, 10f, 0f);
+            p.Transform.Rotation = Rotations.Euler(90, 0, 0);
+            p.EmitBox = new Vector3(20f, 20f, 6f);
+            p.EmissionRate = 400;
+            p.StartSpeed = 0f;
+            p.ConeAngle = 0;
+        });
+        runtime.Tick(0.5f);
+        Particle[] all = ps.Particles.ToArray();
+        Assert.True(all.Length > 100);
+        Assert.All(all, p =>
+        {
+            Assert.InRange(p.Position.X, -5f, 15f);
+            Assert.InRange(p.Position.Y, 7f - 1e-3f, 13f + 1e-3f);
+            Assert.InRange(p.Position.Z, -10f, 10f);
+        });
+        Assert.True(all.Max(p => p.Position.X) - all.Min(p => p.Position.X) > 15f);
+        Assert.True(all.Max(p => p.Position.Y) - all.Min(p => p.Position.Y) > 4f);
+    }
+
+    [Fact]
     public void A_paused_game_freezes_particles_and_a_system_that_does_not_loop_ends()
     {
         using var runtime = new Runtime();

@@ -5,6 +5,7 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
+using Ironshift.Game.Services;
 
 namespace Ironshift.Game.Tests.FrontEnd;
 
@@ -55,10 +56,15 @@ public sealed class FrontEndScenesTests : IDisposable
         foreach (Button button in ButtonsOf(scene))
         {
             PersistentCall call = Assert.Single(button.OnClick.PersistentCalls);
-            string expected = call.MethodName == nameof(LevelSelection.SelectLevel) ? "LevelButton" + call.FixedArgument : call.MethodName;
-            // One operation behind many buttons (the settings' rows) names each after its argument too.
-            if (button.GameObject.Name != expected && call.FixedArgument is string argument) expected = call.MethodName + "_" + argument;
-            Assert.Equal(expected, button.GameObject.Name);
+            // A rewarded-video button is named after the reward it gives, and carries the reward itself.
+            if (call.Target is AdmobRewardedVideo reward) Assert.Same(button.GameObject, reward.GameObject);
+            else
+            {
+                string expected = call.MethodName == nameof(LevelSelection.SelectLevel) ? "LevelButton" + call.FixedArgument : call.MethodName;
+                // One operation behind many buttons (the settings' rows) names each after its argument too.
+                if (button.GameObject.Name != expected && call.FixedArgument is string argument) expected = call.MethodName + "_" + argument;
+                Assert.Equal(expected, button.GameObject.Name);
+            }
             MethodInfo? operation = call.Target!.GetType().GetMethod(call.MethodName);
             Assert.True(operation is not null, $"{call.Target.GetType().Name} has no {call.MethodName}");
         }

@@ -67,7 +67,8 @@ public sealed class LevelSelectionTests : IDisposable
         LevelSelection selection = Open(scene, unlocked: 5);
         Assert.True(_rig.Named("LevelButton" + button).GetComponent<Button>()!.Press());
         Assert.Equal(text, _rig.Analytics.Events[^1]);
-        Assert.Equal("ShowInterstitial", _rig.Ads.Calls[^1]);
+        // The loading dialog that opens after the interstitial carries the large banner.
+        Assert.Equal(["ShowInterstitial", "ShowLargeBanner"], _rig.Ads.Calls[^2..]);
         Assert.Equal(stored, _rig.Prefs.GetInt(StoredKeys.CurrentLevel));
         Assert.True(selection.LoadingDailog.GameObject.ActiveSelf);
 

@@ -16,7 +16,10 @@ public sealed class CityMaterials
         Set(CityLook.Grass, 0.3f, 0.55f, 0.25f);
         Set(CityLook.Stone, 0.5f, 0.48f, 0.45f);
         Set(CityLook.Wood, 0.45f, 0.32f, 0.2f);
-        Set(CityLook.Water, 0.12f, 0.32f, 0.52f, 0.85f).Transparent = true;
+        Material water = Set(CityLook.Water, 0.12f, 0.32f, 0.52f, 0.85f);
+        water.Transparent = true;
+        water.Texture = Ripples();
+        water.TextureScale = new System.Numerics.Vector2(6f, 24f);
         Set(CityLook.WallLight, 0.82f, 0.8f, 0.74f);
         Set(CityLook.WallWarm, 0.74f, 0.52f, 0.4f);
         Set(CityLook.WallDark, 0.35f, 0.37f, 0.42f);
@@ -43,6 +46,22 @@ public sealed class CityMaterials
             pixels[i + 3] = 255;
         }
         return Texture.FromPixels("Zebra", 2, rows, pixels);
+    }
+
+    /// <summary>Soft light and dark bands across the texture's height, which the harbour's scrolling moves like swell.</summary>
+    private static Texture Ripples()
+    {
+        const int rows = 16;
+        var pixels = new byte[rows * 4];
+        for (int y = 0; y < rows; y++)
+        {
+            float wave = 0.5f + 0.5f * MathF.Sin(y * MathF.Tau / rows);
+            byte shade = (byte)(200 + 55 * wave);
+            pixels[y * 4] = pixels[y * 4 + 1] = shade;
+            pixels[y * 4 + 2] = 255;
+            pixels[y * 4 + 3] = 255;
+        }
+        return Texture.FromPixels("Ripples", 1, rows, pixels);
     }
 
     public Material this[CityLook look] => _materials[(int)look];

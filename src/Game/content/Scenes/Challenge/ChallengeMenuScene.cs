@@ -7,6 +7,8 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Presentation;
+using Ironshift.Game.Services;
 using static Ironshift.Game.Content.FrontEndUi;
 
 namespace Ironshift.Game.Content;
@@ -28,6 +30,7 @@ public static class ChallengeMenuScene
     {
         GameObject stand = Garage(runtime);
         GameObject canvas = Canvas(runtime, "NewMainMenuCanvas", navigation: true);
+        canvas.AddComponent<Curser>();
         var menu = canvas.AddComponent<HighwayMenu>();
         menu.carModels = new GameObject[HighwayGarage.Cars.Length];
         for (int i = 0; i < HighwayGarage.Cars.Length; i++)
@@ -46,10 +49,33 @@ public static class ChallengeMenuScene
         Button(canvas, nameof(HighwayMenu.Play), "PLAY", new Vector2(430f, -205f), new Vector2(300f, 76f), menu);
         var slot = Group(RewardSlot, canvas);
         Rect(slot).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-440f, -205f), new Vector2(340f, 76f));
+        Rewards(runtime, canvas, slot, menu);
 
         // The message goes over everything built after it.
         menu.notEnoughCoins.Transform.SetAsLastSibling();
         (menu.loadingScreen, _) = LoadingDialog(canvas, "loadingScreen", withBar: false);
+    }
+
+    /// <summary>
+    /// The menu's rewarded videos: in the reward place 1000 coins, the car on show and each paid variant; beside
+    /// the car's figures the skies and the weather, which the garage shows and the next run opens with.
+    /// </summary>
+    private static void Rewards(Runtime runtime, GameObject canvas, GameObject slot, HighwayMenu menu)
+    {
+        var size = new Vector2(164f, 34f);
+        RewardButtons.Button(slot, "CoinsVideo", "VIDEO: +1000 COINS", 0, new Vector2(-86f, 19f), size);
+        RewardButtons.Button(slot, "CarVideo", "VIDEO: FREE CAR", 3, new Vector2(86f, 19f), size).Handler = menu;
+        for (int variant = 1; variant < HighwayGarage.Variants.Length && variant <= 2; variant++)
+        {
+            string caption = "VIDEO: " + HighwayGarage.Variants[variant].Name;
+            AdmobRewardedVideo open = RewardButtons.Button(slot, "VariantVideo" + variant.ToString(CultureInfo.InvariantCulture), caption, 4,
+                new Vector2(variant == 1 ? -86f : 86f, -19f), size);
+            open.ModeNumber = variant;
+            open.ModeLock = runtime.AllObjects.First(o => o.Name == ModeLockName(variant));
+        }
+        Light? key = runtime.AllObjects.First(o => o.Name == "KeyLight").GetComponent<Light>();
+        SkyBoxManager sky = Weather.Build(runtime, key, sceneSky: null, effects: false);
+        RewardButtons.SkyGrid(canvas, sky, new Vector2(-470f, -111f), new Vector2(96f, 38f));
     }
 
     /// <summary>The 3D garage: a floor, a lit turning stand and a camera on it; returns the stand the cars stand on.</summary>

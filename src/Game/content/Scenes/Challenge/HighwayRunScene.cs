@@ -8,6 +8,7 @@ using Ironshift.Game.Challenge;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Presentation;
 using Ironshift.Game.Platform.Weapons;
 
 namespace Ironshift.Game.Content;
@@ -30,7 +31,7 @@ public static class HighwayRunScene
         DefineControls(runtime.Input.Map);
         HighwayVariant variant = HighwayGarage.Variants[HighwayGarage.SelectedVariant(runtime.Prefs)];
         HighwayCarSpec spec = HighwayGarage.Cars[HighwayGarage.SelectedCar(runtime.Prefs)];
-        Sky(runtime, variant.Night);
+        SkyBoxManager sky = Sky(runtime, variant.Night);
 
         var gameplay = new GameObject("HighwayGameplay", runtime).AddComponent<HighwayGameplay>();
         HighwayPlayer player = PlayerCar(runtime, spec, variant);
@@ -38,9 +39,22 @@ public static class HighwayRunScene
         HighwayRoadBuilder.Build(runtime, player.Transform, variant.Night);
         HighwayTraffic traffic = Traffic(runtime, player, variant, trafficCars ?? variant.TrafficCars);
         HighwayRunScreens.Build(runtime, player, gameplay);
+        Rewards(runtime, sky);
         traffic.floatingScore = HighwayFloatingScore.Instance ?? runtime.FindObjectOfType<HighwayFloatingScore>();
         cameraObject.GetComponent<HighwayCamera>()!.Snap();
         new GameObject("Autoplay", runtime).AddComponent<HighwayAutoplay>();
+    }
+
+    /// <summary>
+    /// The run's ads: the timed ad break, and in the pause menu's reward place the skies, the weather and a
+    /// video for 1000 coins.
+    /// </summary>
+    private static void Rewards(Runtime runtime, SkyBoxManager sky)
+    {
+        RewardButtons.AdBreakPanel(FrontEndUi.Canvas(runtime, "RunAds", sortingOrder: 18), hidden: null);
+        GameObject slot = runtime.AllObjects.First(o => o.Name == HighwayRunScreens.PauseRewardSlot);
+        (GameObject row, Vector2[] spare) = RewardButtons.SkyRow(slot, sky, Vector2.Zero, width: 580f, slots: 6);
+        RewardButtons.Button(row, "CoinsVideo", "+1000", 1, spare[0], new Vector2(580f / 6f - 8f, 44f));
     }
 
     /// <summary>The run's own controls, unless the player's input.json already says otherwise.</summary>
@@ -52,31 +66,37 @@ public static class HighwayRunScene
             map.Set(new InputAxis { Name = HighwayCamera.NextViewButton, Positive = [KeyCode.C, KeyCode.JoystickButton3] });
     }
 
-    private static void Sky(Runtime runtime, bool night)
+    /// <summary>
+    /// The run's own day or night look under a sky manager, which opens with the sky and weather the player last
+    /// chose by video (on the challenge menu or the pause menu) and changes with the pause menu's rewards.
+    /// </summary>
+    private static SkyBoxManager Sky(Runtime runtime, bool night)
     {
-        RenderSettings settings = runtime.RenderSettings;
         var sun = new GameObject("Sun", runtime).AddComponent<Light>();
-        if (night)
-        {
-            settings.Skybox = Material.Sky("Highway Night Sky", new Color(0.02f, 0.03f, 0.08f), new Color(0.12f, 0.1f, 0.2f));
-            settings.AmbientLight = new Color(0.16f, 0.17f, 0.24f);
-            settings.FogColor = new Color(0.06f, 0.06f, 0.12f);
-            sun.Transform.Rotation = Rotations.Euler(35f, 150f, 0f);
-            sun.Intensity = 0.25f;
-            sun.Color = new Color(0.6f, 0.7f, 1f);
-        }
-        else
-        {
-            settings.Skybox = Material.Sky("Highway Day Sky", new Color(0.3f, 0.52f, 0.86f), new Color(0.8f, 0.86f, 0.92f));
-            settings.AmbientLight = new Color(0.42f, 0.44f, 0.48f);
-            settings.FogColor = new Color(0.78f, 0.84f, 0.9f);
-            sun.Transform.Rotation = Rotations.Euler(48f, -25f, 0f);
-            sun.Intensity = 1.1f;
-        }
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogStartDistance = 120f;
-        settings.FogEndDistance = 520f;
+        SkyLook look = night
+            ? new SkyLook
+            {
+                name = "Highway Night",
+                sky = Material.Sky("Highway Night Sky", new Color(0.02f, 0.03f, 0.08f), new Color(0.12f, 0.1f, 0.2f)),
+                ambient = new Color(0.16f, 0.17f, 0.24f),
+                fogColor = new Color(0.06f, 0.06f, 0.12f),
+                sunAngles = new Vector3(35f, 150f, 0f),
+                sunIntensity = 0.25f,
+                sunColor = new Color(0.6f, 0.7f, 1f),
+            }
+            : new SkyLook
+            {
+                name = "Highway Day",
+                sky = Material.Sky("Highway Day Sky", new Color(0.3f, 0.52f, 0.86f), new Color(0.8f, 0.86f, 0.92f)),
+                ambient = new Color(0.42f, 0.44f, 0.48f),
+                fogColor = new Color(0.78f, 0.84f, 0.9f),
+                sunAngles = new Vector3(48f, -25f, 0f),
+                sunIntensity = 1.1f,
+            };
+        look.fogStart = 120f;
+        look.fogEnd = 520f;
+        look.Apply(runtime.RenderSettings, sun);
+        return Weather.Build(runtime, sun, look, followChoice: true);
     }
 
     private static HighwayPlayer PlayerCar(Runtime runtime, HighwayCarSpec spec, HighwayVariant variant)

@@ -15,6 +15,7 @@ public static class FrontEndLevelSelectionScene
     public static void Build(Runtime runtime, bool training)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, training ? "ChallengeSelectionCanvas" : "LevelSelectionCanvas", navigation: true);
+        canvas.AddComponent<Presentation.Curser>();
         FrontEndUi.CityBackdrop(canvas);
         var selection = canvas.AddComponent<LevelSelection>();
         selection.training_mode = training;
@@ -39,7 +40,7 @@ public static class FrontEndLevelSelectionScene
         FrontEndUi.Button(canvas, nameof(LevelSelection.BackToMenu), "BACK", new Vector2(-520f, 275f), new Vector2(180f, 52f), selection,
             primary: false, cancel: true);
 
-        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true);
+        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true, countSeconds: LevelSelection.LoadingWaitSeconds);
         selection.LoadingDailog = loading.Transform;
         selection.LoadingFiller = filler;
     }

@@ -12,6 +12,7 @@ public static class FrontEndMainMenuScene
     public static void Build(Runtime runtime, FrontEndSettings settings)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "MainMenuCanvas", navigation: true);
+        canvas.AddComponent<Presentation.Curser>();
         FrontEndUi.CityBackdrop(canvas);
         var menu = canvas.AddComponent<MainMenu>();
         menu.RateUsLink = settings.RateUsLink;
@@ -51,7 +52,7 @@ public static class FrontEndMainMenuScene
         FrontEndUi.Button(box, nameof(MainMenu.OnYes), "YES", new Vector2(140f, -60f), new Vector2(240f, 64f), menu);
         menu.ExitDg = exit;
 
-        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: false);
+        (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: false, countSeconds: MainMenu.LoadingWaitSeconds);
         menu.LoadingDailog = loading.Transform;
         menu.LoadingFiller = filler;
     }

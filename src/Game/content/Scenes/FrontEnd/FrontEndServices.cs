@@ -10,8 +10,9 @@ using Ironshift.Game.Settings;
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// Puts in the desktop's analytics and ads clients before the first scene: the events file, and the ad strips and
-/// full-screen ads on a canvas above every screen that lives through all scene loads, switched by <see cref="HouseAds"/>.
+/// Puts in the desktop's analytics and ads clients and the reminders before the first scene: the events file, the
+/// ad strips and full-screen ads on a canvas above every screen that lives through all scene loads (switched by
+/// <see cref="HouseAds"/>), and the reminder schedule with its toast.
 /// </summary>
 public static class FrontEndServices
 {
@@ -23,6 +24,7 @@ public static class FrontEndServices
         AdsClient.Instance = null;
         HouseAds.FileDefault = settings.AdsEnabled;
         runtime.Build(() => BuildAds(runtime, settings));
+        FrontEndReminders.Install(runtime);
     }
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)

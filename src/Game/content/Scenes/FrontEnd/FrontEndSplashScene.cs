@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 
@@ -16,9 +17,19 @@ public static class FrontEndSplashScene
         FrontEndUi.CityBackdrop(canvas);
         FrontEndUi.Title(canvas, "IRONSHIFT", 80f, 96);
         FrontEndUi.Label("Tagline", canvas, "ROBOT  /  CAR  /  PLANE", 32, new Vector2(0f, -10f), new Vector2(900f, 50f), TextAnchor.MiddleCenter, FrontEndUi.Light);
-        FrontEndUi.Spinner(canvas, new Vector2(0f, -120f), 44f);
-        FrontEndUi.Label("Credit", canvas, "A city under siege needs a machine that can be anything.", 22, new Vector2(0f, -200f), new Vector2(1000f, 40f),
-            TextAnchor.MiddleCenter, FrontEndUi.Muted);
+        Image forms = FrontEndUi.Box("Forms", canvas, new Vector2(0f, -120f), new Vector2(96f, 96f), FrontEndUi.Light);
+        forms.RaycastTarget = false;
+        var changer = forms.GameObject.AddComponent<ImageChanger>();
+        changer.imageRenderer = forms;
+        changer.imagesToDisplay = SplashPictures.All();
+        changer.imageChangeInterval = 0.8f;
+        Text credit = FrontEndUi.Label("Credit", canvas, "", 22, new Vector2(0f, -200f), new Vector2(1000f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Muted);
+        var typer = credit.GameObject.AddComponent<AutoTyperC>();
+        typer.textBox = credit;
+        var typing = credit.GameObject.AddComponent<Ironshift.Engine.Audio.AudioSource>();
+        typing.PlayOnAwake = false;
+        typing.Clip = GamePlaySounds.Click();
+        typer.text = "A city under siege needs a machine that can be anything.";
         var splash = canvas.AddComponent<StartNextScene>();
         splash.mNextScene = nextSceneIndex;
     }

@@ -3,6 +3,8 @@ using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
+using Ironshift.Game.Presentation;
+using Ironshift.Game.Services;
 
 namespace Ironshift.Game.Content;
 
@@ -163,13 +165,21 @@ public static class FrontEndUi
         return image;
     }
 
-    /// <summary>A full-screen loading dialog (hidden) with a title, a spinner and, when asked, a progress bar.</summary>
-    public static (GameObject Dialog, Image? Filler) LoadingDialog(GameObject parent, string name, bool withBar)
+    /// <summary>
+    /// A full-screen loading dialog (hidden) with a title, a spinner, a percentage that counts up over
+    /// <paramref name="countSeconds"/> of game time, the large banner while it shows and, when asked, a progress bar.
+    /// </summary>
+    public static (GameObject Dialog, Image? Filler) LoadingDialog(GameObject parent, string name, bool withBar, float countSeconds = 6f)
     {
         Image shade = Fill(name, parent, Backdrop, active: false);
         GameObject dialog = shade.GameObject;
+        dialog.AddComponent<BigBanner1>();
         Label("Loading", dialog, "LOADING", 44, new Vector2(0f, 60f), new Vector2(800f, 70f));
         Spinner(dialog, new Vector2(0f, -30f));
+        Text percent = Label("LoadingPercent", dialog, "0", 26, new Vector2(80f, -30f), new Vector2(80f, 34f), TextAnchor.MiddleRight, Accent);
+        Label("PercentSign", dialog, "%", 26, new Vector2(135f, -30f), new Vector2(30f, 34f), TextAnchor.MiddleLeft, Accent);
+        var count = percent.GameObject.AddComponent<NumberIncrementer>();
+        count.incrementDuration = countSeconds;
         Image? filler = withBar ? ProgressBar(dialog, new Vector2(0f, -110f), new Vector2(640f, 22f)) : null;
         Label("Hint", dialog, "Transform at the marked points. Spare the civilians.", 22, new Vector2(0f, -170f), new Vector2(1000f, 40f),
             TextAnchor.MiddleCenter, Muted);

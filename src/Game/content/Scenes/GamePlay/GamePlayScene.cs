@@ -5,6 +5,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.CityLife;
 using Ironshift.Game.Mission;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 
@@ -25,14 +26,18 @@ public static class GamePlayScene
     {
         DefineControls(runtime.Input.Map);
 
-        var sun = new GameObject("Sun", runtime);
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
+        SkyBoxManager sky = Weather.Build(runtime, sun, SkyLooks.Day());
 
         City city = CityBuilder.Build(runtime);
-        if (city.Water is { } water && water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
+        if (city.Water is { } water)
+        {
+            if (water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
+            water.AddComponent<TextureOffsetMoving>().speed = 0.002f;
+        }
 
         GamePlayScreens screens = GamePlayScreens.Build(runtime);
+        RewardButtons.SkyRow(screens.PauseBox, sky, new Vector2(0f, -175f), width: 660f);
         GamePlayPlayers players = GamePlayPlayers.Build(runtime);
         if (city.Plan is { } plan) players.GiveCarSafePoints(plan.Map);
         screens.MinimapView.Build(city.Plan?.Map);
@@ -68,7 +73,14 @@ public static class GamePlayScene
         screens.BindDirector(director, players.ControlObjects);
         screens.Screens.stopAudios = [director.BGM];
 
-        CivilianLife.AddTo(runtime, city, director);
+        CityDebugView debugView = CivilianLife.AddTo(runtime, city, director).GetComponent<CityDebugView>()!;
+        foreach (GameObject body in players.Bodies.Values)
+        {
+            // Off until F3: where a body is and when objectives switch bodies, for placing level content.
+            debugView.probes.Add(body.AddComponent<DebugScript>());
+            debugView.probes.Add(body.AddComponent<Debugger>());
+        }
+        foreach (Behaviour probe in debugView.probes) probe.Enabled = false;
         new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
     }
 

@@ -5,6 +5,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Services;
 using static Ironshift.Game.Content.FrontEndUi;
 
 using Ironshift.Game.CityLife;
@@ -30,6 +31,8 @@ public sealed class GamePlayScreens
     public GameObject CivilianWarning = null!;
     public GameObject FireButton = null!;
     public GamePlayMinimapView MinimapView = null!;
+    public GameObject PauseBox = null!;
+    public AdBreak AdBreak = null!;
     public Player.DamageIndicator DamageIndicator = null!;
 
     private static readonly Color Danger = new(0.9f, 0.2f, 0.15f);
@@ -81,13 +84,17 @@ public sealed class GamePlayScreens
         typing.Clip = GamePlaySounds.Click();
         s.MissionBox = briefing;
 
-        (ui.PauseDialouge, GameObject pauseBox) = Dialog(canvas, "PauseDialouge", new Vector2(700f, 490f));
-        Title(pauseBox, "PAUSED", 160f, 48);
-        ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 60f), new Vector2(620f, 100f), TextAnchor.UpperLeft, Muted);
-        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, -50f), new Vector2(300f, 60f), ui, cancel: true);
-        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -140f), new Vector2(280f, 56f), ui, primary: false);
-        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -140f), new Vector2(280f, 56f), ui, primary: false);
-        SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(0f, -210f), new Vector2(280f, 52f));
+        // The pause dialog has a canvas of its own that arrows, stick and Enter move through; the HUD's canvas
+        // does not, since the same keys drive the player there.
+        GameObject pauseCanvas = Canvas(runtime, "PauseScreens", sortingOrder: 11, navigation: true);
+        (ui.PauseDialouge, GameObject pauseBox) = Dialog(pauseCanvas, "PauseDialouge", new Vector2(740f, 520f));
+        Title(pauseBox, "PAUSED", 210f, 48);
+        ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
+        Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, 10f), new Vector2(300f, 60f), ui, cancel: true);
+        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-230f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(230f, -75f), new Vector2(210f, 56f));
+        s.PauseBox = pauseBox;
 
         (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
         Title(winBox, "MISSION COMPLETE", 120f, 48);
@@ -102,6 +109,7 @@ public sealed class GamePlayScreens
         Button(loseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -100f), new Vector2(320f, 56f), ui, primary: false);
 
         (ui.LoadingDialouge, _) = LoadingDialog(canvas, "LoadingDialouge", withBar: false);
+        s.AdBreak = RewardButtons.AdBreakPanel(canvas, s.Instructions.GameObject);
 
         GameObject fader = Fill("ScreenFader", Canvas(runtime, "FaderCanvas", sortingOrder: 50), new Color(0f, 0f, 0f, 0f)).GameObject;
         fader.GetComponent<Image>()!.RaycastTarget = false;

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
-using Ironshift.Game.Platform;
 
-namespace Ironshift.Game.Services;
+namespace Ironshift.Game.Platform;
 
 /// <summary>
 /// The desktop's ads client: the banner and the large banner are strips along the bottom of the screen, an

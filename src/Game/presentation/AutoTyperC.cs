@@ -1,0 +1,34 @@
+using System.Collections;
+using Ironshift.Engine;
+using Ironshift.Engine.Audio;
+using Ironshift.Engine.UI;
+
+namespace Ironshift.Game.Presentation;
+
+/// <summary>Types its text onto a label one character every 0.04 s of game time, with the label's typing sound each time.</summary>
+public sealed class AutoTyperC : Behaviour
+{
+    public const float CharacterSeconds = 0.04f;
+
+    public Text? textBox;
+    public string text = "";
+
+    protected override void Start()
+    {
+        string toType = text;
+        text = "";
+        if (textBox is not null) StartCoroutine(Type(textBox, toType));
+    }
+
+    private static IEnumerator Type(Text label, string toType)
+    {
+        yield return new WaitForSeconds(CharacterSeconds);
+        AudioSource? sound = label.GetComponent<AudioSource>();
+        foreach (char c in toType)
+        {
+            sound?.Play();
+            label.Value += c;
+            yield return new WaitForSeconds(CharacterSeconds);
+        }
+    }
+}
