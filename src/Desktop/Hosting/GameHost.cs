@@ -170,7 +170,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         _renderer = new RaylibRenderer(Runtime.Log);
         Runtime.Renderer = _renderer;
         Runtime.Input.Device = new RaylibInputDevice();
-        _audio = RaylibAudioBackend.TryOpen(Runtime.Log);
+        _audio = RaylibAudioBackend.Open(Runtime.Log);
         Runtime.Audio.Backend = _audio;
         return true;
     }
@@ -185,6 +185,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         {
             _window.BeforeFrame(Runtime);
             Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+            _audio?.Watch(Runtime.Audio);
         }
         Frames++;
     }

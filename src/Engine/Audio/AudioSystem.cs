@@ -5,7 +5,7 @@ namespace Ironshift.Engine.Audio;
 /// <summary>
 /// Every voice playing in one runtime. Once a frame, after LateUpdate, it moves voices on by the real time that
 /// passed (times their pitch), restarts loops, ends finished sounds and works out loudness and pan, then tells
-/// the backend. <see cref="Paused"/> holds every voice where it is.
+/// the backend. <see cref="Paused"/> holds every voice where it is and lets no new one start.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -43,6 +43,7 @@ public sealed class AudioSystem
         {
             if (_paused == value) return;
             _paused = value;
+            foreach (AudioVoice voice in _voices) voice.Paused = IsHeld(voice);
             Backend?.SetPaused(value);
         }
     }
@@ -58,14 +59,20 @@ public sealed class AudioSystem
 
     internal void StartMain(AudioSource source, AudioClip clip)
     {
+        // A main sound asked for during the pause waits, held, for the resume: a car's engine switched on
+        // behind the pause screen is heard when play goes on.
         StopMain(source);
         AudioVoice voice = Rent(source, clip, oneShot: false, 1f);
         source.MainVoice = voice;
         Begin(voice);
     }
 
-    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
+    /// <summary>A one-shot during the global pause is dropped: a shot or a step then would be heard late, out of place.</summary>
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (_paused && !source.IgnoreListenerPause) return;
         Begin(Rent(source, clip, oneShot: true, volumeScale));
+    }
 
     internal void StopMain(AudioSource source)
     {
@@ -78,9 +85,13 @@ public sealed class AudioSystem
             if (_voices[i].Source == source) End(_voices[i]);
     }
 
+    private bool IsHeld(AudioVoice voice) =>
+        voice.Source is { } source && (_paused && !source.IgnoreListenerPause || source.PausedBySource && voice == source.MainVoice);
+
     private void Begin(AudioVoice voice)
     {
         _voices.Add(voice);
+        voice.Paused = IsHeld(voice);
         Mix(voice);
         Backend?.Start(voice);
     }
@@ -127,7 +138,8 @@ public sealed class AudioSystem
                 End(voice);
                 continue;
             }
-            if (!_paused && !(source.PausedBySource && voice == source.MainVoice))
+            voice.Paused = IsHeld(voice);
+            if (!voice.Paused)
             {
                 voice.Loop = !voice.OneShot && source.Loop;
                 voice.Position += realDelta * MathF.Max(0f, voice.Pitch);

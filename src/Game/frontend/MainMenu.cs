@@ -26,6 +26,7 @@ public class MainMenu : Behaviour
     public SceneLoadOperation? asyncLevelLoad;
     public AudioSource? myAudio;
     public List<AudioClip> clips = new();
+    public AudioClip? clickSound;
     public GameObject remove_ads_button = null!;
     public GameObject mode_Selection = null!;
     public bool curser_active;
@@ -126,5 +127,6 @@ public class MainMenu : Behaviour
 
     public void RemoveAdsButton() { }
 
-    public void PlayClickSound() { }
+    /// <summary>Bound to every control of the menu: its click, over the theme.</summary>
+    public void PlayClickSound() => myAudio?.PlayOneShot(clickSound);
 }

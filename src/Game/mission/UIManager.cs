@@ -62,12 +62,15 @@ public sealed class UIManager : Behaviour
         }
         PauseDialouge.SetActive(true);
         StopAllAudios();
+        // Everything playing holds where it is, shots and blasts too, and nothing new starts until Resume.
+        Runtime.Audio.Paused = true;
         Time.TimeScale = 0f;
     }
 
     public void Resume()
     {
         PauseDialouge.SetActive(false);
+        Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         AdsClient.Instance?.ShowBanner();
         ResumeAllAudios();
@@ -127,6 +130,7 @@ public sealed class UIManager : Behaviour
         // holds game time at 0, and a started load must still finish.
         sceneLoading = true;
         Time.TimeScale = 1f;
+        Runtime.Audio.Paused = false;
         LoadingDialouge.SetActive(true);
         yield return LoadingWait;
         AdsClient.Instance?.ShowInterstitial();

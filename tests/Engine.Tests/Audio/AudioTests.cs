@@ -64,6 +64,49 @@ public class AudioTests
     }
 
     [Fact]
+    public void During_the_global_pause_no_one_shot_starts_and_a_main_sound_waits_held_for_the_resume()
+    {
+        var (runtime, source, backend) = Create(loop: true);
+        using var _ = runtime;
+        var menu = new GameObject("PauseMenu", runtime).AddComponent<AudioSource>();
+        menu.IgnoreListenerPause = true;
+        runtime.Audio.Paused = true;
+        source.PlayOneShot(AudioClip.Tone("shot", 880, 0.2f));
+        source.Play();
+        menu.PlayOneShot(AudioClip.Tone("click", 2000, 0.05f));
+        runtime.Tick(0.5f);
+        Assert.Equal(["pause", "start beep", "start click", "stop click"], backend.Events);
+        AudioVoice main = runtime.Audio.Voices.Single(v => v.Clip.Name == "beep");
+        Assert.True(main.Paused);
+        Assert.Equal(0f, main.Position);
+        runtime.Audio.Paused = false;
+        Assert.False(main.Paused);
+        runtime.Tick(0.2f);
+        Assert.Equal(0.2f, main.Position, 3);
+    }
+
+    [Fact]
+    public void Pausing_a_source_holds_its_main_sound_in_the_backend_while_its_one_shots_play_on()
+    {
+        var (runtime, source, _) = Create(loop: true);
+        using var __ = runtime;
+        source.Play();
+        source.PlayOneShot(AudioClip.Tone("shot", 880, 0.5f));
+        runtime.Tick(0.1f);
+        source.Pause();
+        runtime.Tick(0.2f);
+        AudioVoice main = runtime.Audio.Voices.Single(v => !v.OneShot), shot = runtime.Audio.Voices.Single(v => v.OneShot);
+        Assert.True(main.Paused);
+        Assert.False(shot.Paused);
+        Assert.Equal(0.1f, main.Position, 3);
+        Assert.Equal(0.3f, shot.Position, 3);
+        source.UnPause();
+        runtime.Tick(0.1f);
+        Assert.False(main.Paused);
+        Assert.Equal(0.2f, main.Position, 3);
+    }
+
+    [Fact]
     public void One_shots_play_over_the_main_sound_and_switching_the_object_off_stops_all()
     {
         var (runtime, source, _) = Create(loop: true);

@@ -63,7 +63,7 @@ public sealed class ProjectileTemplates
 
     // Bullets leave a small spark rather than a full blast.
     private GameObject SmallSpark(Runtime runtime) =>
-        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Gunshot(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
+        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Impact(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
 
     private static GameObject Shot(Runtime runtime, string name, string tag, float speed, float damage, float splash, GameObject blast,
         Vector3 size, Color color)
@@ -92,13 +92,12 @@ public sealed class ProjectileTemplates
         var slug = template.AddComponent<Bullet>();
         slug.Speed = 45f;
         slug.blast = spark;
-        slug.BlastAudio = CombatSounds.Gunshot();
+        slug.BlastAudio = CombatSounds.Impact();
         template.AddComponent<ContactDamage>().damage = 2f;
         Look(template, "ChaserRound", Mesh.Sphere(0.18f), new Color(1f, 0.55f, 0.9f), new Color(1f, 0.4f, 0.8f));
         // Its source is the impact's: the shot's report is the chaser's own muzzle.
-        var source = template.AddComponent<AudioSource>();
+        var source = SoundMix.InWorld(template.AddComponent<AudioSource>());
         source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
         return template;
     }
 
@@ -131,7 +130,7 @@ public sealed class ProjectileTemplates
         var source = template.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = sound;
-        source.SpatialBlend = 1f;
+        SoundMix.InWorld(source);
         template.AddComponent<EffectLifetime>().seconds = seconds;
         return template;
     }
@@ -139,8 +138,7 @@ public sealed class ProjectileTemplates
     // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
     private static void Voice(GameObject template, AudioClip clip)
     {
-        var source = template.AddComponent<AudioSource>();
-        source.SpatialBlend = 1f;
+        var source = SoundMix.InWorld(template.AddComponent<AudioSource>());
         source.Clip = clip;
     }
 

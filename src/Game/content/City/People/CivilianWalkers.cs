@@ -92,7 +92,7 @@ public static class CivilianWalkers
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
         voice.Group = AudioGroup.Voice;
-        voice.SpatialBlend = 1f;
+        SoundMix.InWorld(voice);
         voice.MaxDistance = 60f;
         return go;
     }

@@ -55,6 +55,9 @@ public static class FrontEndMainMenuScene
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: false, countSeconds: MainMenu.LoadingWaitSeconds);
         menu.LoadingDailog = loading.Transform;
         menu.LoadingFiller = filler;
+
+        menu.myAudio = FrontEndUi.Sounds(canvas, menu.PlayClickSound);
+        menu.clickSound = FrontEndSounds.Click();
     }
 
     private static void ModeCard(GameObject parent, MainMenu menu, string operation, string caption, string line, float x)

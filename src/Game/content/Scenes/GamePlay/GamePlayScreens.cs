@@ -117,6 +117,14 @@ public sealed class GamePlayScreens
 
         ui.winAud = GamePlaySounds.Win();
         ui.loseAud = GamePlaySounds.Lose();
+
+        // The dialogs' controls click as the menus' do, the pause dialog's through the pause it holds.
+        var clicks = canvas.AddComponent<AudioSource>();
+        clicks.PlayOnAwake = false;
+        clicks.IgnoreListenerPause = true;
+        AudioClip click = FrontEndSounds.Click();
+        foreach (GameObject dialog in new[] { ui.PauseDialouge, ui.WinDialouge, ui.LoseDialouge })
+            ClickOnPress(dialog, () => clicks.PlayOneShot(click));
         return s;
     }
 
