@@ -70,6 +70,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
+        if (options.Fullscreen) Runtime.Screen.Mode = Engine.Rendering.WindowMode.Fullscreen;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         (register ?? GameSetup.Configure)(Runtime);
     }

@@ -18,6 +18,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the main sound starts over when it ends; one-shots never loop.</summary>
     public bool Loop;
 
+    /// <summary>The mix this source plays in, whose volume scales it; effects by default.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
+
     /// <summary>Silences the source without stopping it: its voices play on at volume 0.</summary>
     public bool Mute;
 

@@ -12,6 +12,7 @@ public sealed class AudioSystem
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _free = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly float[] _groupVolumes = [1f, 1f, 1f];
     private bool _paused;
 
     internal AudioSystem() { }
@@ -24,6 +25,15 @@ public sealed class AudioSystem
 
     /// <summary>Loudness of everything, 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Silences every voice without stopping any (the window in the background, when the player asks for it).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Loudness of one group, 0..1, times the master volume; 1 until set.</summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>Sets the loudness of one group, clamped to 0..1; playing voices follow at the next audio pass.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolumes[(int)group] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
 
     /// <summary>The global pause of all audio.</summary>
     public bool Paused
@@ -154,7 +164,7 @@ public sealed class AudioSystem
     {
         AudioSource source = voice.Source!;
         voice.Pitch = source.Pitch;
-        float volume = source.Mute ? 0f : source.Volume * voice.VolumeScale * MasterVolume;
+        float volume = source.Mute || Muted ? 0f : source.Volume * voice.VolumeScale * MasterVolume * _groupVolumes[(int)source.Group];
         float pan = 0f;
         float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
         if (blend > 0f && Listener is { } listener)

@@ -4,6 +4,7 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Frontend;
 
@@ -35,7 +36,7 @@ public class MainMenu : Behaviour
     // Set by the first Loading routine to finish its wait, so a later one cannot replace the scene it chose.
     private bool _leaving;
 
-    private bool AdsOn => Prefs.GetInt(StoredKeys.RemoveAds) == 0;
+    private bool AdsOn => HouseAds.Enabled(Prefs);
 
     protected override void Start()
     {

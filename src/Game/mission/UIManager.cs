@@ -17,6 +17,7 @@ public sealed class UIManager : Behaviour
 
     public GameObject[] Controls = [];
     public GameObject PauseDialouge = null!;
+    public GameObject? PauseButton;
     public Text pauseDialougeMissionText = null!;
     public GameObject LoadingDialouge = null!;
     public GameObject WinDialouge = null!;
@@ -43,6 +44,12 @@ public sealed class UIManager : Behaviour
     {
         Time.TimeScale = 1f;
         instance = this;
+    }
+
+    /// <summary>Pauses as the HUD's pause button would, only while that button is up (the mission running).</summary>
+    public void PauseIfPlaying()
+    {
+        if (PauseButton is { ActiveInHierarchy: true } && !PauseDialouge.ActiveSelf) Pause();
     }
 
     public void Pause()

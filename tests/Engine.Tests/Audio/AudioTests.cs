@@ -192,3 +192,49 @@ public class AudioTests
         return ms.ToArray();
     }
 }
+
+public class AudioGroupTests
+{
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.5f, 0.4f)]
+    [InlineData(AudioGroup.Voice, 0.25f, 0.2f)]
+    [InlineData(AudioGroup.Effects, 1f, 0.8f)]
+    public void A_voice_is_its_source_times_its_group_times_the_master_and_the_other_groups_leave_it_alone(AudioGroup group, float groupVolume, float expected)
+    {
+        using var runtime = new Runtime();
+        AudioSource source = null!;
+        runtime.Build(() =>
+        {
+            source = new GameObject("Speaker", runtime).AddComponent<AudioSource>();
+            source.Clip = AudioClip.Tone("beep", 440, 5f);
+            source.Group = group;
+            source.Volume = 0.8f;
+        });
+        runtime.Audio.MasterVolume = 1f;
+        foreach (AudioGroup other in Enum.GetValues<AudioGroup>())
+            if (other != group) runtime.Audio.SetGroupVolume(other, 0f);
+        runtime.Audio.SetGroupVolume(group, groupVolume);
+        runtime.Tick(0.1f);
+        Assert.Equal(expected, runtime.Audio.Voices[0].EffectiveVolume, 3);
+
+        runtime.Audio.MasterVolume = 0.5f;
+        runtime.Tick(0.1f);
+        Assert.Equal(expected * 0.5f, runtime.Audio.Voices[0].EffectiveVolume, 3);
+
+        runtime.Audio.Muted = true;
+        runtime.Tick(0.1f);
+        Assert.Equal(0f, runtime.Audio.Voices[0].EffectiveVolume);
+        Assert.True(runtime.Audio.Voices[0].Position > 0.25f, "a muted voice plays on");
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_group_volume_out_of_range_is_held_to_0_to_1(float given, float kept)
+    {
+        using var runtime = new Runtime();
+        runtime.Audio.SetGroupVolume(AudioGroup.Music, given);
+        Assert.Equal(kept, runtime.Audio.GetGroupVolume(AudioGroup.Music));
+    }
+}

@@ -183,6 +183,7 @@ public sealed class FreeRoamSceneTests : IDisposable
             PersistentCall call = Assert.Single(button.OnClick.PersistentCalls);
             Assert.NotNull(call.Target!.GetType().GetMethod(call.MethodName));
             if (call.MethodName == nameof(HeroCtrl.ButtonDownSetState)) Assert.Same(Hero, call.Target);
+            else if (call.FixedArgument is string argument && button.Name != call.MethodName) Assert.Equal(call.MethodName + "_" + argument, button.Name);
             else Assert.Equal(call.MethodName, button.Name);
         }
     }

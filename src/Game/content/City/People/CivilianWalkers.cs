@@ -91,6 +91,7 @@ public static class CivilianWalkers
         go.AddComponent<Animator>().Controller = graph;
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
+        voice.Group = AudioGroup.Voice;
         SoundMix.InWorld(voice);
         voice.MaxDistance = 60f;
         return go;

@@ -30,6 +30,7 @@ public static class FrontEndMainMenuScene
         FrontEndUi.Label("AdsHint", removeAds.GameObject, "switch in frontend.json", 14, new Vector2(0f, -38f), new Vector2(180f, 22f),
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
         menu.remove_ads_button = removeAds.GameObject;
+        SettingsScreen.OpenButton(main, SettingsScreen.Build(runtime), new Vector2(-530f, 270f), new Vector2(180f, 48f));
 
         GameObject modes = FrontEndUi.Fill("mode_Selection", canvas, FrontEndUi.Backdrop, active: false).GameObject;
         FrontEndUi.Title(modes, "SELECT MODE", 250f);

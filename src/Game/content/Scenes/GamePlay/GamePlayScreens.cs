@@ -65,6 +65,7 @@ public sealed class GamePlayScreens
         // Esc (pad B) pauses while playing and resumes from the pause dialog.
         s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false, cancel: true).GameObject;
         s.PauseButton.SetActive(false);
+        ui.PauseButton = s.PauseButton;
         ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
         ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
         s.FireButton = ui.BulletShootButton;
@@ -90,8 +91,9 @@ public sealed class GamePlayScreens
         Title(pauseBox, "PAUSED", 210f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
         Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, 10f), new Vector2(300f, 60f), ui, cancel: true);
-        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -75f), new Vector2(280f, 56f), ui, primary: false);
-        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -75f), new Vector2(280f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-230f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(230f, -75f), new Vector2(210f, 56f));
         s.PauseBox = pauseBox;
 
         (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
