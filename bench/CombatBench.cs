@@ -55,10 +55,13 @@ internal static class CombatBench
         foreach (GameObject enemy in enemies)
         {
             enemy.SetActive(true);
-            enemy.GetComponent<Ferro_EnemyFireGroundedRobot>()!.enemyHealth = Plenty;
-            var shooter = enemy.GetComponent<Ferro_EnemyRobotShooter>()!;
-            shooter.isTarget = true;
-            shooter.playerTarget = robot.Transform;
+            // The wave mixes kinds: not every robot has the patrolling shooter's health or gun.
+            if (enemy.GetComponent<Ferro_EnemyFireGroundedRobot>() is { } health) health.enemyHealth = Plenty;
+            if (enemy.GetComponent<Ferro_EnemyRobotShooter>() is { } shooter)
+            {
+                shooter.isTarget = true;
+                shooter.playerTarget = robot.Transform;
+            }
         }
         int frame = 0;
         void Fight()
@@ -75,10 +78,11 @@ internal static class CombatBench
             if (go.ActiveInHierarchy && go.GetComponent<WeaponProjectile>() is not null) shots++;
         int firing = 0;
         foreach (GameObject enemy in enemies)
-            if (enemy.GetComponent<Ironshift.Engine.Animation.Animator>()!.GetBool("Shoot")) firing++;
+            if (enemy.GetComponent<Ironshift.Engine.Animation.Animator>()?.GetBool("Shoot") == true) firing++;
         Console.WriteLine($"{"  shots in flight at the end",-48} {shots,10}");
         float dealt = 0f;
-        foreach (GameObject enemy in enemies) dealt += Plenty - enemy.GetComponent<Ferro_EnemyFireGroundedRobot>()!.enemyHealth;
+        foreach (GameObject enemy in enemies)
+            if (enemy.GetComponent<Ferro_EnemyFireGroundedRobot>() is { } health) dealt += Plenty - health.enemyHealth;
         Console.WriteLine($"{"  robots firing at the end",-48} {firing,10}");
         Console.WriteLine($"{"  damage dealt to the robots",-48} {dealt,10:F0}");
         Console.WriteLine($"{"  damage taken by the player",-48} {Plenty - robot.GetComponent<CharacterHealth>()!.Health,10:F0}");

@@ -16,21 +16,55 @@ internal static class MissionBench
 {
     private const float Dt = 1f / 60f;
 
-    public static void Run(string[] args)
+    /// <summary>
+    /// Loads the busiest story level into <paramref name="runtime"/> with the autoplay on (the caller turns it off
+    /// again) and plays until the level is under way, its timer stretched to an hour.
+    /// </summary>
+    public static LevelData StartBusiest(Runtime runtime)
     {
-        LevelData busiest = GamePlayScene.Catalog.Levels[0];
-        foreach (LevelData level in GamePlayScene.Catalog.Levels)
-            if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
-        using var runtime = new Runtime();
+        LevelData busiest = Busiest();
         runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
         runtime.Prefs.SetInt(StoredKeys.CurrentLevel, busiest.Index);
         runtime.Scenes.LoadScene(GamePlayScene.Name);
         AutoplayDriver.On = true;
+        for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
+        GameManager.instance!.timerRef.StartTimer(3600f);
+        return busiest;
+    }
+
+    /// <summary>The story level with the most traffic (the first such level).</summary>
+    private static LevelData Busiest()
+    {
+        LevelData busiest = GamePlayScene.Catalog.Levels[0];
+        foreach (LevelData level in GamePlayScene.Catalog.Levels)
+            if (!level.IsTraining && level.Traffic > busiest.Traffic) busiest = level;
+        return busiest;
+    }
+
+    /// <summary>Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame.</summary>
+    private static void FirstFrame(LevelData level, string which)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using var runtime = new Runtime();
+        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level.Index);
+        runtime.Scenes.LoadScene(GamePlayScene.Name);
+        runtime.Tick(Dt);
+        watch.Stop();
+        Console.WriteLine($"{$"\"GamePlay\" level {level.Index} to its first frame, {which}",-48} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+    }
+
+    public static void Run(string[] args)
+    {
+        // The first build in the process pays for compiling the code it runs; a headless run's start pays it too.
+        LevelData first = Busiest();
+        for (int round = 0; round < 3; round++) FirstFrame(first, round == 0 ? "first in the process" : "again");
+        using var runtime = new Runtime();
+        LevelData busiest = StartBusiest(runtime);
         try
         {
-            for (int i = 0; i < 60 * 15 && GameManager.instance?.timerRef.stop != false; i++) runtime.Tick(Dt);
-            GameManager.instance!.timerRef.StartTimer(3600f);
             var traffic = runtime.FindObjectOfType<TrafficSpawner>()!;
             using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int i = 0; i < 600; i++) runtime.Tick(Dt);
@@ -42,7 +76,7 @@ internal static class MissionBench
                 types.Report();
             }
             Console.WriteLine($"{"  cars on the road at the end",-48} {traffic.ActiveCount,10}");
-            Console.WriteLine($"{"  objective reached",-48} {GameManager.instance.objectiveCount,10}");
+            Console.WriteLine($"{"  objective reached",-48} {GameManager.instance!.objectiveCount,10}");
             if (args.Contains("--split"))
             {
                 AutoplayDriver.On = false;

@@ -31,6 +31,43 @@ internal static class RenderBench
             Console.Error.WriteLine("render bench: no window (run it under xvfb-run)");
             return;
         }
+        // What a window drew with is let go before the window closes.
+        CityBlock(seconds);
+        Raylib.CloseWindow();
+
+        // Multisampling belongs to the window, so each mission line gets a window of its own.
+        foreach ((string name, bool effects) in (ReadOnlySpan<(string, bool)>)[("busiest mission, every effect on", true), ("busiest mission, effects off", false)])
+            InWindow(name, effects, () => BusiestMission(name, effects, seconds));
+        // What each switch costs on its own: everything on but one.
+        foreach ((string name, Action<RenderQuality> off, bool msaa) in new (string, Action<RenderQuality>, bool)[]
+        {
+            ("  the same, all on but shadows", q => q.Shadows = false, true),
+            ("  the same, all on but point lights", q => q.PointLights = false, true),
+            ("  the same, all on but anti-aliasing", q => q.AntiAliasing = false, false),
+        })
+            InWindow(name, msaa, () => BusiestMission(name, effects: true, seconds, off));
+    }
+
+    private static void InWindow(string name, bool multisampled, Action run)
+    {
+        // An X server with no clients left resets itself, and refuses connections while it does: try again shortly.
+        for (int attempt = 0; attempt < 10 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(500);
+            Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
+            Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name.Trim());
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.WriteLine($"{name,-52} no window");
+            return;
+        }
+        run();
+        Raylib.CloseWindow();
+    }
+
+    private static void CityBlock(float seconds)
+    {
         Raylib.SetTargetFPS(0);
         using var block = new Runtime();
         block.Screen.Width = 1280;
@@ -71,7 +108,40 @@ internal static class RenderBench
             Console.WriteLine($"{name,-52} {result.BestFps,7:F1} fps {1000 / result.BestFps,7:F2} ms  (median {result.MedianFps,6:F1})  {result.BytesPerFrame,6:F0} B/frame");
         Console.WriteLine($"engine renderer: {renderer.DrawCalls} draw calls, {renderer.Culled} boxes outside the view");
         Console.WriteLine($"engine / bare instanced: {loops[0].Result.BestFps / loops[1].Result.BestFps:F2}x   engine / bare per box: {loops[0].Result.BestFps / loops[2].Result.BestFps:F2}x");
-        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// The busiest story level under autoplay, drawn at 1280×720 with every render switch on (at dusk, so the sun
+    /// still throws shadows while the street lamps are lit) or with all of them off.
+    /// </summary>
+    private static void BusiestMission(string name, bool effects, float seconds, Action<RenderQuality>? change = null)
+    {
+        Raylib.SetTargetFPS(0);
+        using var mission = new Runtime();
+        mission.Screen.Width = 1280;
+        mission.Screen.Height = 720;
+        if (!effects) mission.RenderQuality.AllOff();
+        change?.Invoke(mission.RenderQuality);
+        try
+        {
+            MissionBench.StartBusiest(mission);
+            for (int i = 0; i < 300; i++) mission.Tick(1f / 60f);
+            if (effects && mission.Rendering.Sun is { } sun) sun.Intensity *= 0.45f;
+            using var renderer = new RaylibRenderer(mission.Log);
+            mission.Renderer = renderer;
+            var loop = new Loop();
+            Action frame = () => mission.Tick(1f / 60f);
+            for (int i = 0; i < 60; i++) frame();
+            const int Rounds = 4;
+            for (int round = 0; round < Rounds; round++) loop.Round(frame, seconds / Rounds);
+            Console.WriteLine($"{name,-52} {loop.BestFps,7:F1} fps {1000 / loop.BestFps,7:F2} ms  (median {loop.MedianFps,6:F1})  {loop.BytesPerFrame,6:F0} B/frame");
+            Console.WriteLine($"  {renderer.DrawCalls} draw calls, shadows {(renderer.ShadowsDrawn ? "on" : "off")}, {renderer.LightsDrawn} point lights, darkness {mission.Rendering.Darkness:F2}");
+            mission.Renderer = null;
+        }
+        finally
+        {
+            Ironshift.Game.Autoplay.AutoplayDriver.On = false;
+        }
     }
 
     private static void TickWithoutDrawing(Runtime runtime)

@@ -2,6 +2,8 @@
 # Headless autoplay of every level, 18 story and 6 training, each in its own process from a fresh data folder,
 # several at a time. Prints one line per level (with the health and time left a win ended with), then
 # "levels: N won, N lost"; fails when any level is lost or logs an error line.
+# Each level plays with its own fixed seed (1000 + level), so a sweep replays exactly; AUTOPLAY_SEED=N gives every
+# level seed N, AUTOPLAY_SEED=random lets each run draw its own.
 # Expects src/Desktop built (Debug).
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -13,6 +15,11 @@ trap 'rm -rf "$results"' EXIT
 attempt() {
   local level=$1 out=$2 args data status
   if [ "$level" -ge 18 ]; then args="--level $((level - 18)) --training"; else args="--level $level"; fi
+  case "${AUTOPLAY_SEED:-}" in
+    random) ;;
+    '') args="$args --seed $((1000 + level))" ;;
+    *) args="$args --seed $AUTOPLAY_SEED" ;;
+  esac
   data=$(mktemp -d)
   # shellcheck disable=SC2086
   timeout 600 dotnet src/Desktop/bin/Debug/net10.0/Ironshift.dll --headless --data-dir "$data" --scene GamePlay $args --autoplay \
@@ -27,19 +34,16 @@ result() {
   grep -m1 'Autoplay result:' "$1" | sed 's/.*Autoplay result: level [0-9]* [a-z]*,//'
 }
 
-# The autoplay is a driver, not a script of moves: traffic and physics threads make runs differ, and now and then
-# it gets boxed in. A level counts as lost only when a second run with a new seed loses it too. An error line in
-# the log (the scripted run fails on one) is a fault of the game, not bad luck: it is not tried again.
+# Headless runs replay exactly from their seed, so a second run would only repeat the first: a level lost once is
+# lost. The seed is in the output so the loss can be replayed.
 play() {
-  local level=$1 first=$results/$level.first second=$results/$level.second
-  if attempt "$level" "$first"; then
-    echo "level $level won:$(result "$first")" >"$results/$level"
-  elif grep -q 'an error line was logged' "$first"; then
-    { echo "level $level FAILED on an error line"; grep -m1 'Random seed' "$first"; grep -m1 -A2 '^script failed' "$first" | cut -c1-600; } >"$results/$level"
-  elif attempt "$level" "$second"; then
-    { echo "level $level won at the second try:$(result "$second"); the first run lost:"; grep -m1 'Random seed' "$first"; tail -n 6 "$first"; } >"$results/$level"
+  local level=$1 log=$results/$level.log
+  if attempt "$level" "$log"; then
+    echo "level $level won:$(result "$log")" >"$results/$level"
+  elif grep -q 'an error line was logged' "$log"; then
+    { echo "level $level FAILED on an error line"; grep -m1 'Random seed' "$log"; grep -m1 -A2 '^script failed' "$log" | cut -c1-600; } >"$results/$level"
   else
-    { echo "level $level LOST twice"; grep -m1 'Random seed' "$first"; grep -m1 'Random seed' "$second"; tail -n 12 "$second"; } >"$results/$level"
+    { echo "level $level LOST"; grep -m1 'Random seed' "$log"; tail -n 12 "$log"; } >"$results/$level"
   fi
 }
 

@@ -3,6 +3,7 @@ using Ironshift.Game.Autoplay;
 using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game;
 
@@ -20,6 +21,9 @@ public static class GameSetup
     {
         FrontEndSettings settings = FrontEndSettings.Load(runtime.Options.Directories, runtime.Log);
         FrontEndServices.Install(runtime, settings);
+        GameControls.AddGameActions(runtime.Input.Map);
+        GameSettings.Apply(runtime);
+        SettingsScreen.BuildService(runtime);
         AddScenes(runtime.Scenes, settings);
     }
 

@@ -12,7 +12,7 @@ public static class StoredKeys
     /// <summary>0 story chain, 1 training chain.</summary>
     public const string TrainingMode = "TrainingMode";
 
-    /// <summary>1 switches ads off; nothing writes it.</summary>
+    /// <summary>The player's house-ads switch, 1 off and 0 on (see <see cref="Settings.HouseAds"/>); missing, frontend.json decides.</summary>
     public const string RemoveAds = "RemoveAds";
 
     /// <summary>The consent dialog was accepted.</summary>

@@ -5,7 +5,7 @@ namespace Ironshift.Desktop.Tests;
 /// <summary>The runner .ci/run uses for the scripted runs, on a folder of scripts of the test's own.</summary>
 public class ScriptFolderTests
 {
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, ".ci", "run"))) return dir.FullName;

@@ -27,6 +27,7 @@ public static class CommandLine
         new("--level", "N", "store \"CurrentLevel\" N (from 0 within the chain; story unless --training)", (o, v) => o.Level = NonNegative(v, "--level")),
         new("--training", null, "store \"TrainingMode\" 1: the training chain", (o, _) => o.Training = true),
         new("--seed", "N", "seed the game's random numbers with N, to replay a run", (o, v) => o.Seed = NonNegative(v, "--seed")),
+        new("--trace", "N", "log a digest of the scene's poses every N frames and at the end, to compare replays", (o, v) => o.Trace = Positive(v, "--trace")),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
         new("--version", null, "show the version", (o, _) => o.ShowVersion = true),
     ];

@@ -39,6 +39,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         _options = options;
         _errors = errors ?? Console.Error;
+        bool hashFixed = !options.Replayable || HashSeed.Fix();
         AudioClip.FileDecoder = RaylibAudioBackend.Decode;
         // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
         DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
@@ -63,9 +64,14 @@ public sealed class GameHost : IScriptHost, IDisposable
         });
         if (_cannotStart is null && lockProblem is not null) Runtime.Log.Warning(lockProblem);
         Runtime.Log.Info($"Random seed {seed}");
+        // A run that must replay from its seed steps physics on this thread alone: the worker threads' timing
+        // decides the order contacts are solved in, and with it the last bits of every pose.
+        if (options.Replayable) Runtime.Physics.Multithreaded = false;
+        if (!hashFixed) Runtime.Log.Warning("This .NET gives no way to fix its hash seed: a replay of this seed may drift.");
         // Headless runs have no window to ask, so cameras and canvases see the size the command line gave.
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
+        if (options.Fullscreen) Runtime.Screen.Mode = Engine.Rendering.WindowMode.Fullscreen;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         (register ?? GameSetup.Configure)(Runtime);
     }
@@ -97,7 +103,12 @@ public sealed class GameHost : IScriptHost, IDisposable
         try
         {
             string? stop;
-            while ((stop = StopReason()) is null) Frame();
+            while ((stop = StopReason()) is null)
+            {
+                Frame();
+                if (_options.Trace is { } every && Frames % every == 0) Trace();
+            }
+            if (_options.Trace is { } last && Frames % last != 0) Trace();
             _script?.EndedEarly(stop);
             if (_options.Screenshot is { } shot) FinalScreenshot(shot);
         }
@@ -161,7 +172,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
         }
-        _window = new GameWindow(_options, Runtime.Services.ProductName);
+        _window = new GameWindow(_options, Runtime.Services.ProductName, Runtime.RenderQuality.AntiAliasing);
         if (!_window.IsOpen)
         {
             _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));
@@ -171,7 +182,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Runtime.Renderer = _renderer;
         _devices = new RaylibInputDevice();
         Runtime.Input.Device = _devices;
-        _audio = RaylibAudioBackend.TryOpen(Runtime.Log);
+        _audio = RaylibAudioBackend.Open(Runtime.Log);
         Runtime.Audio.Backend = _audio;
         return true;
     }
@@ -187,8 +198,18 @@ public sealed class GameHost : IScriptHost, IDisposable
             _window.BeforeFrame(Runtime);
             Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
             _window.AfterFrame(Runtime, _devices!);
+            _audio?.Watch(Runtime.Audio);
         }
         Frames++;
+    }
+
+    // Two replays of one seed must agree on every pose, so a line per stretch of frames shows where they part.
+    private void Trace()
+    {
+        var digest = new PoseDigest();
+        digest.Add(Runtime.Scenes.ActiveScene);
+        digest.Add(Runtime.Scenes.Survivors);
+        Runtime.Log.Info($"Frame {Frames}: {digest.Objects} objects, pose digest {digest.Value:x16}");
     }
 
     /// <summary>Why the run ends now, or null to run another frame.</summary>

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using Ironshift.Desktop.Input;
 using Ironshift.Engine;
+using Ironshift.Engine.Rendering;
 using Raylib_cs;
 
 namespace Ironshift.Desktop.Hosting;
 
 /// <summary>
-/// The raylib window around a runtime: opens it resizable at the asked size, keeps Esc for the game, toggles
-/// fullscreen on F11, reports its size, applies the frame-rate target and the cursor the game asks for, and
+/// The raylib window around a runtime: opens it resizable at the asked size, keeps Esc for the game, switches
+/// between windowed, borderless and fullscreen as the game asks (F11 flips windowed and fullscreen), sets the asked
+/// windowed size and vertical sync, reports its size, applies the frame-rate target and the cursor the game asks for, and
 /// tells the game when it is minimised or loses focus and when it comes back. It paces the frames itself,
 /// polling the devices every millisecond or so while it waits, so that no press between two frames is lost.
 /// </summary>
@@ -19,12 +21,17 @@ internal sealed class GameWindow : IDisposable
     private CursorLockMode? _cursorLock;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextFrame;
+    private WindowMode _appliedMode = WindowMode.Windowed;
+    private (int Width, int Height)? _appliedSize;
+    private bool _appliedVSync = true;
 
-    public GameWindow(LaunchOptions options, string title)
+    public GameWindow(LaunchOptions options, string title, bool antiAliasing = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        if (antiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        _appliedMode = options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.
@@ -42,7 +49,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Everything the game must know or set before the frame runs.</summary>
     public void BeforeFrame(Runtime runtime)
     {
-        if (runtime.Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleFullscreen();
+        Screen screen = runtime.Screen;
+        if (runtime.Input.GetKeyDown(KeyCode.F11)) screen.Mode = screen.Mode == WindowMode.Windowed ? WindowMode.Fullscreen : WindowMode.Windowed;
+        ApplyDisplay(screen);
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
         runtime.Screen.FullScreen = Raylib.IsWindowFullscreen();
@@ -78,6 +87,31 @@ internal sealed class GameWindow : IDisposable
             Thread.Sleep(1);
             Raylib.PollInputEvents();
             devices.Sample();
+        }
+    }
+
+    // Each change goes through windowed first: raylib's fullscreen and borderless toggles each undo only themselves.
+    private void ApplyDisplay(Screen screen)
+    {
+        if (screen.Mode != _appliedMode)
+        {
+            if (_appliedMode == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+            else if (_appliedMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            if (screen.Mode == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+            else if (screen.Mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            _appliedMode = screen.Mode;
+            _appliedSize = null;
+        }
+        if (screen.Mode == WindowMode.Windowed && screen.WindowedSize is { } size && size != _appliedSize)
+        {
+            Raylib.SetWindowSize(size.Width, size.Height);
+            _appliedSize = size;
+        }
+        if (screen.VSync != _appliedVSync)
+        {
+            if (screen.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = screen.VSync;
         }
     }
 

@@ -28,4 +28,14 @@ public sealed class LaunchOptions
 
     /// <summary>The runtime's random seed; a run with the same seed and frames replays.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>
+    /// Headless runs, scripted or not, replay exactly from their seed whatever the machine's load: every frame
+    /// advances the clock by the same 1/60 s and physics steps on one thread. Windowed play follows the real clock
+    /// and steps large worlds on every core.
+    /// </summary>
+    public bool Replayable => Headless;
+
+    /// <summary>Log a digest of every object's pose each this many frames and at the end, to compare two runs.</summary>
+    public int? Trace { get; set; }
 }

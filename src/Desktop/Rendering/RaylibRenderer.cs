@@ -31,6 +31,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int DrawCalls => _scene.DrawCalls;
     public int Culled => _scene.Culled;
+    public bool ShadowsDrawn => _scene.ShadowsDrawn;
+    public int LightsDrawn => _scene.LightsDrawn;
 
     /// <summary>Saves the next finished frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
@@ -53,6 +55,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         else
         {
+            _scene.Prepare(runtime, camera);
             _scene.DrawSky(runtime, camera, width, height);
             Camera3D view = _scene.ToRaylib(camera);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);

@@ -84,6 +84,8 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
         Array.Clear(_previous, 0, _previousCount);
     }
 
+    public void ClearMatrices() => MatrixCount = 0;
+
     public void AddMatrix(in Matrix4x4 m)
     {
         if (MatrixCount == Matrices.Length) Array.Resize(ref Matrices, MatrixCount * 2);

@@ -23,14 +23,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    private readonly SceneShader[] _lit;
+    private readonly ShadowMap _shadows = new();
+    private readonly LightBudget _lights = new(SceneShader.LightSlots);
+    private float _darkness;
+    private bool _shadowsDrawn;
+
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
         _shader = new SceneShader(instanced: true);
         _placed = new SceneShader(instanced: false);
+        _lit = [_shader, _placed];
     }
 
     public bool ShaderReady => _shader.IsValid && _placed.IsValid;
+
+    /// <summary>Whether the last frame drew the sun's shadow map.</summary>
+    public bool ShadowsDrawn => _shadowsDrawn;
+
+    /// <summary>Point and spot lights the last frame lit its surfaces with.</summary>
+    public int LightsDrawn => _lights.Count;
 
     public int DrawCalls { get; private set; }
 
@@ -54,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(RaylibSpace.Color(sky.SecondaryColor));
+        if (!runtime.RenderQuality.SkyGradient) return;
         if (sky.Texture is { } texture)
         {
             Texture2D t = _gpu.Get(texture);
@@ -73,9 +87,30 @@ internal sealed class SceneRenderer : IDisposable
         int bottom = (int)Math.Clamp(horizon, 1f, height * 4f);
         int top = Math.Min(0, bottom - height * 2);
         Raylib.DrawRectangleGradientV(0, top, width, bottom - top, RaylibSpace.Color(sky.Color), RaylibSpace.Color(sky.SecondaryColor));
+        if (runtime.Rendering.Sun is { } sun) DrawSunDisc(camera, sun, height);
     }
 
-    public void DrawWorld(Runtime runtime, Camera camera)
+    /// <summary>The sun where it stands in the sky, a white core in a wide glow of its colour; by night a faint moon.</summary>
+    private static void DrawSunDisc(Camera camera, Light sun, int height)
+    {
+        Vector3 toward = -sun.Transform.Forward;
+        if (toward.Y < -0.05f || Vector3.Dot(toward, camera.Transform.Forward) < 0.2f) return;
+        Vector3 screen = camera.WorldToScreenPoint(camera.Transform.Position + toward * 1000f);
+        if (screen.Z <= 0f) return;
+        var at = RaylibSpace.Screen(new Vector2(screen.X, screen.Y), height);
+        float strength = Math.Clamp(sun.Intensity, 0.15f, 1f);
+        float size = height * 0.035f;
+        Ironshift.Engine.Rendering.Color glow = sun.Color * strength;
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, size * 5f, RaylibSpace.Color(glow.WithAlpha(0.35f * strength)), RaylibSpace.Color(glow.WithAlpha(0f)));
+        Raylib.DrawCircleGradient((int)at.X, (int)at.Y, size * 1.6f, RaylibSpace.Color(glow.WithAlpha(0.6f * strength)), RaylibSpace.Color(glow.WithAlpha(0f)));
+        Raylib.DrawCircleV(at, size, RaylibSpace.Color(Ironshift.Engine.Rendering.Color.Lerp(glow, Ironshift.Engine.Rendering.Color.White, 0.7f).WithAlpha(strength)));
+    }
+
+    /// <summary>
+    /// Sorts the frame's renderers into batches and transparent ones, picks the point lights it can afford and draws
+    /// the sun's shadow map; done before the sky, outside the main view.
+    /// </summary>
+    public void Prepare(Runtime runtime, Camera camera)
     {
         DrawCalls = 0;
         Culled = 0;
@@ -102,12 +137,65 @@ internal sealed class SceneRenderer : IDisposable
             }
             batch.Add(r);
         }
+        foreach (RenderBatch b in _batchList) b.EndCollect();
 
-        _shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
-        _placed.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye));
+        RenderQuality quality = runtime.RenderQuality;
+        _darkness = runtime.Rendering.Darkness;
+        _lights.Choose(runtime.Rendering.Lights, quality.PointLights ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+        _shadowsDrawn = false;
+        Light? sun = runtime.Rendering.Sun;
+        if (quality.Shadows && sun is not null && sun.Intensity > 0.02f && sun.Transform.Forward.Y < -0.05f && _shadows.Ensure(Math.Clamp(quality.ShadowMapSize, 256, 4096)))
+            DrawShadowMap(camera, sun, quality.ShadowDistance);
+    }
+
+    private void DrawShadowMap(Camera camera, Light sun, float distance)
+    {
+        _shadows.Begin(camera, sun.Transform.Forward, distance);
         foreach (RenderBatch b in _batchList)
         {
-            b.EndCollect();
+            if (b.Count == 0 || !b.Material.CastsShadows || b.Material.Unlit) continue;
+            if (b.Merged)
+            {
+                _shadows.Placed.SetMaterial(b.Material, _gpu.Dot);
+                IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
+                for (int i = 0; i < chunks.Count; i++)
+                {
+                    if (!_shadows.Covers(chunks[i].Centre, chunks[i].Radius)) continue;
+                    Raylib.DrawMesh(chunks[i].Mesh, _shadows.Placed.Material, Matrix4x4.Identity);
+                    DrawCalls++;
+                }
+                continue;
+            }
+            for (int i = 0; i < b.Count; i++)
+            {
+                Matrix4x4 world = b[i].Transform.LocalToWorldMatrix;
+                if (_shadows.Covers(b.Mesh, world)) b.AddMatrix(RaylibSpace.Matrix(world));
+            }
+            if (b.MatrixCount == 0) continue;
+            Raylib.DrawMeshInstanced(_gpu.Get(b.Mesh), _shadows.Instanced.Material, b.Matrices, b.MatrixCount);
+            b.ClearMatrices();
+            DrawCalls++;
+        }
+        _shadows.End();
+        _shadowsDrawn = true;
+    }
+
+    public void DrawWorld(Runtime runtime, Camera camera)
+    {
+        Vector3 eye = camera.Transform.Position;
+        var frustum = new ViewFrustum(camera);
+        RenderQuality quality = runtime.RenderQuality;
+        foreach (SceneShader shader in _lit)
+        {
+            shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye), quality, _darkness);
+            if (_shadowsDrawn) shader.SetShadow(_shadows.ViewProjection, _shadows.Extent / _shadows.Size, 1f / _shadows.Size);
+            shader.SetLights(_lights.Count, _lights.Positions, _lights.Colors, _lights.Directions);
+        }
+        Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+        Rlgl.EnableTexture(_shadowsDrawn ? _shadows.Depth.Id : _gpu.Dot.Id);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (RenderBatch b in _batchList)
+        {
             if (b.Count == 0) continue;
             b.LastUsed = _gpu.Frame;
             if (b.Merged) DrawMerged(b, frustum);
@@ -124,6 +212,9 @@ internal sealed class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void DrawInstanced(RenderBatch b, in ViewFrustum frustum)
@@ -206,5 +297,6 @@ internal sealed class SceneRenderer : IDisposable
         foreach (RenderBatch b in _batchList) b.Dispose();
         _shader.Dispose();
         _placed.Dispose();
+        _shadows.Dispose();
     }
 }

@@ -6,13 +6,20 @@ using EngineColor = Ironshift.Engine.Rendering.Color;
 namespace Ironshift.Desktop.Rendering;
 
 /// <summary>
-/// The lit, fogged surface shader, in two builds: instanced, with a model matrix per instance, and placed, for
-/// merged geometry whose vertices already stand in the world and need no matrix fetched per vertex.
+/// The lit, shadowed, fogged surface shader, in two builds: instanced, with a model matrix per instance, and
+/// placed, for merged geometry whose vertices already stand in the world and need no matrix fetched per vertex.
+/// A depth-only build of either draws the sun's shadow map.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
-    // Lighting and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
-    // the city's faces are flat, so the result is the same.
+    /// <summary>The most point and spot lights one draw takes.</summary>
+    public const int LightSlots = 16;
+
+    /// <summary>The texture unit the shadow map is bound on, clear of the units raylib gives material maps.</summary>
+    public const int ShadowUnit = 10;
+
+    // The sun, ambient and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
+    // the city's faces are flat. Shadows and point lights vary across a face, so they are worked out per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,6 +27,7 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 vertexNormal;
         INSTANCE_INPUT
         uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform vec3 sunDirection;
@@ -28,14 +36,25 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec4 fog;
         uniform float unlit;
+        uniform float shadowOffset;
         out vec2 fragTexCoord;
-        out vec3 fragLight;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
         out float fragFog;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragShadow;
         void main()
         {
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             PLACEMENT
-            fragLight = unlit > 0.5 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+            float facing = dot(n, -sunDirection);
+            fragAmbient = unlit > 0.5 ? vec3(1.0) : ambient;
+            fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * max(facing, 0.0);
+            // Pushed out along the normal by about a texel, so a lit face does not shadow itself.
+            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowOffset * (1.5 - abs(facing)), 1.0);
+            fragPosition = world.xyz;
+            fragNormal = n;
             float d = length(world.xyz - viewPosition);
             float f = 0.0;
             if (unlit < 0.5)
@@ -51,17 +70,80 @@ internal sealed unsafe class SceneShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragLight;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
         in float fragFog;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragShadow;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform float unlit;
+        uniform float shadowTexel;
+        uniform float toneCurve;
+        uniform int lightCount;
+        uniform vec4 lightPosition[16];
+        uniform vec4 lightColor[16];
+        uniform vec4 lightDirection[16];
         out vec4 finalColor;
+
+        float sunShare()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (shadowTexel <= 0.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // The four texels round the point, each compared, then blended by where the point lies between them:
+            // edges come out smooth instead of in texel steps.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * shadowTexel;
+            float z = p.z - 0.0004;
+            float a = z > texture(shadowMap, base).r ? 0.0 : 1.0;
+            float b = z > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = z > texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            float s = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // Shadows fade out towards the edge of the map rather than stopping at a line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, s, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(albedo.rgb + emission, albedo.a);
+                return;
+            }
+            vec3 light = fragAmbient;
+            if (fragSun.r + fragSun.g + fragSun.b > 0.001) light += fragSun * sunShare();
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosition[i].xyz - fragPosition;
+                float distance = length(toLight);
+                vec3 l = toLight / max(distance, 0.0001);
+                float fade = clamp(1.0 - distance / lightPosition[i].w, 0.0, 1.0);
+                float cone = lightDirection[i].w < -1.5 ? 1.0 : smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
+                light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
+            }
+            vec3 c = albedo.rgb * light + emission;
+            // The curve leaves shadows and mid-tones as they are and bends light above 0.6 smoothly towards white,
+            // so sunlit walls and flashes keep their colour instead of clipping flat.
+            if (toneCurve > 0.5) c = mix(c, 0.6 + 0.4 * (1.0 - exp((0.6 - c) * 2.5)), step(0.6, c));
+            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+        }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -81,14 +163,17 @@ internal sealed unsafe class SceneShader : IDisposable
 
     private readonly bool _instanced;
     private readonly int _uvOffset, _uvScale, _emission, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fog, _unlit;
+    private readonly int _lightViewProjection, _shadowOffset, _shadowTexel, _shadowMap, _toneCurve;
+    private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection;
+    private float _darkness;
 
-    public SceneShader(bool instanced)
+    public SceneShader(bool instanced, bool depthOnly = false)
     {
         _instanced = instanced;
         string vertex = VertexSource
             .Replace("INSTANCE_INPUT", instanced ? InstanceInput : "")
             .Replace("PLACEMENT", instanced ? InstancedPlacement : WorldPlacement);
-        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : FragmentSource);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -100,6 +185,16 @@ internal sealed unsafe class SceneShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fog = Raylib.GetShaderLocation(Shader, "fog");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        _shadowOffset = Raylib.GetShaderLocation(Shader, "shadowOffset");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _toneCurve = Raylib.GetShaderLocation(Shader, "toneCurve");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        if (_shadowMap >= 0) Raylib.SetShaderValue(Shader, _shadowMap, ShadowUnit, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -111,7 +206,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public bool IsValid => Shader.Id > 0 && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
-    public void SetFrame(RenderSettings settings, Light? sun, Vector3 viewPosition)
+    public void SetFrame(RenderSettings settings, Light? sun, Vector3 viewPosition, RenderQuality? quality = null, float darkness = 0f)
     {
         Vector3 direction = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : RaylibSpace.Direction(sun.Transform.Forward);
         EngineColor sunColor = sun is null ? EngineColor.Black : sun.Color * sun.Intensity;
@@ -120,8 +215,30 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_ambient, Rgb(settings.AmbientLight));
         Set(_viewPosition, viewPosition);
         Set(_fogColor, Rgb(settings.FogColor));
-        float mode = !settings.Fog ? 0f : settings.FogMode == FogMode.Linear ? 1f : 2f;
+        float mode = !settings.Fog || quality?.Fog == false ? 0f : settings.FogMode == FogMode.Linear ? 1f : 2f;
         Raylib.SetShaderValue(Shader, _fog, new Vector4(mode, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _toneCurve, quality?.ToneCurve == true ? 1f : 0f, ShaderUniformDataType.Float);
+        _darkness = darkness;
+        SetShadow(Matrix4x4.Identity, 0f, 0f);
+        SetLights(0, null, null, null);
+    }
+
+    /// <summary>The sun's view-projection for the shadow map, its texel in world units and in map units; zero texels draw no shadow.</summary>
+    public void SetShadow(in Matrix4x4 lightViewProjection, float worldTexel, float mapTexel)
+    {
+        if (_lightViewProjection >= 0) Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowOffset, worldTexel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, mapTexel, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The frame's point and spot lights: position and range, colour times strength, direction and cone (below -1.5 for all round).</summary>
+    public void SetLights(int count, Vector4[]? positions, Vector4[]? colors, Vector4[]? directions)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        if (count == 0 || positions is null || colors is null || directions is null) return;
+        Raylib.SetShaderValueV(Shader, _lightPosition, positions, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(Shader, _lightDirection, directions, ShaderUniformDataType.Vec4, count);
     }
 
     public void SetMaterial(Ironshift.Engine.Rendering.Material material, Texture2D texture)
@@ -130,7 +247,9 @@ internal sealed unsafe class SceneShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Color);
         Raylib.SetShaderValue(Shader, _uvOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _uvScale, material.TextureScale, ShaderUniformDataType.Vec2);
-        Set(_emission, Rgb(material.Emission));
+        EngineColor glow = material.Emission;
+        if (_darkness > 0f) glow += material.NightEmission * _darkness;
+        Set(_emission, Rgb(glow));
         Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 

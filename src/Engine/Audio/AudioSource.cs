@@ -3,7 +3,8 @@ namespace Ironshift.Engine.Audio;
 /// <summary>
 /// Plays a clip from its object: one main sound (<see cref="Play"/>, optionally looping) plus any number of
 /// one-shots over it. Spatial blend 0 is heard flat, 1 fades with distance from the listener and pans by side.
-/// Sounds run on real time, so a time scale of 0 does not stop them; the global pause does.
+/// Sounds run on real time, so a time scale of 0 does not stop them; the global pause does, and while it is on
+/// no new sound starts, except on a source that <see cref="IgnoreListenerPause"/> (the pause menu's own clicks).
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -16,6 +17,9 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Whether the main sound starts over when it ends; one-shots never loop.</summary>
     public bool Loop;
+
+    /// <summary>The mix this source plays in, whose volume scales it; effects by default.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
 
     /// <summary>Silences the source without stopping it: its voices play on at volume 0.</summary>
     public bool Mute;
@@ -37,6 +41,9 @@ public sealed class AudioSource : Behaviour
     /// MinDistance over distance.
     /// </summary>
     public float MaxDistance = 500f;
+
+    /// <summary>Plays on through the global pause: for the sounds of the pause screen itself.</summary>
+    public bool IgnoreListenerPause;
 
     /// <summary>Loudness of this source's voices, 0 to 1 (clamped); 1 by default.</summary>
     public float Volume
@@ -73,7 +80,10 @@ public sealed class AudioSource : Behaviour
         Runtime.Audio.StopMain(this);
     }
 
-    /// <summary>Holds the main sound where it is until <see cref="UnPause"/> or <see cref="Play"/>; does nothing when none plays.</summary>
+    /// <summary>
+    /// Holds the main sound where it is until <see cref="UnPause"/> or <see cref="Play"/>; does nothing when none
+    /// plays. One-shots play on.
+    /// </summary>
     public void Pause() => PausedBySource = MainVoice is not null;
 
     /// <summary>Lets a paused main sound play on from where it was held.</summary>

@@ -5,13 +5,14 @@ namespace Ironshift.Engine.Audio;
 /// <summary>
 /// Every voice playing in one runtime. Once a frame, after LateUpdate, it moves voices on by the real time that
 /// passed (times their pitch), restarts loops, ends finished sounds and works out loudness and pan, then tells
-/// the backend. <see cref="Paused"/> holds every voice where it is.
+/// the backend. <see cref="Paused"/> holds every voice where it is and lets no new one start.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _free = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly float[] _groupVolumes = [1f, 1f, 1f];
     private bool _paused;
 
     internal AudioSystem() { }
@@ -25,6 +26,15 @@ public sealed class AudioSystem
     /// <summary>Loudness of everything, 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Silences every voice without stopping any (the window in the background, when the player asks for it).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Loudness of one group, 0..1, times the master volume; 1 until set.</summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>Sets the loudness of one group, clamped to 0..1; playing voices follow at the next audio pass.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolumes[(int)group] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+
     /// <summary>The global pause of all audio.</summary>
     public bool Paused
     {
@@ -33,6 +43,7 @@ public sealed class AudioSystem
         {
             if (_paused == value) return;
             _paused = value;
+            foreach (AudioVoice voice in _voices) voice.Paused = IsHeld(voice);
             Backend?.SetPaused(value);
         }
     }
@@ -48,14 +59,20 @@ public sealed class AudioSystem
 
     internal void StartMain(AudioSource source, AudioClip clip)
     {
+        // A main sound asked for during the pause waits, held, for the resume: a car's engine switched on
+        // behind the pause screen is heard when play goes on.
         StopMain(source);
         AudioVoice voice = Rent(source, clip, oneShot: false, 1f);
         source.MainVoice = voice;
         Begin(voice);
     }
 
-    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale) =>
+    /// <summary>A one-shot during the global pause is dropped: a shot or a step then would be heard late, out of place.</summary>
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (_paused && !source.IgnoreListenerPause) return;
         Begin(Rent(source, clip, oneShot: true, volumeScale));
+    }
 
     internal void StopMain(AudioSource source)
     {
@@ -68,9 +85,13 @@ public sealed class AudioSystem
             if (_voices[i].Source == source) End(_voices[i]);
     }
 
+    private bool IsHeld(AudioVoice voice) =>
+        voice.Source is { } source && (_paused && !source.IgnoreListenerPause || source.PausedBySource && voice == source.MainVoice);
+
     private void Begin(AudioVoice voice)
     {
         _voices.Add(voice);
+        voice.Paused = IsHeld(voice);
         Mix(voice);
         Backend?.Start(voice);
     }
@@ -117,7 +138,8 @@ public sealed class AudioSystem
                 End(voice);
                 continue;
             }
-            if (!_paused && !(source.PausedBySource && voice == source.MainVoice))
+            voice.Paused = IsHeld(voice);
+            if (!voice.Paused)
             {
                 voice.Loop = !voice.OneShot && source.Loop;
                 voice.Position += realDelta * MathF.Max(0f, voice.Pitch);
@@ -142,7 +164,7 @@ public sealed class AudioSystem
     {
         AudioSource source = voice.Source!;
         voice.Pitch = source.Pitch;
-        float volume = source.Mute ? 0f : source.Volume * voice.VolumeScale * MasterVolume;
+        float volume = source.Mute || Muted ? 0f : source.Volume * voice.VolumeScale * MasterVolume * _groupVolumes[(int)source.Group];
         float pan = 0f;
         float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
         if (blend > 0f && Listener is { } listener)

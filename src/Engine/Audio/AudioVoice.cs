@@ -32,6 +32,9 @@ public sealed class AudioVoice
     /// <summary>Playback rate, taken from the source each frame.</summary>
     public float Pitch { get; internal set; } = 1f;
 
+    /// <summary>Held where it is: by the global pause or by its source's <see cref="AudioSource.Pause"/>.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>-1 left .. 1 right.</summary>
     public float Pan { get; internal set; }
 

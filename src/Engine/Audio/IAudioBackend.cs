@@ -9,9 +9,12 @@ public interface IAudioBackend
     /// <summary>A voice ended, was stopped or lost its source; the backend releases what it kept for it.</summary>
     void Stop(AudioVoice voice);
 
-    /// <summary>Once a frame for each playing voice: volume, pitch and pan may have changed.</summary>
+    /// <summary>
+    /// Once a frame for each voice: volume, pitch, pan and <see cref="AudioVoice.Paused"/> may have changed. A voice
+    /// may start held (a main sound begun during the global pause); it is heard from when it is no longer paused.
+    /// </summary>
     void Update(AudioVoice voice);
 
-    /// <summary>The global pause of all audio.</summary>
+    /// <summary>The global pause of all audio went on or off; every voice's <see cref="AudioVoice.Paused"/> is already set.</summary>
     void SetPaused(bool paused);
 }

@@ -16,6 +16,9 @@ public sealed class Input
 
     // A stick at full tilt turns the look axes like this many pixels of mouse movement a frame.
     private const float StickPixelsPerFrame = 100f;
+
+    // A stick or trigger past this counts as the player's hand on the pad, not its drift.
+    private const float StickTouched = 0.5f;
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
 
     private readonly Runtime _runtime;
@@ -34,6 +37,7 @@ public sealed class Input
     private Vector2 _mouseDelta;
     private float _wheel;
     private Vector2? _virtualPointer;
+    private KeyCode _firstKeyDown;
     private bool _virtualPointerPressed;
 
     internal Input(Runtime runtime)
@@ -72,6 +76,18 @@ public sealed class Input
     /// <summary>Whether the mouse's left button went up since the last frame (it may be down again already).</summary>
     public bool PointerWentUp => _virtualPointer is null && (_keys[(int)KeyCode.Mouse0] & Up) != 0;
 
+    /// <summary>The device the player touched last (a key, mouse button or movement, a pad button or stick); the keyboard until then.</summary>
+    public InputDeviceKind LastDevice { get; private set; }
+
+    /// <summary>Real seconds since startup at the last key, mouse or pad input (virtual buttons do not count); 0 until the first.</summary>
+    public float LastInputTime { get; private set; }
+
+    /// <summary>Whether the device changed this frame (on-screen hints follow it).</summary>
+    public bool LastDeviceChanged { get; private set; }
+
+    /// <summary>The first key, mouse button or pad button that went down this frame, or <see cref="KeyCode.None"/> (rebinding reads it).</summary>
+    public KeyCode FirstKeyDown => _firstKeyDown;
+
     /// <summary>Reads the user's "input.json" overrides from a configuration directory.</summary>
     public bool LoadConfiguration(string configDirectory) => Map.LoadOverrides(configDirectory, _runtime.Log);
 
@@ -88,9 +104,26 @@ public sealed class Input
         }
         _mouseDelta = Vector2.Zero;
         _wheel = 0f;
+        _firstKeyDown = KeyCode.None;
+        InputDeviceKind before = LastDevice;
         Device?.Poll(this);
-        for (int i = 0; i < _pending.Count; i++) Apply(_pending[i]);
+        // Virtual buttons are the on-screen controls' and the autoplay's; only the devices' own changes are the player's hand.
+        bool any = _mouseDelta != Vector2.Zero || _wheel != 0f;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            any |= _pending[i].Name is null;
+            Apply(_pending[i]);
+        }
         _pending.Clear();
+        if (_mouseDelta != Vector2.Zero || _wheel != 0f) LastDevice = InputDeviceKind.KeyboardMouse;
+        for (int i = (int)AnalogSource.LeftStickX; i < _analog.Length; i++)
+        {
+            if (MathF.Abs(_analog[i]) < StickTouched) continue;
+            LastDevice = InputDeviceKind.Gamepad;
+            any = true;
+        }
+        if (any) LastInputTime = _runtime.Time.RealtimeSinceStartup;
+        LastDeviceChanged = LastDevice != before;
         _analog[(int)AnalogSource.MouseX] = _mouseDelta.X;
         _analog[(int)AnalogSource.MouseY] = _mouseDelta.Y;
         _analog[(int)AnalogSource.MouseWheel] = _wheel;
@@ -104,6 +137,11 @@ public sealed class Input
         if (change.Name is null)
         {
             ref byte k = ref _keys[(int)change.Key];
+            if (change.Down)
+            {
+                LastDevice = change.Key >= KeyCode.JoystickButton0 ? InputDeviceKind.Gamepad : InputDeviceKind.KeyboardMouse;
+                if (_firstKeyDown == KeyCode.None) _firstKeyDown = change.Key;
+            }
             if (change.Down && (k & Held) == 0) k = (byte)(k | Held | Down);
             else if (!change.Down && (k & Held) != 0) k = (byte)((k & ~Held) | Up);
             return;

@@ -97,6 +97,80 @@ public sealed class InputMap
         return ApplyOverrides(text, log, path);
     }
 
+    /// <summary>
+    /// The entries that differ from <paramref name="defaults"/> (or that it lacks) as an "input.json" file, each written
+    /// in full, so a later change of a default still reaches every entry the player left alone.
+    /// </summary>
+    public string ToOverridesJson(InputMap defaults)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("axes");
+            foreach (InputAxis axis in _axes.Values.OrderBy(a => a.Name, StringComparer.Ordinal))
+            {
+                if (defaults.TryGet(axis.Name, out InputAxis d) && Same(axis, d)) continue;
+                json.WriteStartObject(axis.Name);
+                WriteKeys(json, "positive", axis.Positive);
+                WriteKeys(json, "negative", axis.Negative);
+                json.WriteStartArray("analog");
+                foreach (AnalogSource a in axis.Analog) json.WriteStringValue(a.ToString());
+                json.WriteEndArray();
+                json.WriteNumber("scale", axis.AnalogScale);
+                json.WriteNumber("sensitivity", axis.Sensitivity);
+                json.WriteNumber("gravity", axis.Gravity);
+                json.WriteNumber("dead", axis.Dead);
+                json.WriteBoolean("snap", axis.Snap);
+                json.WriteBoolean("invert", axis.Invert);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>
+    /// Writes <see cref="ToOverridesJson"/> to "input.json" in the configuration directory atomically (a reader or a
+    /// crash sees the old file or the new one whole); false, with a warning, when it cannot be written.
+    /// </summary>
+    public bool SaveOverrides(string configDirectory, InputMap defaults, Log log)
+    {
+        string path = Path.Combine(configDirectory, FileName);
+        try
+        {
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(ToOverridesJson(defaults)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path} could not be written ({e.Message}); the controls hold for this run only.");
+            return false;
+        }
+    }
+
+    /// <summary>Whether two entries read the same keys and sources the same way.</summary>
+    public static bool Same(InputAxis a, InputAxis b) =>
+        a.Name == b.Name && a.Positive.SequenceEqual(b.Positive) && a.Negative.SequenceEqual(b.Negative) && a.Analog.SequenceEqual(b.Analog)
+        && a.AnalogScale == b.AnalogScale && a.Sensitivity == b.Sensitivity && a.Gravity == b.Gravity && a.Dead == b.Dead
+        && a.Snap == b.Snap && a.Invert == b.Invert;
+
+    /// <summary>A separate copy of every entry.</summary>
+    public InputMap Clone()
+    {
+        var copy = new InputMap();
+        foreach (InputAxis axis in _axes.Values) copy.Set(axis.Clone());
+        return copy;
+    }
+
+    private static void WriteKeys(Utf8JsonWriter json, string name, KeyCode[] keys)
+    {
+        json.WriteStartArray(name);
+        foreach (KeyCode k in keys) json.WriteStringValue(k.ToString());
+        json.WriteEndArray();
+    }
+
     private InputAxis ParseEntry(JsonProperty entry, Log log, string source)
     {
         InputAxis axis = _axes.TryGetValue(entry.Name, out InputAxis? existing) ? existing.Clone() : new InputAxis { Name = entry.Name };

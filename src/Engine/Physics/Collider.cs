@@ -26,6 +26,10 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool Fresh;
     [NonSerialized] internal Vector3 RelativePosition;
     [NonSerialized] internal Quaternion RelativeRotation = Quaternion.Identity;
+    [NonSerialized] private readonly List<RigidBodyShape> _made = new(1);
+    [NonSerialized] private Vector3 _madeScale;
+    [NonSerialized] private int _madeVersion = -1;
+    [NonSerialized] private int _shapeVersion;
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter/OnTriggerExit and never pushes.</summary>
     public bool IsTrigger
@@ -51,6 +55,22 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shapes in their own frame (see <see cref="ShapeCenter"/>), sized with the object's world scale.</summary>
     internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>
+    /// The shapes for <paramref name="scale"/>: those made last time when neither the scale nor the shape changed
+    /// since, so an object switched off and on again (a car of the traffic, a pooled shot) makes no new ones.
+    /// </summary>
+    internal void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        if (_madeVersion != _shapeVersion || _madeScale != scale)
+        {
+            _made.Clear();
+            CreateShapes(scale, _made);
+            _madeScale = scale;
+            _madeVersion = _shapeVersion;
+        }
+        into.AddRange(_made);
+    }
 
     /// <summary>Where the shapes' frame sits in the object's unscaled space.</summary>
     internal virtual Vector3 ShapeCenter => _center;
@@ -85,6 +105,7 @@ public abstract class Collider : Behaviour
     /// <summary>Called by subclasses when size or shape changed: the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged()
     {
+        _shapeVersion++;
         if (Body is null) return;
         Dirty = true;
         Runtime.Physics.Enqueue(this);

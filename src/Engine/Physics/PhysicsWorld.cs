@@ -313,7 +313,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = new PhysicsBody(_world, c);
         c.BuiltScale = c.Transform.LossyScale;
-        c.CreateShapes(c.BuiltScale, c.Shapes);
+        c.BuildShapes(c.BuiltScale, c.Shapes);
         foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.AddCollider(c);
         c.Body = body;
@@ -331,7 +331,7 @@ public sealed partial class PhysicsWorld : IDisposable
         RelativePose(c, body, out c.RelativePosition, out c.RelativeRotation);
         c.PoseVersion = t.Version;
         _shapeScratch.Clear();
-        c.CreateShapes(c.BuiltScale, _shapeScratch);
+        c.BuildShapes(c.BuiltScale, _shapeScratch);
         bool placed = c.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(c.RelativeRotation.W) < 1f - 1e-6f;
         foreach (RigidBodyShape inner in _shapeScratch)
         {

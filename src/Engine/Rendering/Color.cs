@@ -73,6 +73,9 @@ public struct Color : IEquatable<Color>
     /// <summary>The channels as x = R, y = G, z = B, w = A, for shaders.</summary>
     public Vector4 ToVector4() => new(R, G, B, A);
 
+    /// <summary>The channels added one by one, as one glow on top of another.</summary>
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+
     /// <summary>The channels multiplied one by one, as a tint.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

@@ -32,6 +32,8 @@ public sealed class Material
         TextureScale = source.TextureScale;
         Unlit = source.Unlit;
         SecondaryColor = source.SecondaryColor;
+        NightEmission = source.NightEmission;
+        CastsShadows = source.CastsShadows;
     }
 
     /// <summary>Distinct per material, so backends can sort and batch draws without hashing references.</summary>
@@ -49,11 +51,17 @@ public sealed class Material
     /// <summary>Colour added after lighting, so the surface glows in the dark; black (none) by default.</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Glow added as the day darkens, in full at night: lit windows, lamp heads, signs.</summary>
+    public Color NightEmission { get; set; } = Color.Black;
+
     /// <summary>Drawn after opaque surfaces, far to near, blended by the colour's alpha.</summary>
     public bool Transparent { get; set; }
 
     /// <summary>Ignores lights and fog; sky and effects use it.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Throws the sun's shadow; flat ground that has nothing beneath it to shade is spared the cost.</summary>
+    public bool CastsShadows { get; set; } = true;
 
     /// <summary>Added to the texture coordinates after <see cref="TextureScale"/>; animate it to scroll the texture.</summary>
     public Vector2 TextureOffset { get; set; }

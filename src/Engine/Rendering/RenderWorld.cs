@@ -61,6 +61,21 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// How dark the day is from what the sun gives the ground, 0 in daylight to 1 at night: lamps and lit windows
+    /// follow it, so whatever sky the game chooses switches them on and off.
+    /// </summary>
+    public float Darkness
+    {
+        get
+        {
+            if (Sun is not { } sun) return 1f;
+            Color c = sun.Color;
+            float light = (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * sun.Intensity * MathF.Max(0f, -sun.Transform.Forward.Y);
+            return Math.Clamp((0.6f - light) / 0.45f, 0f, 1f);
+        }
+    }
+
     internal int NextEffectSeed() => (++_effectSeeds) * 7919;
 
     internal void Add(MeshRenderer r)

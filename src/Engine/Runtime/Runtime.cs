@@ -115,6 +115,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Scene-wide lighting, fog and sky for the renderer.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>The machine's render switches; the settings screen changes them and the renderer reads them.</summary>
+    public RenderQuality RenderQuality { get; } = new();
     /// <summary>The window size in pixels, as the window last reported it.</summary>
     public Screen Screen { get; } = new();
 

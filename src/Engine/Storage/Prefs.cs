@@ -29,6 +29,8 @@ public sealed class Prefs
     private readonly Log _log;
     private readonly Func<long> _clockMs;
     private bool _dirty;
+    private Dictionary<string, PrefsValue>? _scratch;
+    private bool _scratchDirty;
     private bool _writeFailing;
     private long _retryAtMs;
     private int _retryDelayMs;
@@ -138,9 +140,33 @@ public sealed class Prefs
     /// </summary>
     public void Flush() => Write(force: false);
 
+    /// <summary>Whether a scratch stretch is running: changes are seen by readers but never written.</summary>
+    public bool InScratch => _scratch is not null;
+
+    /// <summary>
+    /// Starts a stretch (a demonstration the player only watches) whose changes readers see but that is never
+    /// written; <see cref="EndScratch"/> puts back what the store held before it.
+    /// </summary>
+    public void BeginScratch()
+    {
+        if (_scratch is not null) return;
+        _scratch = new Dictionary<string, PrefsValue>(_values, StringComparer.Ordinal);
+        _scratchDirty = _dirty;
+    }
+
+    /// <summary>Ends the scratch stretch: every change made in it is dropped and writing resumes.</summary>
+    public void EndScratch()
+    {
+        if (_scratch is null) return;
+        _values.Clear();
+        foreach (KeyValuePair<string, PrefsValue> kv in _scratch) _values[kv.Key] = kv.Value;
+        _dirty = _scratchDirty;
+        _scratch = null;
+    }
+
     private void Write(bool force)
     {
-        if (!_dirty || ReadOnly)
+        if (!_dirty || ReadOnly || _scratch is not null)
         {
             return;
         }

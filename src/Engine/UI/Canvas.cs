@@ -37,7 +37,7 @@ public sealed class Canvas : Behaviour
 
     internal bool IsRoot(RectTransform rect) => rect.GameObject == GameObject;
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>Window pixels per canvas unit, times the player's <see cref="Rendering.Screen.UiScale"/>.</summary>
     public float ScaleFactor
     {
         get
@@ -47,7 +47,7 @@ public sealed class Canvas : Behaviour
             float h = MathF.Max(1f, Runtime.Screen.Height) / ReferenceResolution.Y;
             if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(w, h);
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, float.Lerp(MathF.Log2(w), MathF.Log2(h), m));
+            return MathF.Pow(2f, float.Lerp(MathF.Log2(w), MathF.Log2(h), m)) * Runtime.Screen.UiScale;
         }
     }
 

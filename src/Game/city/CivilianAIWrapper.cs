@@ -4,6 +4,7 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Navigation;
 using Ironshift.Engine.Physics;
 using Ironshift.Game.Mission;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.CityLife;
 
@@ -39,6 +40,7 @@ public sealed class CivilianAIWrapper : Behaviour
         GameObject? body = CivilianTags.Tagged(collision.Collider, GameTags.Player);
         if (body is null || !CivilianTags.Harms(body) || once) return;
         AudioClip? cry = GameManager.instance?.DeathSound;
+        if (cry is not null) SettingsService.Say(Runtime, "[a civilian cries out]");
         if (Random.Range(0, 2) == 1)
         {
             AnimationController?.SetTrigger(DeathATrigger);

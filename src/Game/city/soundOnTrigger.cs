@@ -2,6 +2,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Game.Mission;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.CityLife;
 
@@ -27,5 +28,6 @@ public sealed class soundOnTrigger : Behaviour
         if (voice is null) return;
         _source ??= GetComponent<AudioSource>();
         _source?.PlayOneShot(voice);
+        SettingsService.Say(Runtime, _index == 0 ? "\"Turn left!\"" : "\"Turn right!\"");
     }
 }

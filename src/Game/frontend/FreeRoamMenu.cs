@@ -31,6 +31,7 @@ public sealed class FreeRoamMenu : Behaviour
     public void Pause()
     {
         if (PauseDialog.ActiveSelf) return;
+        KeyGuide.SetActive(false);
         PauseDialog.SetActive(true);
         Time.TimeScale = 0f;
     }
@@ -47,5 +48,10 @@ public sealed class FreeRoamMenu : Behaviour
         Scenes.LoadScene(SceneNames.MainMenu);
     }
 
-    public void ToggleKeyGuide() => KeyGuide.SetActive(!KeyGuide.ActiveSelf);
+    /// <summary>Shows or hides the key guide; not while paused, where the two panels would lie over each other.</summary>
+    public void ToggleKeyGuide()
+    {
+        if (PauseDialog.ActiveSelf) return;
+        KeyGuide.SetActive(!KeyGuide.ActiveSelf);
+    }
 }

@@ -21,6 +21,7 @@ public class LevelSelection : Behaviour
     public Image? LoadingFiller;
     public Transform LoadingDailog = null!;
     public AudioSource? bgSource;
+    public AudioClip? clickSound;
     public List<GameObject> levelBtns = new();
     public int unlocklevels;
     public bool training_mode;
@@ -73,5 +74,6 @@ public class LevelSelection : Behaviour
 
     protected override void FixedUpdate() => LoadProgress.Show(asyncLevelLoad, LoadingFiller, Log);
 
-    public void PlayClickSound() { }
+    /// <summary>Bound to every control of the screen: its click, over the theme.</summary>
+    public void PlayClickSound() => bgSource?.PlayOneShot(clickSound);
 }

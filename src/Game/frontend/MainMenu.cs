@@ -4,6 +4,7 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Frontend;
 
@@ -25,6 +26,7 @@ public class MainMenu : Behaviour
     public SceneLoadOperation? asyncLevelLoad;
     public AudioSource? myAudio;
     public List<AudioClip> clips = new();
+    public AudioClip? clickSound;
     public GameObject remove_ads_button = null!;
     public GameObject mode_Selection = null!;
     public bool curser_active;
@@ -34,7 +36,7 @@ public class MainMenu : Behaviour
     // Set by the first Loading routine to finish its wait, so a later one cannot replace the scene it chose.
     private bool _leaving;
 
-    private bool AdsOn => Prefs.GetInt(StoredKeys.RemoveAds) == 0;
+    private bool AdsOn => HouseAds.Enabled(Prefs);
 
     protected override void Start()
     {
@@ -123,13 +125,13 @@ public class MainMenu : Behaviour
 
     public void MoreGamesButton() => Runtime.Services.OpenUrl(MoreGamesLink);
 
-    /// <summary>Switches the house ads off, now and on every later start, as "AdsEnabled": false in the settings does.</summary>
+    /// <summary>Switches the house ads off, now and on every later start: the same switch as "AdsEnabled" and the settings.</summary>
     public void RemoveAdsButton()
     {
-        Prefs.SetInt(StoredKeys.RemoveAds, 1);
+        HouseAds.Set(Runtime, false);
         remove_ads_button.SetActive(false);
-        AdsClient.SwitchOff();
     }
 
-    public void PlayClickSound() { }
+    /// <summary>Bound to every control of the menu: its click, over the theme.</summary>
+    public void PlayClickSound() => myAudio?.PlayOneShot(clickSound);
 }

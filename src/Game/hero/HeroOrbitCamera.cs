@@ -21,6 +21,9 @@ public sealed class HeroOrbitCamera : Behaviour
     public float turnDamping = 6f;
     public LayerMask blockers = LayerMask.DefaultRaycastLayers;
 
+    /// <summary>How far above the water surface the camera stays while the hero swims: the surface is drawn from above only.</summary>
+    public float aboveWater = 0.4f;
+
     /// <summary>Frames after the camera's first during which the look axis is not read.</summary>
     public int settleFrames = 20;
 
@@ -30,6 +33,7 @@ public sealed class HeroOrbitCamera : Behaviour
     private float _yaw;
     private bool _placed;
     private int _frames;
+    private HeroCtrl? _hero;
 
     protected override void LateUpdate()
     {
@@ -47,6 +51,9 @@ public sealed class HeroOrbitCamera : Behaviour
         Vector3 back = -view.Rotate(Vector3.UnitZ);
         float reach = distance;
         if (Physics.Raycast(pivot, back, out RaycastHit hit, distance, blockers)) reach = MathF.Max(0.6f, hit.Distance - 0.2f);
-        Transform.SetPositionAndRotation(pivot + back * reach, view);
+        Vector3 at = pivot + back * reach;
+        _hero ??= target.GameObject.GetComponent<HeroCtrl>();
+        if (_hero is { baseState: BaseState.Swim }) at.Y = MathF.Max(at.Y, _hero.distY + aboveWater);
+        Transform.SetPositionAndRotation(at, view);
     }
 }

@@ -17,6 +17,7 @@ public sealed class UIManager : Behaviour
 
     public GameObject[] Controls = [];
     public GameObject PauseDialouge = null!;
+    public GameObject? PauseButton;
     public Text pauseDialougeMissionText = null!;
     public GameObject LoadingDialouge = null!;
     public GameObject WinDialouge = null!;
@@ -45,6 +46,12 @@ public sealed class UIManager : Behaviour
         instance = this;
     }
 
+    /// <summary>Pauses as the HUD's pause button would, only while that button is up (the mission running).</summary>
+    public void PauseIfPlaying()
+    {
+        if (PauseButton is { ActiveInHierarchy: true } && !PauseDialouge.ActiveSelf) Pause();
+    }
+
     public void Pause()
     {
         IAdsClient? ads = AdsClient.Instance;
@@ -55,12 +62,15 @@ public sealed class UIManager : Behaviour
         }
         PauseDialouge.SetActive(true);
         StopAllAudios();
+        // Everything playing holds where it is, shots and blasts too, and nothing new starts until Resume.
+        Runtime.Audio.Paused = true;
         Time.TimeScale = 0f;
     }
 
     public void Resume()
     {
         PauseDialouge.SetActive(false);
+        Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         AdsClient.Instance?.ShowBanner();
         ResumeAllAudios();
@@ -120,6 +130,7 @@ public sealed class UIManager : Behaviour
         // holds game time at 0, and a started load must still finish.
         sceneLoading = true;
         Time.TimeScale = 1f;
+        Runtime.Audio.Paused = false;
         LoadingDialouge.SetActive(true);
         yield return LoadingWait;
         AdsClient.Instance?.ShowInterstitial();

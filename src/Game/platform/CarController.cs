@@ -44,8 +44,27 @@ public sealed class CarController : Behaviour
         _engine = sounds.AddComponent<AudioSource>();
         _engine.Loop = true;
         _engine.SpatialBlend = 1f;
+        // The camera trails the car by several units: heard at full loudness from there.
+        _engine.MinDistance = EngineHeardFullWithin;
+        _engine.PlayOnAwake = false;
+    }
+
+    /// <summary>Within this distance the engine is heard at its full loudness.</summary>
+    public const float EngineHeardFullWithin = 10f;
+
+    // The clip may be given after the car woke (a car added to a running scene), so the engine starts here,
+    // where every field is set, and again each time the car comes back.
+    protected override void OnEnable() => StartEngine();
+
+    protected override void Start() => StartEngine();
+
+    private void StartEngine()
+    {
+        if (_engine is null || engineClip is null) return;
+        _engine.PlayOnAwake = true;
+        if (_engine.Clip == engineClip && _engine.IsPlaying) return;
         _engine.Clip = engineClip;
-        _engine.PlayOnAwake = engineClip is not null;
+        _engine.Play();
     }
 
     public void Stop()
@@ -56,6 +75,7 @@ public sealed class CarController : Behaviour
 
     protected override void OnDisable()
     {
+        _engine?.Stop();
         Speed = 0f;
         Throttle = Steering = 0f;
     }

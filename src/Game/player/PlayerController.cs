@@ -373,9 +373,22 @@ public sealed class PlayerController : Behaviour
         stompObj?.SetActive(false);
     }
 
-    public void LeftFoot() => myAudio?.PlayOneShot(leftFootStep);
+    public void LeftFoot() => Step(leftFootStep);
 
-    public void RightFoot() => myAudio?.PlayOneShot(rightFootStep);
+    public void RightFoot() => Step(rightFootStep);
+
+    /// <summary>The shortest time between two steps heard: blended walk and run clips both mark their feet.</summary>
+    public const float StepGap = 0.2f;
+
+    [NonSerialized] private float _lastStepAt = float.NegativeInfinity;
+
+    private void Step(AudioClip? clip)
+    {
+        float now = Time.TimeSinceStart;
+        if (now - _lastStepAt < StepGap) return;
+        _lastStepAt = now;
+        myAudio?.PlayOneShot(clip);
+    }
 
     public void Fire()
     {

@@ -7,8 +7,6 @@ namespace Ironshift.Game.Player;
 /// <summary>Turns a yaw holder and a pitch holder by dragging a finger over the touch panel.</summary>
 public sealed class TouchAim : Behaviour, IDragHandler
 {
-    public const int FrameRateTarget = 60;
-
     public Transform? objectToRotateH;
     public Transform? objectToRotateV;
     public float orbitX;
@@ -21,7 +19,6 @@ public sealed class TouchAim : Behaviour, IDragHandler
 
     protected override void Start()
     {
-        Time.TargetFrameRate = FrameRateTarget;
         ReadHolders();
     }
 

@@ -64,6 +64,49 @@ public class AudioTests
     }
 
     [Fact]
+    public void During_the_global_pause_no_one_shot_starts_and_a_main_sound_waits_held_for_the_resume()
+    {
+        var (runtime, source, backend) = Create(loop: true);
+        using var _ = runtime;
+        var menu = new GameObject("PauseMenu", runtime).AddComponent<AudioSource>();
+        menu.IgnoreListenerPause = true;
+        runtime.Audio.Paused = true;
+        source.PlayOneShot(AudioClip.Tone("shot", 880, 0.2f));
+        source.Play();
+        menu.PlayOneShot(AudioClip.Tone("click", 2000, 0.05f));
+        runtime.Tick(0.5f);
+        Assert.Equal(["pause", "start beep", "start click", "stop click"], backend.Events);
+        AudioVoice main = runtime.Audio.Voices.Single(v => v.Clip.Name == "beep");
+        Assert.True(main.Paused);
+        Assert.Equal(0f, main.Position);
+        runtime.Audio.Paused = false;
+        Assert.False(main.Paused);
+        runtime.Tick(0.2f);
+        Assert.Equal(0.2f, main.Position, 3);
+    }
+
+    [Fact]
+    public void Pausing_a_source_holds_its_main_sound_in_the_backend_while_its_one_shots_play_on()
+    {
+        var (runtime, source, _) = Create(loop: true);
+        using var __ = runtime;
+        source.Play();
+        source.PlayOneShot(AudioClip.Tone("shot", 880, 0.5f));
+        runtime.Tick(0.1f);
+        source.Pause();
+        runtime.Tick(0.2f);
+        AudioVoice main = runtime.Audio.Voices.Single(v => !v.OneShot), shot = runtime.Audio.Voices.Single(v => v.OneShot);
+        Assert.True(main.Paused);
+        Assert.False(shot.Paused);
+        Assert.Equal(0.1f, main.Position, 3);
+        Assert.Equal(0.3f, shot.Position, 3);
+        source.UnPause();
+        runtime.Tick(0.1f);
+        Assert.False(main.Paused);
+        Assert.Equal(0.2f, main.Position, 3);
+    }
+
+    [Fact]
     public void One_shots_play_over_the_main_sound_and_switching_the_object_off_stops_all()
     {
         var (runtime, source, _) = Create(loop: true);
@@ -147,5 +190,51 @@ public class AudioTests
             }
         }
         return ms.ToArray();
+    }
+}
+
+public class AudioGroupTests
+{
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.5f, 0.4f)]
+    [InlineData(AudioGroup.Voice, 0.25f, 0.2f)]
+    [InlineData(AudioGroup.Effects, 1f, 0.8f)]
+    public void A_voice_is_its_source_times_its_group_times_the_master_and_the_other_groups_leave_it_alone(AudioGroup group, float groupVolume, float expected)
+    {
+        using var runtime = new Runtime();
+        AudioSource source = null!;
+        runtime.Build(() =>
+        {
+            source = new GameObject("Speaker", runtime).AddComponent<AudioSource>();
+            source.Clip = AudioClip.Tone("beep", 440, 5f);
+            source.Group = group;
+            source.Volume = 0.8f;
+        });
+        runtime.Audio.MasterVolume = 1f;
+        foreach (AudioGroup other in Enum.GetValues<AudioGroup>())
+            if (other != group) runtime.Audio.SetGroupVolume(other, 0f);
+        runtime.Audio.SetGroupVolume(group, groupVolume);
+        runtime.Tick(0.1f);
+        Assert.Equal(expected, runtime.Audio.Voices[0].EffectiveVolume, 3);
+
+        runtime.Audio.MasterVolume = 0.5f;
+        runtime.Tick(0.1f);
+        Assert.Equal(expected * 0.5f, runtime.Audio.Voices[0].EffectiveVolume, 3);
+
+        runtime.Audio.Muted = true;
+        runtime.Tick(0.1f);
+        Assert.Equal(0f, runtime.Audio.Voices[0].EffectiveVolume);
+        Assert.True(runtime.Audio.Voices[0].Position > 0.25f, "a muted voice plays on");
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_group_volume_out_of_range_is_held_to_0_to_1(float given, float kept)
+    {
+        using var runtime = new Runtime();
+        runtime.Audio.SetGroupVolume(AudioGroup.Music, given);
+        Assert.Equal(kept, runtime.Audio.GetGroupVolume(AudioGroup.Music));
     }
 }

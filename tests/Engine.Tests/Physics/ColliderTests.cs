@@ -80,6 +80,34 @@ public class ColliderTests
     }
 
     [Fact]
+    public void An_object_switched_off_and_on_keeps_its_shapes_until_its_size_changes_while_off()
+    {
+        using var scene = new PhysicsScene();
+        var car = new GameObject("car", scene.Runtime);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = car.AddComponent<BoxCollider>();
+        scene.Run(0.02f);
+        object shape = box.Shapes[0];
+
+        car.SetActive(false);
+        scene.Run(0.02f);
+        car.SetActive(true);
+        scene.Run(0.02f);
+        Assert.Same(shape, box.Shapes[0]);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 0.01f);
+
+        car.SetActive(false);
+        box.Size = new Vector3(3f, 3f, 3f);
+        scene.Run(0.02f);
+        car.SetActive(true);
+        scene.Run(0.02f);
+        Assert.NotSame(shape, box.Shapes[0]);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+    }
+
+    [Fact]
     public void A_child_collider_moving_against_its_body_is_moved_in_place()
     {
         using var scene = new PhysicsScene();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
@@ -87,6 +88,25 @@ public sealed class ChallengeScenesTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_mode_hides_its_description_under_the_lock_so_the_texts_never_mix()
+    {
+        Menu();
+        LockingPanel[] locks = _rig.Runtime.AllObjects.Select(o => o.GetComponent<LockingPanel>()).OfType<LockingPanel>().ToArray();
+        Assert.Equal(2, locks.Length);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (LockingPanel lockPanel in locks)
+        {
+            var shade = lockPanel.GameObject.GetComponent<Image>()!;
+            Assert.Equal(1f, shade.DrawColor.A);
+            Transform button = lockPanel.Transform.Parent!;
+            GameObject description = Enumerable.Range(0, button.ChildCount).Select(i => button.GetChild(i).GameObject).Single(o => o.Name == "VariantText");
+            description.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
+            RectTransform cover = lockPanel.GameObject.GetComponent<RectTransform>()!;
+            foreach (Vector2 corner in corners) Assert.True(cover.ContainsCanvasPoint(corner), $"{corner} of the description lies outside the lock");
+        }
+    }
+
+    [Fact]
     public void A_variant_bought_at_its_lock_opens_at_once_and_can_be_chosen_for_the_run()
     {
         HighwayMenu menu = Menu(cash: 900);
@@ -142,6 +162,21 @@ public sealed class ChallengeScenesTests : IDisposable
     }
 
     private GameObject? FindInactive(string name) => _rig.Runtime.AllObjects.FirstOrDefault(go => go.Name == name);
+
+    [Fact]
+    public void The_key_hint_on_the_run_lies_on_a_dark_strip_so_the_road_markings_never_cross_it()
+    {
+        _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
+        _rig.Frame();
+        // The settings screen's key rows are labels named "Keys" too; the hint is the one on the run's strip.
+        GameObject hint = _rig.Runtime.AllObjects.Single(o => o.Name == "Keys" && o.GetComponent<Text>() is not null && o.Transform.Parent?.GameObject.Name == "KeysStrip");
+        Image? strip = hint.Transform.Parent?.GameObject.GetComponent<Image>();
+        Assert.NotNull(strip);
+        Assert.True(strip.DrawColor.A >= 0.85f && strip.DrawColor.R + strip.DrawColor.G + strip.DrawColor.B < 0.6f, $"strip {strip.DrawColor}");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        hint.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
+        foreach (Vector2 corner in corners) Assert.True(strip.RectTransform.ContainsCanvasPoint(corner), $"{corner} of the hint lies off its strip");
+    }
 
     [Fact]
     public void Esc_pauses_the_run_and_resumes_it()

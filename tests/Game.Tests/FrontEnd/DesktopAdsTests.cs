@@ -54,9 +54,8 @@ public sealed class DesktopAdsTests : IDisposable
         _rig.Frame();
         Assert.Equal(1, _rig.Prefs.GetInt(StoredKeys.RemoveAds));
         Assert.Null(AdsClient.Instance);
-        Assert.True(ads.IsDestroyed);
+        Assert.False(ads.GameObject.ActiveSelf);
         Assert.False(button.ActiveSelf);
-        Assert.DoesNotContain(_rig.Runtime.AllObjects, o => o.Name == "Banner");
 
         FrontEndServices.Install(_rig.Runtime, new FrontEndSettings());
         _rig.Frame();

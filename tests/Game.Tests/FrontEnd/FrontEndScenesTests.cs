@@ -61,6 +61,8 @@ public sealed class FrontEndScenesTests : IDisposable
             else
             {
                 string expected = call.MethodName == nameof(LevelSelection.SelectLevel) ? "LevelButton" + call.FixedArgument : call.MethodName;
+                // One operation behind many buttons (the settings' rows) names each after its argument too.
+                if (button.GameObject.Name != expected && call.FixedArgument is string argument) expected = call.MethodName + "_" + argument;
                 Assert.Equal(expected, button.GameObject.Name);
             }
             MethodInfo? operation = call.Target!.GetType().GetMethod(call.MethodName);

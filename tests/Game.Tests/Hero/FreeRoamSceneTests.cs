@@ -69,6 +69,25 @@ public sealed class FreeRoamSceneTests : IDisposable
         Assert.Equal("Slipway", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(-35f, 0f)]
+    [InlineData(12f, 1f)]
+    [InlineData(75f, 0f)]
+    public void Swimming_the_camera_stays_above_the_surface_whatever_the_tilt(float pitch, float forward)
+    {
+        _runtime.Input.SetVirtualAxis("Vertical", forward);
+        Bounds water = Named(HeroCtrl.WaterTriggerName).GetComponent<Collider>()!.Bounds;
+        Hero.Transform.Position = new System.Numerics.Vector3(water.Center.X, CityLayout.WaterLevel - 3f, water.Center.Z);
+        HeroOrbitCamera orbit = Named("HeroCamera").GetComponent<HeroOrbitCamera>()!;
+        for (int i = 0; i < 150; i++)
+        {
+            orbit.pitch = pitch;
+            _runtime.Tick(0.02f);
+        }
+        Assert.Equal(BaseState.Swim, Hero.baseState);
+        Assert.True(orbit.Transform.Position.Y > CityLayout.WaterLevel, $"camera at {orbit.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Esc_pauses_and_the_dialog_resumes_or_goes_back_to_the_menu()
     {
@@ -88,6 +107,29 @@ public sealed class FreeRoamSceneTests : IDisposable
         _runtime.Tick(0.02f);
         Assert.Equal(SceneNames.MainMenu, _runtime.Scenes.ActiveScene.Name);
         Assert.Equal(1f, _runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_key_guide_and_the_pause_dialog_never_show_together()
+    {
+        FreeRoamMenu menu = _runtime.FindObjectOfType<FreeRoamMenu>()!;
+        void Tap(KeyCode key)
+        {
+            _runtime.Input.FeedKey(key, true);
+            _runtime.Tick(0.02f);
+            _runtime.Input.FeedKey(key, false);
+            _runtime.Tick(0.02f);
+        }
+        Tap(KeyCode.F1);
+        Assert.True(menu.KeyGuide.ActiveSelf);
+        Tap(KeyCode.Escape);
+        Assert.True(menu.PauseDialog.ActiveSelf);
+        Assert.False(menu.KeyGuide.ActiveSelf);
+        Tap(KeyCode.F1);
+        Assert.False(menu.KeyGuide.ActiveSelf);
+        menu.Resume();
+        Tap(KeyCode.F1);
+        Assert.True(menu.KeyGuide.ActiveSelf);
     }
 
     [Fact]
@@ -141,6 +183,7 @@ public sealed class FreeRoamSceneTests : IDisposable
             PersistentCall call = Assert.Single(button.OnClick.PersistentCalls);
             Assert.NotNull(call.Target!.GetType().GetMethod(call.MethodName));
             if (call.MethodName == nameof(HeroCtrl.ButtonDownSetState)) Assert.Same(Hero, call.Target);
+            else if (call.FixedArgument is string argument && button.Name != call.MethodName) Assert.Equal(call.MethodName + "_" + argument, button.Name);
             else Assert.Equal(call.MethodName, button.Name);
         }
     }

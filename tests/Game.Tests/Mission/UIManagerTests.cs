@@ -137,6 +137,28 @@ public class UIManagerTests
         Assert.Equal("ShowBanner", m.Ads.Calls[^1]);
     }
 
+    [Fact]
+    public void The_pause_holds_the_shots_already_sounding_starts_none_and_the_resume_plays_them_on_from_where_they_were()
+    {
+        using var m = Playing(0, 0, 0);
+        var gun = new GameObject("Gun", m.Runtime).AddComponent<Ironshift.Engine.Audio.AudioSource>();
+        var shot = Ironshift.Engine.Audio.AudioClip.Tone("shot", 900f, 1f);
+        gun.PlayOneShot(shot);
+        m.Run(0.2f);
+        m.Screens.Pause();
+        Ironshift.Engine.Audio.AudioVoice voice = m.Runtime.Audio.Voices.Single(v => v.Clip == shot);
+        float heldAt = voice.Position;
+        gun.PlayOneShot(shot);
+        for (int i = 0; i < 30; i++) m.Runtime.Tick(MissionFixture.Frame);
+        Assert.True(voice.Paused);
+        Assert.Equal(heldAt, voice.Position);
+        Assert.Single(m.Runtime.Audio.Voices, v => v.Clip == shot);
+        m.Screens.Resume();
+        m.Runtime.Tick(0.1f);
+        Assert.False(voice.Paused);
+        Assert.Equal(heldAt + 0.1f, voice.Position, 3);
+    }
+
     [Theory]
     [InlineData(3, 4)]
     [InlineData(23, 24)]

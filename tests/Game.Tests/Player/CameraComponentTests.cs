@@ -98,11 +98,11 @@ public class CameraComponentTests
     }
 
     [Fact]
-    public void Touch_aim_starts_from_the_holders_and_fixes_the_frame_rate_target()
+    public void Touch_aim_starts_from_the_holders_and_leaves_the_frame_rate_to_the_players_cap()
     {
         var (runtime, aim) = Aimer();
         using var _ = runtime;
-        Assert.Equal(60, runtime.Time.TargetFrameRate);
+        Assert.Equal(-1, runtime.Time.TargetFrameRate);
         Assert.Equal(30f, aim.orbitX, 3);
         Assert.Equal(10f, aim.orbitY, 3);
     }

@@ -164,6 +164,23 @@ public class StompAndPlaneTests
         rig.Player.LeftFoot();
         Assert.True(rig.Sounding("left"));
         Assert.False(rig.Sounding("right"));
+        world.Run(0.3f);
+        rig.Player.RightFoot();
+        Assert.True(rig.Sounding("right"));
+    }
+
+    [Fact]
+    public void A_step_hard_on_the_heels_of_another_is_not_heard_twice()
+    {
+        using var world = new CombatWorld();
+        var rig = new RobotRig(world);
+        rig.Player.LeftFoot();
+        world.Run(0.05f);
+        rig.Player.LeftFoot();
+        rig.Player.RightFoot();
+        Assert.Equal(1, world.Runtime.Audio.Voices.Count(v => v.Source == rig.Audio));
+        Assert.False(rig.Sounding("right"));
+        world.Run(PlayerController.StepGap);
         rig.Player.RightFoot();
         Assert.True(rig.Sounding("right"));
     }

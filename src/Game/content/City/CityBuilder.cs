@@ -37,6 +37,19 @@ public static class CityBuilder
         return city;
     }
 
+    /// <summary>A warm light under a lamp's head, lit as the day darkens.</summary>
+    private static void AddLampLight(GameObject head)
+    {
+        var holder = new GameObject("Lamp Light", head.Transform);
+        holder.Transform.Position = head.Transform.Position - new Vector3(0f, 0.4f, 0f);
+        Light light = holder.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.78f, 0.48f);
+        light.Intensity = 2.4f;
+        light.Range = 16f;
+        light.NightOnly = true;
+    }
+
     private static GameObject CreatePiece(CityPiece piece, Transform parent, CityModelKit kit)
     {
         var go = new GameObject(piece.Name, parent) { Tag = piece.Tag, Layer = piece.Layer };
@@ -45,6 +58,7 @@ public static class CityBuilder
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = kit.MeshOf(piece.Shape);
         renderer.SharedMaterial = kit.City[piece.Look];
+        if (piece.Look == CityLook.LampHead) AddLampLight(go);
         if (!piece.Collides) return go;
         GameObject holder = go;
         if (piece.Climbable)

@@ -29,6 +29,19 @@ public sealed class CityMaterials
         Set(CityLook.Ramp, 0.95f, 0.7f, 0.1f);
         Set(CityLook.Barrier, 0.8f, 0.2f, 0.15f);
         Set(CityLook.Crossing, 1f, 1f, 1f).Texture = Zebra();
+        Set(CityLook.Window, 0.2f, 0.26f, 0.34f).NightEmission = new Color(0.8f, 0.62f, 0.34f);
+        Set(CityLook.WindowDark, 0.18f, 0.22f, 0.3f).NightEmission = new Color(0.05f, 0.06f, 0.1f);
+        Set(CityLook.ShopFront, 0.35f, 0.45f, 0.5f).NightEmission = new Color(1f, 0.9f, 0.7f);
+        Set(CityLook.Awning, 0.72f, 0.18f, 0.16f);
+        Set(CityLook.Roof, 0.3f, 0.3f, 0.32f);
+        Set(CityLook.Kerb, 0.78f, 0.77f, 0.74f);
+        Set(CityLook.LampPost, 0.16f, 0.17f, 0.19f);
+        Set(CityLook.LampHead, 0.85f, 0.82f, 0.7f).NightEmission = new Color(1.4f, 1.2f, 0.8f);
+        Set(CityLook.SignalRed, 0.5f, 0.05f, 0.04f).Emission = new Color(0.9f, 0.1f, 0.05f);
+        Set(CityLook.SignalGreen, 0.05f, 0.4f, 0.15f).Emission = new Color(0.1f, 0.9f, 0.35f);
+        // Roads, pavements, lawns, paint and water lie flat on the ground: they take shadows but have none to throw.
+        foreach (CityLook flat in (ReadOnlySpan<CityLook>)[CityLook.Asphalt, CityLook.Concrete, CityLook.Paving, CityLook.Paint, CityLook.Grass, CityLook.Water, CityLook.Crossing, CityLook.Kerb, CityLook.Window, CityLook.WindowDark, CityLook.ShopFront])
+            this[flat].CastsShadows = false;
     }
 
     /// <summary>Seven white bars on asphalt, across the texture's height: a crossing's stripes along its length.</summary>

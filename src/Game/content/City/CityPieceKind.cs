@@ -17,4 +17,7 @@ public enum CityPieceKind
     Crossing,
     Water,
     Barrier,
+
+    /// <summary>Street furniture and facade dressing: drawn only, never in the way of anyone.</summary>
+    Detail,
 }

@@ -8,7 +8,7 @@ namespace Ironshift.Game.Content;
 /// ground, roads, sidewalk slabs, parks with trees, squares with ramps, the harbour with its quay, piers and water,
 /// markings and crossings, and the buildings. The builder turns pieces into objects; tests read the plan directly.
 /// </summary>
-public sealed class CityPlan
+public sealed partial class CityPlan
 {
     public const string WaterName = "Water";
     private const float SlabThickness = 0.5f;
@@ -32,6 +32,7 @@ public sealed class CityPlan
         plan.AddStreets();
         plan.AddBlocks();
         plan.AddHarbour();
+        plan.AddDressing();
         return plan;
     }
 

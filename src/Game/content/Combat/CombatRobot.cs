@@ -99,6 +99,9 @@ public static class CombatRobot
         player.gunMesh = gun?.GameObject;
         player.bulletSpawnPoint = spawn;
         player.muzzle = Flash(spawn, "Muzzle", new Color(1f, 0.8f, 0.3f), 40f, 2f);
+        player.muzzle.StartSize = 0.55f;
+        player.muzzle.StartLifetime = 0.08f;
+        MuzzleLight(player.muzzle);
         player.bullets = Flash(spawn, "BulletStream", new Color(1f, 0.95f, 0.6f), player.fireRate, 60f);
         player.fireButton = fire;
         player.fireModeBtn = mode;
@@ -171,6 +174,19 @@ public static class CombatRobot
         player.planeButton = plane.GameObject;
         FrontEndUi.PinToNearestEdges(controls);
         return (panel.GameObject, cross.GameObject, mode, fire);
+    }
+
+    /// <summary>The gun's flash lights the robot and the street around it while it fires.</summary>
+    private static void MuzzleLight(ParticleSystem muzzle)
+    {
+        var light = muzzle.GameObject.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.75f, 0.35f);
+        light.Range = 9f;
+        light.Intensity = 0f;
+        var flash = muzzle.GameObject.AddComponent<Ironshift.Game.Presentation.EffectLight>();
+        flash.peak = 2.5f;
+        flash.follow = muzzle;
     }
 
     public const float CrossHairSize = 40f;

@@ -5,49 +5,65 @@ namespace Ironshift.Game.Content;
 /// <summary>The fight's sounds, made in code: gunfire, laser, rocket launch, blasts, the stomp and footsteps.</summary>
 public static class CombatSounds
 {
-    private const int Rate = 22050;
+    private const int Rate = Synth.Rate;
 
-    public static AudioClip Gunshot() => Noise("Gunshot", 0.09f, 40f, 0.5f, seed: 1);
+    public static AudioClip Gunshot() => Noise("Gunshot", 0.14f, 35f, 0.8f, seed: 1);
     /// <summary>The enemies' guns: harsher and lower than the robot's own.</summary>
     public static AudioClip EnemyGunshot() => Noise("EnemyGunshot", 0.12f, 30f, 0.45f, seed: 6);
     public static AudioClip GuardCannon() => Noise("GuardCannon", 0.35f, 12f, 0.6f, seed: 7);
+    /// <summary>A round striking something: a short hard crack with a ring of metal, unlike any gun's report.</summary>
+    public static AudioClip Impact()
+    {
+        float[] samples = Synth.Buffer(0.1f);
+        Synth.Noise(samples, 1f, 4200f, 2500f, 70f, seed: 11, attack: 0.0005f);
+        Synth.Noise(samples, 0.8f, 2300f, 90f, 35f, seed: 12, attack: 0.0005f);
+        return AudioClip.Create("Impact", Synth.Finish(samples, 0.5f), 1, Rate);
+    }
+
     public static AudioClip Laser() => Sweep("Laser", 0.35f, 1400f, 500f, 0.3f);
     public static AudioClip RocketLaunch() => Noise("RocketLaunch", 0.6f, 5f, 0.4f, seed: 2);
     public static AudioClip Blast() => Noise("Blast", 0.9f, 5f, 0.8f, seed: 3);
     public static AudioClip NuclearBlast() => Noise("NuclearBlast", 2.2f, 2f, 0.9f, seed: 4);
     public static AudioClip Stomp() => Sweep("Stomp", 0.4f, 90f, 35f, 0.9f);
-    public static AudioClip LeftFootStep() => Sweep("LeftFootStep", 0.08f, 120f, 70f, 0.4f);
-    public static AudioClip RightFootStep() => Sweep("RightFootStep", 0.08f, 135f, 75f, 0.4f);
+    public static AudioClip LeftFootStep() => Step("LeftFootStep", 120f, 2900f, seed: 8);
+    public static AudioClip RightFootStep() => Step("RightFootStep", 135f, 3150f, seed: 9);
     /// <summary>An enemy robot powering down as it falls.</summary>
     public static AudioClip EnemyDeath() => Sweep("EnemyDeath", 0.9f, 320f, 45f, 0.7f);
     public static AudioClip Transform() => Sweep("Transform", 1.2f, 200f, 900f, 0.35f);
 
-    // Decaying noise: shots and blasts. A fixed seed keeps every run sounding the same.
+    // A shot or a blast: a bright crack, the body of the bang and its low rumble, each decaying at its own pace.
+    // The crack and the body are what a small speaker plays; the rumble is for big ones. A fixed seed keeps every
+    // run sounding the same.
     private static AudioClip Noise(string name, float seconds, float decay, float volume, int seed)
     {
-        var random = new Random(seed);
-        var samples = new float[(int)(seconds * Rate)];
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)Rate;
-            low += ((float)random.NextDouble() * 2f - 1f - low) * 0.3f;
-            samples[i] = low * volume * MathF.Exp(-decay * t);
-        }
-        return AudioClip.Create(name, samples, 1, Rate);
+        float[] samples = Synth.Buffer(seconds);
+        Synth.Noise(samples, 1f, 3200f, 3000f, decay * 3f, seed);
+        Synth.Noise(samples, 1.4f, 900f, 900f, decay * 1.4f, seed + 100);
+        Synth.Noise(samples, 2.2f, 180f, 160f, decay, seed + 200, attack: 0.006f);
+        return AudioClip.Create(name, Synth.Finish(samples, volume), 1, Rate);
     }
 
-    // A tone gliding from one pitch to another and fading: beams, thumps and steps.
+    // A glide from one pitch to another that fades out: beams, thumps and whines, as a buzz with its harmonics
+    // and a breath of noise over it.
     private static AudioClip Sweep(string name, float seconds, float fromHz, float toHz, float volume)
     {
-        var samples = new float[(int)(seconds * Rate)];
-        double phase = 0;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float k = i / (float)samples.Length;
-            phase += 2 * Math.PI * (fromHz + (toHz - fromHz) * k) / Rate;
-            samples[i] = (float)Math.Sin(phase) * volume * (1f - k);
-        }
-        return AudioClip.Create(name, samples, 1, Rate);
+        float[] samples = Synth.Buffer(seconds);
+        Synth.Buzz(samples, 1f, fromHz, toHz, harmonics: 12, decay: 2.5f / seconds);
+        Synth.Noise(samples, 0.5f, MathF.Max(fromHz, toHz) * 3f, MathF.Max(fromHz, toHz) * 2f, 3f / seconds, seed: (int)fromHz);
+        return AudioClip.Create(name, Synth.Finish(samples, volume), 1, Rate);
     }
+
+    // A metal foot meeting the street: a short thud, the scuff of the sole and a faint ring of the frame. Quiet
+    // beside any shot: the player hears many of them.
+    private static AudioClip Step(string name, float thudHz, float ringHz, int seed)
+    {
+        float[] samples = Synth.Buffer(0.12f);
+        Synth.Buzz(samples, 0.5f, thudHz, thudHz * 0.6f, harmonics: 10, decay: 45f, tilt: 0.6f);
+        Synth.Noise(samples, 1.6f, 1600f, 2200f, 55f, seed);
+        Synth.Noise(samples, 0.9f, ringHz, 120f, 30f, seed + 1);
+        return AudioClip.Create(name, Synth.Finish(samples, StepPeak), 1, Rate);
+    }
+
+    /// <summary>How loud a footstep is made: well under a gunshot's peak.</summary>
+    public const float StepPeak = 0.2f;
 }

@@ -170,7 +170,7 @@ public static class EnemyRobots
         body.UseGravity = false;
         var voice = robot.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
+        SoundMix.InWorld(voice);
     }
 
     // The chaser's and the guard's health: a bar over the head, and a blast when it runs out.

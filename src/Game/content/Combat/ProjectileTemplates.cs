@@ -6,6 +6,7 @@ using Ironshift.Engine.Physics;
 using Ironshift.Game.Enemies;
 using Ironshift.Engine.Rendering;
 using Ironshift.Game.Platform.Weapons;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 
@@ -37,18 +38,20 @@ public sealed class ProjectileTemplates
         SmallBlast = BlastTemplate(runtime, "Blast", CombatSounds.Blast(), new Color(1f, 0.6f, 0.15f), 120f, 0.5f, 7f, 1.2f);
         LargeBlast = BlastTemplate(runtime, "NuclearBlast", CombatSounds.NuclearBlast(), new Color(1f, 0.85f, 0.4f), 400f, 1.6f, 25f, 3f);
         Bullet = Shot(runtime, "Bullet", GameTags.Bullet, speed: 140f, damage: 10f, splash: 0f, SmallSpark(runtime),
-            new Vector3(0.12f, 0.12f, 0.8f), new Color(1f, 0.9f, 0.3f));
+            new Vector3(0.08f, 0.08f, 2.4f), new Color(1f, 0.9f, 0.3f));
         Missile = Shot(runtime, "Missile", GameTags.Bullet, speed: 70f, damage: 60f, splash: 4f, SmallBlast,
             new Vector3(0.3f, 0.3f, 1.4f), new Color(0.8f, 0.8f, 0.85f));
         NuclearMissile = Shot(runtime, "NuclearMissile", GameTags.Bullet, speed: 55f, damage: 200f, splash: 14f, LargeBlast,
             new Vector3(0.5f, 0.5f, 2f), new Color(0.3f, 0.9f, 0.3f));
+        Trail(Missile, new Color(0.75f, 0.74f, 0.72f, 0.7f), 0.5f);
+        Trail(NuclearMissile, new Color(0.6f, 0.85f, 0.6f, 0.75f), 0.8f);
         Missile.GetComponent<WeaponProjectile>()!.lifeTime = 5f;
         NuclearMissile.GetComponent<WeaponProjectile>()!.lifeTime = 6f;
         Voice(Bullet, CombatSounds.Gunshot());
         Voice(Missile, CombatSounds.RocketLaunch());
         Voice(NuclearMissile, CombatSounds.RocketLaunch());
         EnemyRound = Shot(runtime, "EnemyRound", "EnemyBullet", speed: 90f, damage: 4f, splash: 0f, SmallSpark(runtime),
-            new Vector3(0.15f, 0.15f, 0.7f), new Color(1f, 0.25f, 0.2f));
+            new Vector3(0.1f, 0.1f, 2f), new Color(1f, 0.25f, 0.2f));
         EnemyRound.GetComponent<WeaponProjectile>()!.damageMessage = "TakeDamage";
         Voice(EnemyRound, CombatSounds.EnemyGunshot());
         GuardRound = Shot(runtime, "GuardRound", "EnemyBullet", speed: 60f, damage: 4f, splash: 0f, SmallSpark(runtime),
@@ -63,7 +66,7 @@ public sealed class ProjectileTemplates
 
     // Bullets leave a small spark rather than a full blast.
     private GameObject SmallSpark(Runtime runtime) =>
-        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Gunshot(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
+        _spark ??= BlastTemplate(runtime, "Spark", CombatSounds.Impact(), new Color(1f, 0.85f, 0.5f), 60f, 0.15f, 4f, 0.5f);
 
     private static GameObject Shot(Runtime runtime, string name, string tag, float speed, float damage, float splash, GameObject blast,
         Vector3 size, Color color)
@@ -92,13 +95,12 @@ public sealed class ProjectileTemplates
         var slug = template.AddComponent<Bullet>();
         slug.Speed = 45f;
         slug.blast = spark;
-        slug.BlastAudio = CombatSounds.Gunshot();
+        slug.BlastAudio = CombatSounds.Impact();
         template.AddComponent<ContactDamage>().damage = 2f;
         Look(template, "ChaserRound", Mesh.Sphere(0.18f), new Color(1f, 0.55f, 0.9f), new Color(1f, 0.4f, 0.8f));
         // Its source is the impact's: the shot's report is the chaser's own muzzle.
-        var source = template.AddComponent<AudioSource>();
+        var source = SoundMix.InWorld(template.AddComponent<AudioSource>());
         source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
         return template;
     }
 
@@ -118,29 +120,81 @@ public sealed class ProjectileTemplates
         float seconds)
     {
         GameObject template = GameObject.CreateTemplate(name, runtime);
-        var particles = template.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Loop = false;
-        particles.Duration = 0.25f;
-        particles.EmissionRate = rate;
-        particles.StartLifetime = seconds * 0.5f;
-        particles.StartSpeed = speed;
-        particles.StartSize = size;
-        particles.StartColor = color;
-        particles.ConeAngle = 180f;
+        OneShot(template, 0.25f, rate, seconds * 0.5f, speed, size, color, 180f);
         var source = template.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = sound;
-        source.SpatialBlend = 1f;
+        SoundMix.InWorld(source);
         template.AddComponent<EffectLifetime>().seconds = seconds;
+        Glow(template, color, range: speed * 1.6f, peak: 2f + size * 3f, seconds * 0.5f);
+        // Fire lingers low at the heart of the blast, smoke rolls up out of it, and debris flies out and falls.
+        Burst(template, "Fire", new Color(1f, 0.42f, 0.08f), rate * 0.5f, size * 1.6f, speed * 0.25f, seconds * 0.45f, 60f, 0f);
+        Burst(template, "Smoke", new Color(0.2f, 0.19f, 0.18f, 0.75f), rate * 0.25f, size * 2.6f, speed * 0.3f, seconds * 1.1f, 35f, -0.05f);
+        Burst(template, "Debris", new Color(0.12f, 0.1f, 0.09f), rate * 0.3f, size * 0.35f, speed * 1.3f, seconds * 0.8f, 70f, 1.5f);
         return template;
+    }
+
+    private static void Burst(GameObject blast, string name, Color color, float rate, float size, float speed, float life, float cone, float gravity)
+    {
+        var go = new GameObject(name, blast.Transform);
+        // Turned up from the shot's line, so for the level shots of a street fight the smoke and fire rise.
+        go.Transform.Rotation = Rotations.Euler(-90f, 0f, 0f);
+        OneShot(go, 0.3f, rate, life, speed, size, color, cone).GravityModifier = gravity;
+    }
+
+    /// <summary>A burst of particles that waits to be played (by <see cref="EffectLifetime"/>) and then stops.</summary>
+    private static ParticleSystem OneShot(GameObject go, float duration, float rate, float life, float speed, float size, Color color, float cone)
+    {
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = duration;
+        particles.EmissionRate = rate;
+        particles.StartLifetime = life;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        particles.StartColor = color;
+        particles.ConeAngle = cone;
+        return particles;
+    }
+
+    /// <summary>A point light that flares with the effect and dies away.</summary>
+    public static void Glow(GameObject effect, Color color, float range, float peak, float seconds)
+    {
+        var light = effect.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Range = range;
+        light.Intensity = 0f;
+        EffectLight fade = effect.AddComponent<EffectLight>();
+        fade.peak = peak;
+        fade.seconds = seconds;
+    }
+
+    /// <summary>A plume of exhaust left hanging behind a missile, and the glow of its motor.</summary>
+    private static void Trail(GameObject missile, Color color, float size)
+    {
+        var go = new GameObject("Trail", missile.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        go.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+        var trail = go.AddComponent<ParticleSystem>();
+        trail.EmissionRate = 70f;
+        trail.StartLifetime = 0.9f;
+        trail.StartSpeed = 1.5f;
+        trail.StartSize = size;
+        trail.StartColor = color;
+        trail.ConeAngle = 12f;
+        var motor = go.AddComponent<Light>();
+        motor.Type = LightType.Point;
+        motor.Color = new Color(1f, 0.6f, 0.25f);
+        motor.Range = 7f;
+        motor.Intensity = 1.5f;
     }
 
     // Sounds as the shot leaves the barrel: a source plays its clip each time it is switched on, so also on reuse.
     private static void Voice(GameObject template, AudioClip clip)
     {
-        var source = template.AddComponent<AudioSource>();
-        source.SpatialBlend = 1f;
+        var source = SoundMix.InWorld(template.AddComponent<AudioSource>());
         source.Clip = clip;
     }
 

@@ -50,6 +50,26 @@ public static class CarModel
             kit.Part(WheelNames[i], root, CityShape.Cylinder, WheelPositions[i], new Vector3(2f * WheelRadius, 0.35f, 2f * WheelRadius), tyre, new Vector3(0f, 0f, 90f));
         kit.Part("Headlights", root, CityShape.Box, new Vector3(0f, 0.72f, Length / 2f + 0.01f), new Vector3(1.4f, 0.14f, 0.04f), head);
         kit.Part("Taillights", root, CityShape.Box, new Vector3(0f, 0.78f, -Length / 2f - 0.01f), new Vector3(1.4f, 0.12f, 0.04f), tail);
+        Material trim = kit.Paint("Car Trim", new Color(0.1f, 0.1f, 0.11f));
+        kit.Part("Roof", root, CityShape.Box, new Vector3(0f, 1.51f, -0.25f), new Vector3(1.5f, 0.05f, 1.9f), body);
+        kit.Part("Grille", root, CityShape.Box, new Vector3(0f, 0.55f, Length / 2f + 0.01f), new Vector3(1.0f, 0.14f, 0.04f), trim);
+        kit.Part("FrontBumper", root, CityShape.Box, new Vector3(0f, 0.4f, Length / 2f - 0.04f), new Vector3(Width, 0.16f, 0.12f), trim);
+        kit.Part("RearBumper", root, CityShape.Box, new Vector3(0f, 0.4f, -Length / 2f + 0.04f), new Vector3(Width, 0.16f, 0.12f), trim);
+        kit.Part("SideSkirts", root, CityShape.Box, new Vector3(0f, 0.38f, 0f), new Vector3(Width + 0.04f, 0.1f, Length * 0.55f), trim);
+        AddHeadlightBeam(root);
         return car;
+    }
+
+    /// <summary>The headlights' beam, a cone down the road ahead, on as the day darkens.</summary>
+    private static void AddHeadlightBeam(Transform root)
+    {
+        Transform holder = CityModelKit.Joint("HeadlightBeam", root, new Vector3(0f, 0.8f, Length / 2f + 0.3f), new Vector3(10f, 0f, 0f));
+        Light beam = holder.GameObject.AddComponent<Light>();
+        beam.Type = LightType.Spot;
+        beam.SpotAngle = 60f;
+        beam.Range = 24f;
+        beam.Intensity = 2.2f;
+        beam.Color = new Color(1f, 0.95f, 0.82f);
+        beam.NightOnly = true;
     }
 }

@@ -4,7 +4,7 @@ namespace Ironshift.Game.Content;
 
 /// <summary>The shared materials of the robot, its plane and car forms, and the transformation between them.</summary>
 public sealed record RobotLook(Material Armour, Material Frame, Material Chrome, Material Visor, Material Tyre, Material Glass,
-    Material Headlight, Material Taillight, Material Jet)
+    Material Headlight, Material Taillight, Material Jet, Material Seam)
 {
     public static RobotLook Of(CityModelKit kit) => new(
         kit.Paint("Robot Armour", new Color(0.78f, 0.12f, 0.1f)),
@@ -15,5 +15,6 @@ public sealed record RobotLook(Material Armour, Material Frame, Material Chrome,
         kit.Paint("Car Glass", new Color(0.1f, 0.14f, 0.2f)),
         kit.Paint("Car Headlight", new Color(1f, 0.97f, 0.8f), new Color(0.9f, 0.85f, 0.6f)),
         kit.Paint("Car Taillight", new Color(0.8f, 0.05f, 0.05f), new Color(0.6f, 0.02f, 0.02f)),
-        kit.Paint("Plane Jet", new Color(1f, 0.6f, 0.2f), new Color(1f, 0.45f, 0.1f)));
+        kit.Paint("Plane Jet", new Color(1f, 0.6f, 0.2f), new Color(1f, 0.45f, 0.1f)),
+        kit.Paint("Panel Line", new Color(0.06f, 0.06f, 0.07f)));
 }

@@ -50,6 +50,11 @@ public static class RobotModel
         Transform chest = CityModelKit.Joint("Chest", spine, new Vector3(0f, 0.3f, 0f));
         kit.Part("Torso", chest, CityShape.Box, new Vector3(0f, 0.28f, 0f), new Vector3(1f, 0.6f, 0.56f), look.Armour);
         kit.Part("Grille", chest, CityShape.Box, new Vector3(0f, 0.2f, 0.29f), new Vector3(0.6f, 0.22f, 0.02f), look.Chrome);
+        // Seams between the armour's panels and a vent on the back, so the plates read as built rather than cast.
+        foreach (float x in (ReadOnlySpan<float>)[-0.36f, 0.36f])
+            kit.Part("ChestSeam", chest, CityShape.Box, new Vector3(x, 0.3f, 0.285f), new Vector3(0.02f, 0.52f, 0.01f), look.Seam);
+        kit.Part("ChestSeam", chest, CityShape.Box, new Vector3(0f, 0.46f, 0.285f), new Vector3(0.7f, 0.02f, 0.01f), look.Seam);
+        kit.Part("BackVent", chest, CityShape.Box, new Vector3(0f, 0.32f, -0.285f), new Vector3(0.5f, 0.26f, 0.01f), look.Chrome);
         CityModelKit.Joint("ShoulderMount", chest, new Vector3(0.7f, 0.9f, -1.6f));
         Transform neck = CityModelKit.Joint("Neck", chest, new Vector3(0f, 0.6f, 0f));
         kit.Part("NeckRing", neck, CityShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.1f, 0.2f), look.Frame);
@@ -88,6 +93,7 @@ public static class RobotModel
         kit.Part(side + "Thigh", upper, CityShape.Box, new Vector3(0f, -0.24f, 0f), new Vector3(0.3f, 0.5f, 0.32f), look.Frame);
         Transform lower = CityModelKit.Joint(side + "LowerLeg", upper, new Vector3(0f, -0.48f, 0f));
         kit.Part(side + "Shin", lower, CityShape.Box, new Vector3(0f, -0.24f, 0f), new Vector3(0.28f, 0.48f, 0.32f), look.Armour);
+        kit.Part(side + "ShinPlate", lower, CityShape.Box, new Vector3(0f, -0.2f, 0.165f), new Vector3(0.18f, 0.3f, 0.01f), look.Chrome);
         kit.Part(side + "CalfWheel", lower, CityShape.Cylinder, new Vector3(0.17f * sign, -0.22f, -0.14f), new Vector3(0.6f, 0.22f, 0.6f), look.Tyre, new Vector3(0f, 0f, 90f));
         Transform foot = CityModelKit.Joint(side + "Foot", lower, new Vector3(0f, -0.48f, 0f));
         kit.Part(side + "Boot", foot, CityShape.Box, new Vector3(0f, -0.07f, 0.08f), new Vector3(0.3f, 0.14f, 0.5f), look.Frame);

@@ -43,9 +43,9 @@ public static class WreckModel
         smoke.StartSize = 1.8f;
         smoke.StartColor = new Color(0.15f, 0.14f, 0.14f, 0.8f);
         smoke.ConeAngle = 20f;
-        var bang = wreck.AddComponent<AudioSource>();
+        ProjectileTemplates.Glow(wreck, new Color(1f, 0.5f, 0.15f), range: 12f, peak: 3f, seconds: 3f);
+        var bang = SoundMix.InWorld(wreck.AddComponent<AudioSource>());
         bang.Clip = CombatSounds.Blast();
-        bang.SpatialBlend = 1f;
         return wreck;
     }
 }

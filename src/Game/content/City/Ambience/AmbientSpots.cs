@@ -37,7 +37,7 @@ public static class AmbientSpots
         go.Transform.Position = at;
         AudioSource source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
+        SoundMix.InWorld(source, SoundMix.AmbientWithin);
         source.MaxDistance = 80f;
         go.AddComponent<playRandom>().bgm = clips;
         go.SetActive(false);

@@ -76,6 +76,7 @@ public static class AmbientTurnPoints
         box.Center = new Vector3(0f, 2f, 0f);
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
+        voice.Group = AudioGroup.Voice;
         go.AddComponent<soundOnTrigger>()._index = index;
         return go;
     }

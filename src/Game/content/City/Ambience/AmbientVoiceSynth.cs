@@ -6,7 +6,7 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class AmbientVoiceSynth
 {
-    public const int Rate = 22050;
+    public const int Rate = Synth.Rate;
 
     /// <summary>
     /// One speech sound: how long it lasts, its three formants (Hz), how loud its voiced and hissed parts are,
@@ -24,8 +24,8 @@ public static class AmbientVoiceSynth
         int length = (int)(total * Rate);
         var samples = new float[length];
         var noise = new Random(seed);
-        Resonator r1 = default, r2 = default, r3 = default, hiss = default;
-        float phase = 0f;
+        Synth.Band r1 = default, r2 = default, r3 = default, hiss = default;
+        float phase = 0f, last = 0f;
         int index = 0;
         Sound previous = sounds[0];
         for (int k = 0; k < sounds.Length; k++)
@@ -43,12 +43,17 @@ public static class AmbientVoiceSynth
                 float pitch = Lerp(pitchStart, pitchEnd, t) * (1f + vibrato * MathF.Sin(2f * MathF.PI * 5.5f * index / Rate));
                 phase += pitch / Rate;
                 if (phase >= 1f) phase -= 1f;
-                // A soft glottal pulse: a quick opening and a slower close, then rest.
-                float pulse = phase < 0.4f ? MathF.Sin(MathF.PI * phase / 0.4f) : 0f;
+                // A glottal pulse: a slow opening and a sudden close, then rest. The sudden close is what gives a
+                // voice its overtones; taking its slope (as the lips radiate it) tilts them up to where speech is
+                // heard, and band-passes with no gain at 0 Hz keep the low hum out.
+                float pulse = phase < 0.45f ? 0.5f - 0.5f * MathF.Cos(MathF.PI * phase / 0.45f)
+                    : phase < 0.6f ? MathF.Cos(0.5f * MathF.PI * (phase - 0.45f) / 0.15f) : 0f;
                 float white = (float)(noise.NextDouble() * 2.0 - 1.0);
-                float source = voice * (pulse - 0.25f) + 0.03f * voice * white;
-                float voiced = r1.Next(source, f1, 90f) + 0.6f * r2.Next(source, f2, 110f) + 0.3f * r3.Next(source, f3, 160f);
-                float hissed = hissLevel * hiss.Next(white, s.HissAt, 1800f);
+                float glottal = voice * pulse + 0.02f * voice * white;
+                float source = (glottal - last) * 8f;
+                last = glottal;
+                float voiced = r1.Next(source, f1, 90f) + 0.7f * r2.Next(source, f2, 110f) + 0.4f * r3.Next(source, f3, 160f);
+                float hissed = hissLevel * 0.3f * hiss.Next(white, s.HissAt, 1800f);
                 samples[index] = voiced + hissed;
             }
             previous = s;
@@ -71,22 +76,4 @@ public static class AmbientVoiceSynth
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>A two-pole band-pass of a given centre and bandwidth, retuned every sample.</summary>
-    private struct Resonator
-    {
-        private float _y1, _y2;
-
-        public float Next(float x, float frequency, float bandwidth)
-        {
-            const float T = 1f / Rate;
-            float c = -MathF.Exp(-2f * MathF.PI * bandwidth * T);
-            float b = 2f * MathF.Exp(-MathF.PI * bandwidth * T) * MathF.Cos(2f * MathF.PI * frequency * T);
-            float a = 1f - b - c;
-            float y = a * x + b * _y1 + c * _y2;
-            _y2 = _y1;
-            _y1 = y;
-            return y;
-        }
-    }
 }

@@ -91,7 +91,8 @@ public static class CivilianWalkers
         go.AddComponent<Animator>().Controller = graph;
         AudioSource voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
-        voice.SpatialBlend = 1f;
+        voice.Group = AudioGroup.Voice;
+        SoundMix.InWorld(voice);
         voice.MaxDistance = 60f;
         return go;
     }

@@ -160,8 +160,9 @@ public static class ChallengeMenuScene
     /// <summary>The coin lock over a variant's button: a shade with the lock picture, the price and its buy control.</summary>
     private static GameObject Lock(GameObject variantButton, int variant, int price, GameObject notEnough)
     {
-        // The lower half of the button: the name stays readable above the lock, the price and its buy control.
-        Image shade = Box("LockingPanel", variantButton, new Vector2(0f, -21f), new Vector2(320f, 44f), new Color(0.05f, 0.06f, 0.09f, 0.92f));
+        // The lower half of the button: the name stays readable above the lock, the price and its buy control; opaque,
+        // as the description it covers would show through and mix with the price.
+        Image shade = Box("LockingPanel", variantButton, new Vector2(0f, -21f), new Vector2(320f, 44f), new Color(0.05f, 0.06f, 0.09f, 1f));
         var panel = shade.GameObject.AddComponent<LockingPanel>();
         panel._index = variant;
         panel.productPrice = price;

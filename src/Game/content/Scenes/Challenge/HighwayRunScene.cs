@@ -58,7 +58,7 @@ public static class HighwayRunScene
     }
 
     /// <summary>The run's own controls, unless the player's input.json already says otherwise.</summary>
-    private static void DefineControls(InputMap map)
+    public static void DefineControls(InputMap map)
     {
         if (!map.TryGet(HighwayCar.BoostButton, out _))
             map.Set(new InputAxis { Name = HighwayCar.BoostButton, Positive = [KeyCode.Space, KeyCode.JoystickButton0] });

@@ -4,6 +4,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Challenge;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Settings;
 using static Ironshift.Game.Content.FrontEndUi;
 
 namespace Ironshift.Game.Content;
@@ -92,8 +93,12 @@ public static class HighwayRunScreens
         Button(hud, nameof(TM_OptionsHandler.ChangeCamera), "CAM", new Vector2(500f, 305f), new Vector2(90f, 60f), options, primary: false);
         GamePlayScreens.HoldButton(hud, "FireButton", "FIRE", "Fire1", new Vector2(560f, -150f), active: true);
         GamePlayScreens.HoldButton(hud, "BoostButton", "BOOST", HighwayCar.BoostButton, new Vector2(410f, -150f), active: true);
-        Label("Keys", hud, "W/S throttle and brake   A/D steer   Space boost   Ctrl fire   C camera   Esc pause", 16,
-            new Vector2(60f, -240f), new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
+        // On a dark strip: over the bare road the lane markings run through the letters.
+        Image strip = Box("KeysStrip", hud, new Vector2(60f, -240f), new Vector2(780f, 30f), new Color(0.05f, 0.06f, 0.09f, 0.88f));
+        strip.RaycastTarget = false;
+        Text keys = Label("Keys", strip.GameObject, "", 16, Vector2.Zero, new Vector2(760f, 24f), TextAnchor.MiddleCenter, Muted);
+        keys.GameObject.AddComponent<KeyHint>().entries =
+            ["Vertical=throttle and brake", "Horizontal=steer", HighwayCar.BoostButton + "=boost", "Fire1=fire", HighwayCamera.NextViewButton + "=camera", "Cancel=pause"];
     }
 
     private static void PauseMenu(GameObject canvas, TM_OptionsHandler options)
@@ -115,8 +120,9 @@ public static class HighwayRunScreens
         options.optionsMenu = optionsMenu;
         Label("OptionsTitle", optionsMenu, "OPTIONS", 30, new Vector2(0f, 110f), new Vector2(500f, 40f), TextAnchor.MiddleCenter, FrontEndUi.Light);
         Button(optionsMenu, nameof(TM_OptionsHandler.ChangeCamera), "NEXT CAMERA VIEW", new Vector2(0f, 30f), new Vector2(360f, 58f), options, primary: false);
-        Label("OptionsHint", optionsMenu, "C switches the view while driving.", 20, new Vector2(0f, -30f), new Vector2(500f, 30f), TextAnchor.MiddleCenter, Muted);
-        Button(optionsMenu, nameof(TM_OptionsHandler.OptionsMenu), "BACK", new Vector2(0f, -100f), new Vector2(260f, 56f), options, false, cancel: true);
+        Label("OptionsHint", optionsMenu, "C switches the view while driving.", 20, new Vector2(0f, -15f), new Vector2(500f, 30f), TextAnchor.MiddleCenter, Muted);
+        SettingsScreen.OpenButton(optionsMenu, SettingsScreen.Build(canvas.Runtime), new Vector2(0f, -70f), new Vector2(320f, 56f));
+        Button(optionsMenu, nameof(TM_OptionsHandler.OptionsMenu), "BACK", new Vector2(0f, -150f), new Vector2(260f, 56f), options, false, cancel: true);
     }
 
     private static void Results(GameObject canvas, TM_OptionsHandler options)

@@ -53,6 +53,7 @@ public static class FreeRoamScene
         var music = new GameObject("BGM", runtime).AddComponent<AudioSource>();
         music.Clip = GamePlaySounds.Music();
         music.Loop = true;
+        music.Group = AudioGroup.Music;
         music.PlayOnAwake = true;
 
         new GameObject("Autoplay", runtime).AddComponent<HeroTour>().hero = hero;

@@ -3,6 +3,7 @@ using Ironshift.Engine;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Hero;
+using Ironshift.Game.Settings;
 using static Ironshift.Game.Content.FrontEndUi;
 
 namespace Ironshift.Game.Content;
@@ -23,7 +24,8 @@ public static class FreeRoamScreens
         Button(hud, nameof(FreeRoamMenu.ToggleKeyGuide), "KEYS  F1", new Vector2(460f, 305f), new Vector2(160f, 60f), menu, primary: false);
         Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
         Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
-        Label("Hint", hud, "F1: keys", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted);
+        Label("Hint", hud, "", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted)
+            .GameObject.AddComponent<KeyHint>().entries = [HeroInput.KeyGuide + "=keys", "Cancel=pause"];
 
         GameObject guide = Group("KeyGuide", hud, active: false);
         Image sheet = Box("Sheet", guide, new Vector2(-300f, 0f), new Vector2(620f, 640f), PanelColor);
@@ -38,10 +40,11 @@ public static class FreeRoamScreens
         menu.KeyGuide = guide;
 
         GameObject top = Canvas(runtime, "FreeRoamPause", sortingOrder: 20, navigation: true);
-        (GameObject pause, GameObject box) = Dialog(top, "PauseDialog", new Vector2(560f, 340f));
-        Label("Paused", box, "PAUSED", 44, new Vector2(0f, 100f), new Vector2(500f, 60f), TextAnchor.MiddleCenter, Accent);
-        Button(box, nameof(FreeRoamMenu.Resume), "RESUME", new Vector2(0f, 0f), new Vector2(320f, 64f), menu, cancel: true);
-        Button(box, nameof(FreeRoamMenu.BackToMainMenu), "MAIN MENU", new Vector2(0f, -90f), new Vector2(320f, 64f), menu, primary: false);
+        (GameObject pause, GameObject box) = Dialog(top, "PauseDialog", new Vector2(560f, 420f));
+        Label("Paused", box, "PAUSED", 44, new Vector2(0f, 140f), new Vector2(500f, 60f), TextAnchor.MiddleCenter, Accent);
+        Button(box, nameof(FreeRoamMenu.Resume), "RESUME", new Vector2(0f, 40f), new Vector2(320f, 64f), menu, cancel: true);
+        SettingsScreen.OpenButton(box, SettingsScreen.Build(runtime), new Vector2(0f, -45f), new Vector2(320f, 64f));
+        Button(box, nameof(FreeRoamMenu.BackToMainMenu), "MAIN MENU", new Vector2(0f, -130f), new Vector2(320f, 64f), menu, primary: false);
         menu.PauseDialog = pause;
         return menu;
     }

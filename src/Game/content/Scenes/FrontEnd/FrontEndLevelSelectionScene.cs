@@ -44,6 +44,9 @@ public static class FrontEndLevelSelectionScene
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: true, countSeconds: LevelSelection.LoadingWaitSeconds);
         selection.LoadingDailog = loading.Transform;
         selection.LoadingFiller = filler;
+
+        selection.bgSource = FrontEndUi.Sounds(canvas, selection.PlayClickSound);
+        selection.clickSound = FrontEndSounds.Click();
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public static class FrontEndMainMenuScene
             TextAnchor.MiddleCenter, FrontEndUi.Muted);
         FrontEndUi.Pin(removeAds.GameObject, Vector2.One);
         menu.remove_ads_button = removeAds.GameObject;
+        SettingsScreen.OpenButton(main, SettingsScreen.Build(runtime), new Vector2(-530f, 270f), new Vector2(180f, 48f));
 
         GameObject modes = FrontEndUi.Fill("mode_Selection", canvas, FrontEndUi.Backdrop, active: false).GameObject;
         FrontEndUi.Title(modes, "SELECT MODE", 250f);
@@ -56,6 +57,9 @@ public static class FrontEndMainMenuScene
         (GameObject loading, Image? filler) = FrontEndUi.LoadingDialog(canvas, "LoadingDailog", withBar: false, countSeconds: MainMenu.LoadingWaitSeconds);
         menu.LoadingDailog = loading.Transform;
         menu.LoadingFiller = filler;
+
+        menu.myAudio = FrontEndUi.Sounds(canvas, menu.PlayClickSound);
+        menu.clickSound = FrontEndSounds.Click();
     }
 
     private static void ModeCard(GameObject parent, MainMenu menu, string operation, string caption, string line, float x)

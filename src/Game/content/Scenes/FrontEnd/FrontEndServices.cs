@@ -5,14 +5,14 @@ using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Services;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// Puts in the desktop's analytics and ads clients and the reminders before the first scene: the events file,
-/// (unless the settings or the stored "RemoveAds" switch ads off, which leaves the ads client absent) the ad
-/// strips and full-screen ads on a canvas above every screen that lives through all scene loads, and the
-/// reminder schedule with its toast.
+/// Puts in the desktop's analytics and ads clients and the reminders before the first scene: the events file, the
+/// ad strips and full-screen ads on a canvas above every screen that lives through all scene loads (switched by
+/// <see cref="HouseAds"/>), and the reminder schedule with its toast.
 /// </summary>
 public static class FrontEndServices
 {
@@ -22,14 +22,17 @@ public static class FrontEndServices
     {
         AnalyticsClient.Instance = new LocalAnalytics(runtime.Options.Directories, runtime.Log);
         AdsClient.Instance = null;
-        // The main menu's "NO ADS?" stores the same switch.
-        if (settings.AdsEnabled && runtime.Prefs.GetInt(StoredKeys.RemoveAds) == 0) runtime.Build(() => BuildAds(runtime, settings));
+        HouseAds.FileDefault = settings.AdsEnabled;
+        runtime.Build(() => BuildAds(runtime, settings));
         FrontEndReminders.Install(runtime);
     }
 
     private static void BuildAds(Runtime runtime, FrontEndSettings settings)
     {
         GameObject canvas = FrontEndUi.Canvas(runtime, "DesktopAds", AdsSortingOrder, navigation: true);
+        // Built switched off when the house ads are, so the player can switch them on again from the settings.
+        runtime.DontDestroyOnLoad(canvas);
+        canvas.SetActive(HouseAds.Enabled(runtime.Prefs));
         var ads = canvas.AddComponent<DesktopAds>();
         ads.InterstitialSeconds = settings.InterstitialSeconds;
         ads.RewardedVideoSeconds = settings.RewardedVideoSeconds;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Frontend;
@@ -141,6 +142,27 @@ public static class FrontEndUi
         else button.OnClick.AddPersistent(target, operation, argument);
         if (caption.Length > 0) Label("Caption", go, caption, (int)MathF.Min(30f, size.Y * 0.45f), Vector2.Zero, size, TextAnchor.MiddleCenter, primary ? Ink : Light);
         return button;
+    }
+
+    /// <summary>
+    /// The menu's sound: a source on the canvas that loops the theme, and every button under the canvas made to
+    /// call <paramref name="click"/> when pressed, after what the button does. Call it once the screen holds all
+    /// its buttons.
+    /// </summary>
+    public static AudioSource Sounds(GameObject canvas, Action click)
+    {
+        var source = canvas.AddComponent<AudioSource>();
+        source.Clip = FrontEndSounds.Theme();
+        source.Loop = true;
+        ClickOnPress(canvas, click);
+        return source;
+    }
+
+    /// <summary>Every button under <paramref name="root"/> calls <paramref name="click"/> when pressed, after what it does.</summary>
+    public static void ClickOnPress(GameObject root, Action click)
+    {
+        foreach (Button button in root.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(click);
     }
 
     /// <summary>The big title of a screen, near the top.</summary>

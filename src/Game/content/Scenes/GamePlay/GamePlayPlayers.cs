@@ -46,6 +46,9 @@ public sealed class GamePlayPlayers
         p.DummyCam = Rig(runtime, "DummyCam");
         p.DummyCam.Transform.SetPositionAndRotation(new Vector3(0f, 160f, -160f), Rotations.Euler(45f, 0f, 0f));
         p.Transformation = TransformationModel.Build(runtime);
+        // Heard from the start each time the change is shown, flat: it is the player's own.
+        var change = p.Transformation.AddComponent<AudioSource>();
+        change.Clip = GamePlaySounds.Transformation();
         p.Transformation.SetActive(false);
         return p;
     }
@@ -130,7 +133,9 @@ public sealed class GamePlayPlayers
         var go = new GameObject("Robot", runtime);
         GameObject body = RobotModel.Build(go.Transform);
         body.Tag = GameTags.HumanPlayer;
-        PlaneModel.Build(go.Transform).SetActive(false);
+        GameObject plane = PlaneModel.Build(go.Transform);
+        Jet(plane);
+        plane.SetActive(false);
         Body(go, 90f);
         Walking(go, 0.55f, RobotModel.Height);
         var animator = go.AddComponent<Animator>();
@@ -165,7 +170,7 @@ public sealed class GamePlayPlayers
     private static GameObject Plane(Runtime runtime)
     {
         var go = new GameObject("Plane", runtime);
-        PlaneModel.Build(go.Transform);
+        Jet(PlaneModel.Build(go.Transform));
         Body(go, 500f);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(PlaneModel.Wingspan, 1.2f, PlaneModel.Length);
@@ -174,6 +179,14 @@ public sealed class GamePlayPlayers
         // The plane flies above the streets: touching one is a crash.
         go.AddComponent<LevelFail>();
         return go;
+    }
+
+    // The jet runs while the plane body is shown, loudest close by: the camera trails it by 14 units.
+    private static void Jet(GameObject plane)
+    {
+        var jet = SoundMix.InWorld(plane.AddComponent<AudioSource>(), heardFullWithin: 16f);
+        jet.Clip = GamePlaySounds.Jet();
+        jet.Loop = true;
     }
 
     private static GameObject Rig(Runtime runtime, string name)

@@ -31,8 +31,7 @@ public static class GamePlayScene
     /// <summary>The build, yielding the share of it done after each step.</summary>
     public static IEnumerable<float> BuildSteps(Runtime runtime)
     {
-        if (!runtime.Input.Map.TryGet("Car-Respawn", out _))
-            runtime.Input.Map.Set(new InputAxis { Name = "Car-Respawn", Positive = [KeyCode.R] });
+        DefineControls(runtime.Input.Map);
 
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
         SkyBoxManager sky = Weather.Build(runtime, sun, SkyLooks.Day());
@@ -58,6 +57,7 @@ public static class GamePlayScene
         directorObject.AddComponent<GamePlayBriefing>();
         director.myAudio = Source(directorObject, null, loop: false);
         director.BGM = Source(new GameObject("BGM", directorObject.Transform), GamePlaySounds.Music(), loop: true);
+        director.BGM.Group = AudioGroup.Music;
         director.BGM.Volume = 1f;
         director.DummyCam = players.DummyCam;
         director.fireBtn_ButtonHandler = screens.FireButton;
@@ -101,6 +101,12 @@ public static class GamePlayScene
         int level = runtime.Prefs.GetInt(StoredKeys.CurrentLevel, 0);
         int mode = runtime.Prefs.GetInt(StoredKeys.TrainingMode, 0);
         return mode == 1 ? Catalog.Find(level + LevelChains.StoryLevels) : mode == 0 ? Catalog.Find(level) : null;
+    }
+
+    /// <summary>The mission's own controls, unless the player's input.json already says otherwise.</summary>
+    public static void DefineControls(InputMap map)
+    {
+        if (!map.TryGet("Car-Respawn", out _)) map.Set(new InputAxis { Name = "Car-Respawn", Positive = [KeyCode.R] });
     }
 
     private static AudioSource Source(GameObject go, AudioClip? clip, bool loop)

@@ -65,6 +65,7 @@ public sealed class GamePlayScreens
         // Esc (pad B) pauses while playing and resumes from the pause dialog.
         s.PauseButton = Button(hud, nameof(UIManager.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), ui, primary: false, cancel: true).GameObject;
         s.PauseButton.SetActive(false);
+        ui.PauseButton = s.PauseButton;
         ui.BulletShootButton = HoldButton(hud, "BulletShootButton", "FIRE", Player.PlayerController.FireBulletsButton, new Vector2(560f, -40f));
         ui.MissleShootButton = HoldButton(hud, "MissleShootButton", "MISSILE", Player.PlayerController.FireMissileButton, new Vector2(560f, 60f));
         s.FireButton = ui.BulletShootButton;
@@ -91,8 +92,9 @@ public sealed class GamePlayScreens
         Title(pauseBox, "PAUSED", 210f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
         Button(pauseBox, nameof(UIManager.Resume), "RESUME", new Vector2(0f, 10f), new Vector2(300f, 60f), ui, cancel: true);
-        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -75f), new Vector2(280f, 56f), ui, primary: false);
-        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -75f), new Vector2(280f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Restart), "RESTART", new Vector2(-230f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        Button(pauseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -75f), new Vector2(210f, 56f), ui, primary: false);
+        SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(230f, -75f), new Vector2(210f, 56f));
         s.PauseBox = pauseBox;
 
         (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
@@ -116,6 +118,14 @@ public sealed class GamePlayScreens
 
         ui.winAud = GamePlaySounds.Win();
         ui.loseAud = GamePlaySounds.Lose();
+
+        // The dialogs' controls click as the menus' do, the pause dialog's through the pause it holds.
+        var clicks = canvas.AddComponent<AudioSource>();
+        clicks.PlayOnAwake = false;
+        clicks.IgnoreListenerPause = true;
+        AudioClip click = FrontEndSounds.Click();
+        foreach (GameObject dialog in new[] { ui.PauseDialouge, ui.WinDialouge, ui.LoseDialouge })
+            ClickOnPress(dialog, () => clicks.PlayOneShot(click));
         return s;
     }
 
@@ -123,8 +133,9 @@ public sealed class GamePlayScreens
     public void BindDirector(GameManager director, IEnumerable<GameObject> playerControls)
     {
         UIManager ui = Screens;
-        Button(ui.TransformToCar, nameof(GameManager.TransformToCar), "TO CAR", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
-        Button(ui.TransforToRobot, nameof(GameManager.TransformToRobot), "TO ROBOT", new Vector2(380f, -150f), new Vector2(220f, 80f), director);
+        // Above the row of STOMP, AIM and JUMP (or the car's BRAKE), left of FIRE and under LASER and MISSILE.
+        Button(ui.TransformToCar, nameof(GameManager.TransformToCar), "TO CAR", new Vector2(380f, -60f), new Vector2(200f, 80f), director);
+        Button(ui.TransforToRobot, nameof(GameManager.TransformToRobot), "TO ROBOT", new Vector2(380f, -60f), new Vector2(200f, 80f), director);
         PinToNearestEdges(ui.TransformToCar);
         PinToNearestEdges(ui.TransforToRobot);
         GameObject box = MissionBox.Transform.GetChild(0).GameObject;
