@@ -38,6 +38,12 @@ public static class GameSettings
             [SettingId.Subtitles] = ("SUBTITLES", OffOn, 1),
             [SettingId.HouseAds] = ("HOUSE ADS", OffOn, 1),
             [SettingId.PauseInBackground] = ("PAUSE IN BACKGROUND", OffOn, 1),
+            [SettingId.Shadows] = ("SUN SHADOWS", OffOn, 1),
+            [SettingId.PointLights] = ("LAMPS AND FLASHES", OffOn, 1),
+            [SettingId.SkyGradient] = ("SKY GRADIENT", OffOn, 1),
+            [SettingId.Fog] = ("DISTANCE FOG", OffOn, 1),
+            [SettingId.ToneCurve] = ("TONE CURVE", OffOn, 1),
+            [SettingId.AntiAliasing] = ("ANTI-ALIASING (RESTART)", OffOn, 1),
         };
 
     /// <summary>The stored index of a choice, or its default.</summary>
@@ -78,7 +84,7 @@ public static class GameSettings
         Apply(runtime);
     }
 
-    /// <summary>Puts every choice into the audio mix, the window's requests and the frame cap.</summary>
+    /// <summary>Puts every choice into the audio mix, the window's requests, the frame cap and the renderer's switches.</summary>
     public static void Apply(Runtime runtime)
     {
         Prefs prefs = runtime.Prefs;
@@ -97,5 +103,15 @@ public static class GameSettings
         screen.UiScale = UiScales[Get(prefs, SettingId.UiScale)];
         int cap = FrameCaps[Get(prefs, SettingId.FrameCap)];
         runtime.Time.TargetFrameRate = cap > 0 ? cap : -1;
+
+        // Slow machines switch the costly parts of a frame off; anti-aliasing belongs to the window, so it takes
+        // effect when the window next opens.
+        RenderQuality quality = runtime.RenderQuality;
+        quality.Shadows = IsOn(prefs, SettingId.Shadows);
+        quality.PointLights = IsOn(prefs, SettingId.PointLights);
+        quality.SkyGradient = IsOn(prefs, SettingId.SkyGradient);
+        quality.Fog = IsOn(prefs, SettingId.Fog);
+        quality.ToneCurve = IsOn(prefs, SettingId.ToneCurve);
+        quality.AntiAliasing = IsOn(prefs, SettingId.AntiAliasing);
     }
 }

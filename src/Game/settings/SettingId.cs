@@ -17,4 +17,10 @@ public enum SettingId
     Subtitles,
     HouseAds,
     PauseInBackground,
+    Shadows,
+    PointLights,
+    SkyGradient,
+    Fog,
+    ToneCurve,
+    AntiAliasing,
 }

@@ -19,7 +19,7 @@ public sealed class SettingsMenu : Behaviour
     public const string Sensitivity = "Sensitivity";
     public const string InvertY = "InvertY";
 
-    private static readonly string[] PageNames = ["Audio", "Controls", "Display", "Gameplay"];
+    private static readonly string[] PageNames = ["Audio", "Controls", "Display", "Gameplay", "Graphics"];
 
     public GameObject Panel = null!;
     public List<GameObject> Pages = new();
@@ -102,7 +102,7 @@ public sealed class SettingsMenu : Behaviour
         Refresh();
     }
 
-    /// <summary>Opens a page by its tab's name ("Audio", "Controls", "Display", "Gameplay").</summary>
+    /// <summary>Opens a page by its tab's name ("Audio", "Controls", "Display", "Gameplay", "Graphics").</summary>
     public void Tab(string name) => ShowPage(Array.IndexOf(PageNames, name));
 
     /// <summary>Steps a choice (a <see cref="SettingId"/>, or the look's sensitivity or invert) back.</summary>

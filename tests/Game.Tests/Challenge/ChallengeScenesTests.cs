@@ -8,6 +8,7 @@ using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Tests.Challenge;
 
@@ -168,8 +169,7 @@ public sealed class ChallengeScenesTests : IDisposable
     {
         _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
         _rig.Frame();
-        // The settings screen's key rows are labels named "Keys" too; the hint is the one on the run's strip.
-        GameObject hint = _rig.Runtime.AllObjects.Single(o => o.Name == "Keys" && o.GetComponent<Text>() is not null && o.Transform.Parent?.GameObject.Name == "KeysStrip");
+        GameObject hint = _rig.Runtime.AllObjects.Single(o => o.Name == "Keys" && o.GetComponent<KeyHint>() is not null);
         Image? strip = hint.Transform.Parent?.GameObject.GetComponent<Image>();
         Assert.NotNull(strip);
         Assert.True(strip.DrawColor.A >= 0.85f && strip.DrawColor.R + strip.DrawColor.G + strip.DrawColor.B < 0.6f, $"strip {strip.DrawColor}");

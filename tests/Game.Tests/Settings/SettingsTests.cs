@@ -227,6 +227,30 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(60, runtime.Time.TargetFrameRate);
     }
 
+    [Theory]
+    [InlineData(SettingId.Shadows)]
+    [InlineData(SettingId.PointLights)]
+    [InlineData(SettingId.SkyGradient)]
+    [InlineData(SettingId.Fog)]
+    [InlineData(SettingId.ToneCurve)]
+    [InlineData(SettingId.AntiAliasing)]
+    public void Each_graphics_switch_turns_its_part_of_the_frame_off_alone_and_back_on(SettingId id)
+    {
+        using Runtime runtime = Start();
+        Assert.Equal(6, Switches(runtime.RenderQuality).Count(on => on));
+        GameSettings.Set(runtime, id, 0);
+        bool[] now = Switches(runtime.RenderQuality);
+        Assert.Equal(5, now.Count(on => on));
+        Assert.False(now[Array.IndexOf(GraphicsSwitches, id)]);
+        GameSettings.Set(runtime, id, 1);
+        Assert.Equal(6, Switches(runtime.RenderQuality).Count(on => on));
+    }
+
+    private static readonly SettingId[] GraphicsSwitches =
+        [SettingId.Shadows, SettingId.PointLights, SettingId.SkyGradient, SettingId.Fog, SettingId.ToneCurve, SettingId.AntiAliasing];
+
+    private static bool[] Switches(RenderQuality q) => [q.Shadows, q.PointLights, q.SkyGradient, q.Fog, q.ToneCurve, q.AntiAliasing];
+
     [Fact]
     public void Stepping_wraps_at_either_end()
     {

@@ -18,7 +18,7 @@ public static class SettingsScreen
     public const int SortingOrder = 70;
     public const int ServiceSortingOrder = 80;
 
-    private static readonly string[] PageNames = ["AUDIO", "CONTROLS", "DISPLAY", "GAMEPLAY"];
+    private static readonly string[] PageNames = ["AUDIO", "CONTROLS", "DISPLAY", "GAMEPLAY", "GRAPHICS"];
 
     private static readonly SettingId[][] PageSettings =
     [
@@ -26,6 +26,7 @@ public static class SettingsScreen
         [],
         [SettingId.WindowMode, SettingId.WindowSize, SettingId.VSync, SettingId.FrameCap, SettingId.FrameTimeCounter, SettingId.UiScale],
         [SettingId.Subtitles, SettingId.HouseAds, SettingId.PauseInBackground],
+        [SettingId.Shadows, SettingId.PointLights, SettingId.SkyGradient, SettingId.Fog, SettingId.ToneCurve, SettingId.AntiAliasing],
     ];
 
     /// <summary>Builds the (closed) screen in the scene being built.</summary>
@@ -39,7 +40,7 @@ public static class SettingsScreen
         for (int i = 0; i < PageNames.Length; i++)
         {
             string tab = PageNames[i][..1] + PageNames[i][1..].ToLowerInvariant();
-            menu.Tabs.Add(Button(panel.GameObject, nameof(SettingsMenu.Tab), PageNames[i], new Vector2(-375f + i * 250f, 235f), new Vector2(230f, 50f), menu, tab,
+            menu.Tabs.Add(Button(panel.GameObject, nameof(SettingsMenu.Tab), PageNames[i], new Vector2(-420f + i * 210f, 235f), new Vector2(195f, 50f), menu, tab,
                 primary: false, name: nameof(SettingsMenu.Tab) + "_" + tab).TargetGraphic as Image);
         }
         for (int p = 0; p < PageNames.Length; p++)
