@@ -195,7 +195,11 @@ public class HeadlessScriptTests
         var errors = new StringWriter();
         var options = new LaunchOptions
         {
-            Headless = true, DataDir = temp.Path, Scene = "Showcase", Width = width, Height = height,
+            Headless = true,
+            DataDir = temp.Path,
+            Scene = "Showcase",
+            Width = width,
+            Height = height,
             Script = temp.File("script.txt", "where \"Showcase Button\"\nwhere Nothing Here\n"),
         };
         using var host = new GameHost(options, errors, Demo.Showcase);

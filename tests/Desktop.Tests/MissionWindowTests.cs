@@ -50,11 +50,11 @@ public class MissionWindowTests(ITestOutputHelper output)
     {
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < image.Height; y += 8)
-        for (int x = 0; x < image.Width; x += 8)
-        {
-            Color c = Raylib.GetImageColor(image, x, y);
-            colours.Add((c.R, c.G, c.B));
-        }
+            for (int x = 0; x < image.Width; x += 8)
+            {
+                Color c = Raylib.GetImageColor(image, x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
         return colours.Count;
     }
 }

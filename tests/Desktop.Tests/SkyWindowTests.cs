@@ -20,12 +20,12 @@ public class SkyWindowTests(ITestOutputHelper output)
         string shots = Path.Combine(AppContext.BaseDirectory, "shots");
         var looks = new Dictionary<string, (float Light, float Green, int White)>();
         foreach (string sky in Skies)
-        foreach (string weather in new[] { "rain", "snow" })
-        {
-            string file = Path.Combine(shots, $"sky-{sky}-{weather}.png");
-            output.WriteLine(file);
-            looks[sky + "-" + weather] = Measure(file);
-        }
+            foreach (string weather in new[] { "rain", "snow" })
+            {
+                string file = Path.Combine(shots, $"sky-{sky}-{weather}.png");
+                output.WriteLine(file);
+                looks[sky + "-" + weather] = Measure(file);
+            }
         Assert.True(looks["night-snow"].Light < looks["morning-snow"].Light * 0.7f, "night is not darker than morning");
         Assert.True(looks["jungle-snow"].Green > looks["evening-snow"].Green, "the jungle is not greener than the evening");
         foreach (string sky in Skies)
@@ -44,14 +44,14 @@ public class SkyWindowTests(ITestOutputHelper output)
             double light = 0, green = 0;
             int n = 0, white = 0;
             for (int y = 0; y < image.Height - 110; y += 4)
-            for (int x = 0; x < image.Width; x += 4)
-            {
-                Color c = Raylib.GetImageColor(image, x, y);
-                light += c.R + c.G + c.B;
-                green += c.G / (c.R + c.G + c.B + 1.0);
-                if (c.R > 215 && c.G > 215 && c.B > 215) white++;
-                n++;
-            }
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    light += c.R + c.G + c.B;
+                    green += c.G / (c.R + c.G + c.B + 1.0);
+                    if (c.R > 215 && c.G > 215 && c.B > 215) white++;
+                    n++;
+                }
             return ((float)(light / n), (float)(green / n), white);
         }
         finally

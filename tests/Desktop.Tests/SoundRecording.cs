@@ -56,7 +56,8 @@ internal sealed class SoundRecording
                     arrivals.Add((clock.Elapsed.TotalSeconds, bytes.Length / 2));
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reading.Start();
         recorder.ErrorDataReceived += (_, _) => { };
         recorder.BeginErrorReadLine();

@@ -19,11 +19,11 @@ public class WindowTests
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var colours = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < image.Height; y += 8)
-            for (int x = 0; x < image.Width; x += 8)
-            {
-                Color c = Raylib.GetImageColor(image, x, y);
-                colours.Add((c.R, c.G, c.B));
-            }
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
             Assert.True(colours.Count > 200, $"only {colours.Count} colours");
             Color sky = Raylib.GetImageColor(image, 640, 20);
             Color road = Raylib.GetImageColor(image, 640, 650);
@@ -105,13 +105,13 @@ public class WindowTests
             // The left row of street lamps: eight poles and eight lamps, merged after the first half second.
             int differing = 0, dark = 0, total = 0;
             for (int y = 220; y < 400; y++)
-            for (int x = 450; x < 560; x++)
-            {
-                Color p = Raylib.GetImageColor(a, x, y), q = Raylib.GetImageColor(b, x, y);
-                total++;
-                if (Math.Abs(p.R - q.R) > 12 || Math.Abs(p.G - q.G) > 12 || Math.Abs(p.B - q.B) > 12) differing++;
-                if (q.R < 60 && q.G < 60 && q.B < 60) dark++;
-            }
+                for (int x = 450; x < 560; x++)
+                {
+                    Color p = Raylib.GetImageColor(a, x, y), q = Raylib.GetImageColor(b, x, y);
+                    total++;
+                    if (Math.Abs(p.R - q.R) > 12 || Math.Abs(p.G - q.G) > 12 || Math.Abs(p.B - q.B) > 12) differing++;
+                    if (q.R < 60 && q.G < 60 && q.B < 60) dark++;
+                }
             Assert.True(dark > 100, $"the poles are missing ({dark} dark pixels)");
             Assert.True(differing < total / 200, $"{differing} of {total} pixels changed");
         }

@@ -18,10 +18,10 @@ internal static class ShapeOverlap
         switch (a, b)
         {
             case (SphereShape sa, SphereShape sb):
-            {
-                float r = sa.Radius + sb.Radius;
-                return Vector3.DistanceSquared(ba.Position, bb.Position) <= r * r;
-            }
+                {
+                    float r = sa.Radius + sb.Radius;
+                    return Vector3.DistanceSquared(ba.Position, bb.Position) <= r * r;
+                }
             case (SphereShape sa, BoxShape xb):
                 return SphereBox(ba.Position, sa.Radius, xb, bb);
             case (BoxShape xa, SphereShape sb):

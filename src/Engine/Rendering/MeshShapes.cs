@@ -28,13 +28,13 @@ public sealed partial class Mesh
         var b = new ShapeBuilder();
         int n = Math.Max(1, subdivisions);
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float x0 = (x / (float)n - 0.5f) * width, x1 = ((x + 1) / (float)n - 0.5f) * width;
-            float z0 = (z / (float)n - 0.5f) * depth, z1 = ((z + 1) / (float)n - 0.5f) * depth;
-            b.Quad(new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY,
-                new(x / (float)n, z / (float)n), new((x + 1) / (float)n, (z + 1) / (float)n));
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float x0 = (x / (float)n - 0.5f) * width, x1 = ((x + 1) / (float)n - 0.5f) * width;
+                float z0 = (z / (float)n - 0.5f) * depth, z1 = ((z + 1) / (float)n - 0.5f) * depth;
+                b.Quad(new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1), Vector3.UnitY,
+                    new(x / (float)n, z / (float)n), new((x + 1) / (float)n, (z + 1) / (float)n));
+            }
         return b.Build("Plane");
     }
 

@@ -65,8 +65,8 @@ public sealed class Texture
         var pixels = new byte[size * size * 4];
         int cell = Math.Max(1, size / cells);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            WritePixel(pixels, (y * size + x) * 4, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+            for (int x = 0; x < size; x++)
+                WritePixel(pixels, (y * size + x) * 4, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
         return new Texture(name, size, size, pixels, null);
     }
 

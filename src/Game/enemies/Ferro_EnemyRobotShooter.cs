@@ -2,9 +2,9 @@ using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
+using Ironshift.Engine.Navigation;
 using Ironshift.Engine.Physics;
 using Ironshift.Game.Mission;
-using Ironshift.Engine.Navigation;
 
 namespace Ironshift.Game.Enemies;
 

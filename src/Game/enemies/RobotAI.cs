@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ironshift.Engine;
 using Ironshift.Engine.Animation;
-using Ironshift.Game.Mission;
 using Ironshift.Engine.Navigation;
+using Ironshift.Game.Mission;
 using Ironshift.Game.Platform.Weapons;
 
 namespace Ironshift.Game.Enemies;

@@ -1,9 +1,9 @@
 using System.Collections;
 using Ironshift.Engine;
-using Ironshift.Game.Platform;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Platform;
 
 namespace Ironshift.Game.Mission;
 

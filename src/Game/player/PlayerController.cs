@@ -5,8 +5,8 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
-using Ironshift.Game.Platform;
 using Ironshift.Game.Enemies;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
 
 namespace Ironshift.Game.Player;

@@ -216,7 +216,21 @@ public static class GameControls
 
     private static string PadButtonName(int i) => i switch
     {
-        0 => "A", 1 => "B", 2 => "X", 3 => "Y", 4 => "LB", 5 => "RB", 6 => "Back", 7 => "Start", 8 => "L3", 9 => "R3",
-        10 => "Up", 11 => "Down", 12 => "Left", 13 => "Right", 14 => "LT", _ => "RT",
+        0 => "A",
+        1 => "B",
+        2 => "X",
+        3 => "Y",
+        4 => "LB",
+        5 => "RB",
+        6 => "Back",
+        7 => "Start",
+        8 => "L3",
+        9 => "R3",
+        10 => "Up",
+        11 => "Down",
+        12 => "Left",
+        13 => "Right",
+        14 => "LT",
+        _ => "RT",
     };
 }

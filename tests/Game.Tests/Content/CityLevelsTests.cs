@@ -89,16 +89,16 @@ public class CityLevelsTests
         runtime.Tick(0.02f);
         string[] streetGroups = ["Streets", "Blocks", "Harbour"];
         foreach (LevelData level in Levels.Levels)
-        foreach (LevelDataObjective o in level.Objectives)
-        {
-            if (!o.IsTriggerBox) continue;
-            Assert.True(runtime.Physics.Raycast(o.At + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 200f),
-                $"level {level.Index}: nothing under {o.At}");
-            GameObject ground = hit.GameObject!;
-            Assert.Equal(GameTags.Surface, ground.Tag);
-            Assert.Contains(ground.Transform.Parent!.GameObject.Name, streetGroups);
-            Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
-        }
+            foreach (LevelDataObjective o in level.Objectives)
+            {
+                if (!o.IsTriggerBox) continue;
+                Assert.True(runtime.Physics.Raycast(o.At + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 200f),
+                    $"level {level.Index}: nothing under {o.At}");
+                GameObject ground = hit.GameObject!;
+                Assert.Equal(GameTags.Surface, ground.Tag);
+                Assert.Contains(ground.Transform.Parent!.GameObject.Name, streetGroups);
+                Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+            }
     }
 
     [Theory]
@@ -143,33 +143,33 @@ public class CityLevelsTests
     public void TransformationPointsLieOffTheTrafficLanes()
     {
         foreach (LevelData level in Levels.Levels)
-        foreach (LevelDataObjective o in level.Objectives)
-        {
-            if (o.Kind is not (LevelDataObjectiveKind.CarTransform or LevelDataObjectiveKind.RobotTransform)) continue;
-            float reach = CarModel.Width / 2f;
-            foreach (CityLane lane in Plan.Map.Lanes)
+            foreach (LevelDataObjective o in level.Objectives)
             {
-                Vector3 near = lane.Start + lane.Direction * Math.Clamp(Vector3.Dot(o.At - lane.Start, lane.Direction), 0f, lane.Length);
-                bool inside = MathF.Abs(near.X - o.At.X) < o.Size.X / 2f + reach && MathF.Abs(near.Z - o.At.Z) < o.Size.Z / 2f + reach;
-                Assert.False(inside, $"level {level.Index}: traffic on lane {lane.Id} drives through the {o.Kind} point at {o.At}");
+                if (o.Kind is not (LevelDataObjectiveKind.CarTransform or LevelDataObjectiveKind.RobotTransform)) continue;
+                float reach = CarModel.Width / 2f;
+                foreach (CityLane lane in Plan.Map.Lanes)
+                {
+                    Vector3 near = lane.Start + lane.Direction * Math.Clamp(Vector3.Dot(o.At - lane.Start, lane.Direction), 0f, lane.Length);
+                    bool inside = MathF.Abs(near.X - o.At.X) < o.Size.X / 2f + reach && MathF.Abs(near.Z - o.At.Z) < o.Size.Z / 2f + reach;
+                    Assert.False(inside, $"level {level.Index}: traffic on lane {lane.Id} drives through the {o.Kind} point at {o.At}");
+                }
             }
-        }
     }
 
     [Fact]
     public void ShootingLevelsCarryTheirTargetsAndButtons()
     {
         foreach (LevelData level in Levels.Levels)
-        foreach (LevelDataObjective o in level.Objectives)
-        {
-            if (o.Kind is LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Chain)
+            foreach (LevelDataObjective o in level.Objectives)
             {
-                Assert.True(level.Bulletshooting || level.Missleshooting, $"level {level.Index} has targets but no fire button");
-                Assert.All(o.Targets, t => Assert.True(t.Health > 0f));
+                if (o.Kind is LevelDataObjectiveKind.Kill or LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Chain)
+                {
+                    Assert.True(level.Bulletshooting || level.Missleshooting, $"level {level.Index} has targets but no fire button");
+                    Assert.All(o.Targets, t => Assert.True(t.Health > 0f));
+                }
+                if (o.Kind is LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)
+                    Assert.All(o.Targets, t => Assert.Contains(t.Style, FighterKinds));
             }
-            if (o.Kind is LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)
-                Assert.All(o.Targets, t => Assert.Contains(t.Style, FighterKinds));
-        }
     }
 
     private static readonly LevelDataTargetStyle[] FighterKinds = [LevelDataTargetStyle.Robot, LevelDataTargetStyle.Chaser, LevelDataTargetStyle.Guard];
@@ -180,13 +180,13 @@ public class CityLevelsTests
         var kinds = new HashSet<LevelDataTargetStyle>();
         int groups = 0;
         foreach (LevelData level in Levels.Levels)
-        foreach (LevelDataObjective o in level.Objectives)
-        {
-            if (o.Kind is not (LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)) continue;
-            foreach (LevelDataTarget t in o.Targets) kinds.Add(t.Style);
-            if (o.Kind == LevelDataObjectiveKind.Enemies)
-                groups += o.Targets.Select((_, i) => GamePlayLevels.SquadOf(o, i)).GroupBy(s => s).Count(g => g.Count() > 1);
-        }
+            foreach (LevelDataObjective o in level.Objectives)
+            {
+                if (o.Kind is not (LevelDataObjectiveKind.Enemies or LevelDataObjectiveKind.Kill)) continue;
+                foreach (LevelDataTarget t in o.Targets) kinds.Add(t.Style);
+                if (o.Kind == LevelDataObjectiveKind.Enemies)
+                    groups += o.Targets.Select((_, i) => GamePlayLevels.SquadOf(o, i)).GroupBy(s => s).Count(g => g.Count() > 1);
+            }
         Assert.Equal(FighterKinds.Length, kinds.Intersect(FighterKinds).Count());
         Assert.True(groups >= 4, $"{groups} groups");
     }

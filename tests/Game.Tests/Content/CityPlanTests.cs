@@ -26,13 +26,13 @@ public class CityPlanTests
     public void SidewalkLoopsAreNotBlockedByBuildings()
     {
         foreach (CitySidewalkLoop loop in Plan.Map.SidewalkLoops)
-        for (int k = 0; k < 4; k++)
-        for (float t = 0f; t <= 1f; t += 0.1f)
-        {
-            Vector3 p = Vector3.Lerp(loop.Corners[k], loop.Corners[(k + 1) % 4], t);
-            Assert.True(Plan.GroundUnder(p, out CityPiece piece, out _));
-            Assert.Contains(piece.Kind, StreetGround);
-        }
+            for (int k = 0; k < 4; k++)
+                for (float t = 0f; t <= 1f; t += 0.1f)
+                {
+                    Vector3 p = Vector3.Lerp(loop.Corners[k], loop.Corners[(k + 1) % 4], t);
+                    Assert.True(Plan.GroundUnder(p, out CityPiece piece, out _));
+                    Assert.Contains(piece.Kind, StreetGround);
+                }
     }
 
     [Fact]

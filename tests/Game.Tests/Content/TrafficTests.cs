@@ -165,7 +165,7 @@ public class TrafficTests
             Drive(2000);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 400; f++)
-            for (int c = 0; c < spawner.Cars.Count; c++) spawner.Cars[c].Drive(0.02f);
+                for (int c = 0; c < spawner.Cars.Count; c++) spawner.Cars[c].Drive(0.02f);
             long drive = GC.GetAllocatedBytesForCurrentThread() - before;
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 400; f++) { spawner.Transform.Position = (f / 100) % 2 == 0 ? a : b; spawner.Refresh(); }

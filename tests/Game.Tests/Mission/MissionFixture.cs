@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ironshift.Engine;
-using Ironshift.Game.Mission;
-using Ironshift.Game.Platform;
 using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Mission;
+using Ironshift.Game.Platform;
 using MissionTimer = Ironshift.Game.Mission.Timer;
 
 namespace Ironshift.Game.Tests.Mission;

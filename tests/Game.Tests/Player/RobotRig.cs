@@ -5,8 +5,8 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
-using Ironshift.Game.Platform;
 using Ironshift.Game.Content;
+using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
 
 namespace Ironshift.Game.Tests.Player;

@@ -70,12 +70,12 @@ public sealed class SkyBoxManagerTests : IDisposable
             looks.Add(Look());
         }
         for (int a = 0; a < looks.Count; a++)
-        for (int b = a + 1; b < looks.Count; b++)
-        {
-            Assert.NotEqual(looks[a].Item2, looks[b].Item2);
-            Assert.NotEqual(looks[a].Item3, looks[b].Item3);
-            Assert.NotEqual(looks[a].Item5, looks[b].Item5);
-        }
+            for (int b = a + 1; b < looks.Count; b++)
+            {
+                Assert.NotEqual(looks[a].Item2, looks[b].Item2);
+                Assert.NotEqual(looks[a].Item3, looks[b].Item3);
+                Assert.NotEqual(looks[a].Item5, looks[b].Item5);
+            }
         Assert.Equal(["Morning", "Evening", "Night", "Jungle"], _sky.skyboxes.Select(s => s.name));
     }
 

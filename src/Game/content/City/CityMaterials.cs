@@ -50,14 +50,14 @@ public sealed class CityMaterials
         const int rows = 14;
         var pixels = new byte[2 * rows * 4];
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < 2; x++)
-        {
-            int i = (y * 2 + x) * 4;
-            byte shade = y % 2 == 0 ? (byte)242 : (byte)44;
-            pixels[i] = pixels[i + 1] = shade;
-            pixels[i + 2] = y % 2 == 0 ? (byte)230 : (byte)48;
-            pixels[i + 3] = 255;
-        }
+            for (int x = 0; x < 2; x++)
+            {
+                int i = (y * 2 + x) * 4;
+                byte shade = y % 2 == 0 ? (byte)242 : (byte)44;
+                pixels[i] = pixels[i + 1] = shade;
+                pixels[i + 2] = y % 2 == 0 ? (byte)230 : (byte)48;
+                pixels[i + 3] = 255;
+            }
         return Texture.FromPixels("Zebra", 2, rows, pixels);
     }
 

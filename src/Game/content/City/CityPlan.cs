@@ -103,36 +103,36 @@ public sealed partial class CityPlan
         var random = new Random(Seed);
         int buildings = 0;
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            string name = CityLayout.BlockName(bx, bz);
-            CityBlockUse use = CityLayout.UseOf(bx, bz);
-            CityRect block = CityLayout.BlockRect(bx, bz);
-            CityRect lot = CityLayout.LotRect(bx, bz);
-            if (use == CityBlockUse.Plaza)
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
             {
-                AddSlab(name, "Blocks", CityPieceKind.Plaza, CityLook.Paving, block, 0f);
-                AddPlazaFurniture(name, lot, bx == 4);
-                continue;
+                string name = CityLayout.BlockName(bx, bz);
+                CityBlockUse use = CityLayout.UseOf(bx, bz);
+                CityRect block = CityLayout.BlockRect(bx, bz);
+                CityRect lot = CityLayout.LotRect(bx, bz);
+                if (use == CityBlockUse.Plaza)
+                {
+                    AddSlab(name, "Blocks", CityPieceKind.Plaza, CityLook.Paving, block, 0f);
+                    AddPlazaFurniture(name, lot, bx == 4);
+                    continue;
+                }
+                AddSlab(name, "Blocks", CityPieceKind.Sidewalk, CityLook.Concrete, block, 0f);
+                if (use == CityBlockUse.Park)
+                {
+                    AddPark(name, lot);
+                    continue;
+                }
+                float centrality = 1f - Vector3.Distance(lot.Center, Vector3.Zero) / (CityLayout.BlockPitch * 4f);
+                foreach (CityRect footprint in Footprints(lot, random))
+                {
+                    float minHeight = 8f + 20f * centrality, maxHeight = 18f + 60f * centrality * centrality;
+                    float height = MathF.Round(minHeight + (float)random.NextDouble() * (maxHeight - minHeight));
+                    bool climbable = height <= 24f && random.NextDouble() < 0.6;
+                    CityLook look = (CityLook)((int)CityLook.WallLight + random.Next(4));
+                    Add($"Building {buildings++}", "Buildings", CityPieceKind.Building, look,
+                        new Vector3(footprint.Center.X, height / 2f, footprint.Center.Z), new Vector3(footprint.Width, height, footprint.Depth),
+                        layer: climbable ? GameLayers.Climbable : 0);
+                }
             }
-            AddSlab(name, "Blocks", CityPieceKind.Sidewalk, CityLook.Concrete, block, 0f);
-            if (use == CityBlockUse.Park)
-            {
-                AddPark(name, lot);
-                continue;
-            }
-            float centrality = 1f - Vector3.Distance(lot.Center, Vector3.Zero) / (CityLayout.BlockPitch * 4f);
-            foreach (CityRect footprint in Footprints(lot, random))
-            {
-                float minHeight = 8f + 20f * centrality, maxHeight = 18f + 60f * centrality * centrality;
-                float height = MathF.Round(minHeight + (float)random.NextDouble() * (maxHeight - minHeight));
-                bool climbable = height <= 24f && random.NextDouble() < 0.6;
-                CityLook look = (CityLook)((int)CityLook.WallLight + random.Next(4));
-                Add($"Building {buildings++}", "Buildings", CityPieceKind.Building, look,
-                    new Vector3(footprint.Center.X, height / 2f, footprint.Center.Z), new Vector3(footprint.Width, height, footprint.Depth),
-                    layer: climbable ? GameLayers.Climbable : 0);
-            }
-        }
     }
 
     /// <summary>A block holds one tower, two slabs or four houses, with gaps wide enough to walk through.</summary>
@@ -163,13 +163,13 @@ public sealed partial class CityPlan
         AddSlab(name + " Lawn", "Parks", CityPieceKind.Park, CityLook.Grass, lot, 0.05f, 0.3f);
         int tree = 0;
         for (int a = 0; a < 3; a++)
-        for (int b = 0; b < 3; b++)
-        {
-            if (a == 1 && b == 1) continue;
-            float x = lot.MinX + lot.Width * (a + 0.5f) / 3f, z = lot.MinZ + lot.Depth * (b + 0.5f) / 3f;
-            Add($"{name} Tree {tree}", "Parks", CityPieceKind.Tree, CityLook.Trunk, new Vector3(x, 1.55f, z), new Vector3(0.6f, 3f, 0.6f), shape: CityShape.Cylinder);
-            Add($"{name} Crown {tree++}", "Parks", CityPieceKind.Tree, CityLook.Leaves, new Vector3(x, 4.5f, z), new Vector3(4.5f, 4.5f, 4.5f), collides: false, shape: CityShape.Sphere);
-        }
+            for (int b = 0; b < 3; b++)
+            {
+                if (a == 1 && b == 1) continue;
+                float x = lot.MinX + lot.Width * (a + 0.5f) / 3f, z = lot.MinZ + lot.Depth * (b + 0.5f) / 3f;
+                Add($"{name} Tree {tree}", "Parks", CityPieceKind.Tree, CityLook.Trunk, new Vector3(x, 1.55f, z), new Vector3(0.6f, 3f, 0.6f), shape: CityShape.Cylinder);
+                Add($"{name} Crown {tree++}", "Parks", CityPieceKind.Tree, CityLook.Leaves, new Vector3(x, 4.5f, z), new Vector3(4.5f, 4.5f, 4.5f), collides: false, shape: CityShape.Sphere);
+            }
     }
 
     /// <summary>The stunt plaza gets ramps facing north; the market square a fountain in the middle.</summary>

@@ -24,16 +24,16 @@ public sealed partial class CityPlan
         for (int i = 0; i < count; i++)
             if (_pieces[i].Kind == CityPieceKind.Building) DressBuilding(_pieces[i], n++, random);
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityRect block = CityLayout.BlockRect(bx, bz);
-            string name = CityLayout.BlockName(bx, bz);
-            AddKerbs(name, block);
-            AddLamps(name, block);
-            AddSignal(name, new Vector3(block.MinX + 0.7f, 0f, block.MinZ + 0.7f), 0f);
-            AddSignal(name, new Vector3(block.MaxX - 0.7f, 0f, block.MaxZ - 0.7f), 180f);
-            if (CityLayout.UseOf(bx, bz) == CityBlockUse.Park) AddBenches(name, CityLayout.LotRect(bx, bz));
-        }
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityRect block = CityLayout.BlockRect(bx, bz);
+                string name = CityLayout.BlockName(bx, bz);
+                AddKerbs(name, block);
+                AddLamps(name, block);
+                AddSignal(name, new Vector3(block.MinX + 0.7f, 0f, block.MinZ + 0.7f), 0f);
+                AddSignal(name, new Vector3(block.MaxX - 0.7f, 0f, block.MaxZ - 0.7f), 180f);
+                if (CityLayout.UseOf(bx, bz) == CityBlockUse.Park) AddBenches(name, CityLayout.LotRect(bx, bz));
+            }
     }
 
     private void Detail(string name, CityLook look, Vector3 center, Vector3 size, CityShape shape = CityShape.Box, float heading = 0f) =>

@@ -4,10 +4,10 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Weapons;
 using Ironshift.Game.Player;
-using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 

@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Physics;
-using Ironshift.Game.Enemies;
 using Ironshift.Engine.Rendering;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform.Weapons;
 using Ironshift.Game.Presentation;
 

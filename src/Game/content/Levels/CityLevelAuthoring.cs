@@ -240,20 +240,20 @@ public static class CityLevelAuthoring
 
     private static LevelData Level(int index, string name, float time, string text, List<LevelDataShot> shots, Opt opt,
         params LevelDataObjective[] objectives) => new()
-    {
-        Index = index,
-        Name = name,
-        Time = time,
-        IsShootingLevel = opt.Shooting,
-        Bulletshooting = opt.Bullets,
-        Missleshooting = opt.Missiles,
-        MissileCount = opt.MissileCount,
-        NukeCount = opt.NukeCount,
-        MissionText = text,
-        Traffic = opt.Traffic,
-        IntroShots = shots,
-        Objectives = [.. objectives],
-    };
+        {
+            Index = index,
+            Name = name,
+            Time = time,
+            IsShootingLevel = opt.Shooting,
+            Bulletshooting = opt.Bullets,
+            Missleshooting = opt.Missiles,
+            MissileCount = opt.MissileCount,
+            NukeCount = opt.NukeCount,
+            MissionText = text,
+            Traffic = opt.Traffic,
+            IntroShots = shots,
+            Objectives = [.. objectives],
+        };
 
     private readonly record struct Gate(Vector3 At, Vector3 Size);
 
@@ -271,14 +271,14 @@ public static class CityLevelAuthoring
 
     private static LevelDataObjective Box(LevelDataObjectiveKind kind, LevelDataPlayerKind player, string instruction, Vector3 at,
         LevelDataSpawn? spawn, Vector3? size) => new()
-    {
-        Kind = kind,
-        Player = player,
-        Instruction = instruction,
-        At = Round(at),
-        Spawn = spawn ?? new LevelDataSpawn(),
-        Size = size ?? (player == Car ? CarGate : new Vector3(6f, 4f, 6f)),
-    };
+        {
+            Kind = kind,
+            Player = player,
+            Instruction = instruction,
+            At = Round(at),
+            Spawn = spawn ?? new LevelDataSpawn(),
+            Size = size ?? (player == Car ? CarGate : new Vector3(6f, 4f, 6f)),
+        };
 
     private static LevelDataObjective Checkpoint(LevelDataPlayerKind player, string instruction, Vector3 at, LevelDataSpawn? spawn = null, Vector3? size = null) =>
         Box(LevelDataObjectiveKind.Checkpoint, player, instruction, at, spawn, size);
@@ -308,14 +308,14 @@ public static class CityLevelAuthoring
 
     private static LevelDataObjective Kill(string instruction, LevelDataTarget target, LevelDataSpawn? spawn = null,
         LevelDataPlayerKind player = Robot) => new()
-    {
-        Kind = LevelDataObjectiveKind.Kill,
-        Player = player,
-        Instruction = instruction,
-        Spawn = spawn ?? new LevelDataSpawn(),
-        At = target.At,
-        Targets = [target],
-    };
+        {
+            Kind = LevelDataObjectiveKind.Kill,
+            Player = player,
+            Instruction = instruction,
+            Spawn = spawn ?? new LevelDataSpawn(),
+            At = target.At,
+            Targets = [target],
+        };
 
     private static LevelDataObjective Chain(string instruction, LevelDataSpawn? spawn, LevelDataTargetStyle style, params (float X, float Z)[] at) =>
         Targets(LevelDataObjectiveKind.Chain, instruction, spawn, style, at);

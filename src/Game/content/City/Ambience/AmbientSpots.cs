@@ -16,13 +16,13 @@ public static class AmbientSpots
     {
         Transform root = new GameObject("Ambience", parent).Transform;
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityBlockUse use = CityLayout.UseOf(bx, bz);
-            if (use == CityBlockUse.Buildings) continue;
-            Vector3 at = CityLayout.LotRect(bx, bz).Center + new Vector3(0f, 2f, 0f);
-            crowd.AddAmbient(Spot(root, CityLayout.BlockName(bx, bz) + " Sounds", at, use == CityBlockUse.Park ? AmbientSounds.Park() : AmbientSounds.Square()));
-        }
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityBlockUse use = CityLayout.UseOf(bx, bz);
+                if (use == CityBlockUse.Buildings) continue;
+                Vector3 at = CityLayout.LotRect(bx, bz).Center + new Vector3(0f, 2f, 0f);
+                crowd.AddAmbient(Spot(root, CityLayout.BlockName(bx, bz) + " Sounds", at, use == CityBlockUse.Park ? AmbientSounds.Park() : AmbientSounds.Square()));
+            }
         CityRect quay = CityLayout.QuayRect;
         for (int i = 0; i < 3; i++)
         {

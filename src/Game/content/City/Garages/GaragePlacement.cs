@@ -30,11 +30,11 @@ public static class GaragePlacement
     private static bool OnLotSouthEdge(Vector3 center, float faceZ)
     {
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityRect lot = CityLayout.LotRect(bx, bz);
-            if (lot.Contains(center) && MathF.Abs(faceZ - lot.MinZ) < 0.01f) return true;
-        }
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityRect lot = CityLayout.LotRect(bx, bz);
+                if (lot.Contains(center) && MathF.Abs(faceZ - lot.MinZ) < 0.01f) return true;
+            }
         return false;
     }
 }

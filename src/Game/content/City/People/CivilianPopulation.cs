@@ -70,25 +70,25 @@ public static class CivilianPopulation
 
         NavMesh? mesh = options.BakeMesh ? CivilianNavigation.Ensure(runtime, plan) : NavMesh.For(runtime);
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityBlockUse use = CityLayout.UseOf(bx, bz);
-            // The squares are the levels' stunt ground and battlefield; strollers keep to the parks.
-            if (use != CityBlockUse.Park) continue;
-            CityRect lot = CityLayout.LotRect(bx, bz);
-            const float ground = 0.05f;
-            int count = options.PerPark;
-            for (int n = 0; n < count; n++)
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
             {
-                var spot = new Vector3(Between(random, lot.MinX + 3f, lot.MaxX - 3f), ground, Between(random, lot.MinZ + 3f, lot.MaxZ - 3f));
-                GameObject walker = CivilianWalkers.NavigationWalker(root.Transform, runtime, $"{CityLayout.BlockName(bx, bz)} Stroller {n}", look++,
-                    mesh is null ? spot : CivilianNavigation.OnMesh(mesh, spot));
-                CivilianWander wander = walker.GetComponent<CivilianWander>()!;
-                wander.areaCenter = lot.Center with { Y = ground };
-                wander.areaSize = new Vector2(lot.Width - 6f, lot.Depth - 6f);
-                Park(crowd, walker);
+                CityBlockUse use = CityLayout.UseOf(bx, bz);
+                // The squares are the levels' stunt ground and battlefield; strollers keep to the parks.
+                if (use != CityBlockUse.Park) continue;
+                CityRect lot = CityLayout.LotRect(bx, bz);
+                const float ground = 0.05f;
+                int count = options.PerPark;
+                for (int n = 0; n < count; n++)
+                {
+                    var spot = new Vector3(Between(random, lot.MinX + 3f, lot.MaxX - 3f), ground, Between(random, lot.MinZ + 3f, lot.MaxZ - 3f));
+                    GameObject walker = CivilianWalkers.NavigationWalker(root.Transform, runtime, $"{CityLayout.BlockName(bx, bz)} Stroller {n}", look++,
+                        mesh is null ? spot : CivilianNavigation.OnMesh(mesh, spot));
+                    CivilianWander wander = walker.GetComponent<CivilianWander>()!;
+                    wander.areaCenter = lot.Center with { Y = ground };
+                    wander.areaSize = new Vector2(lot.Width - 6f, lot.Depth - 6f);
+                    Park(crowd, walker);
+                }
             }
-        }
 
         if (options.Ambience) AmbientSpots.Place(root.Transform, crowd);
         return crowd;

@@ -203,19 +203,19 @@ public sealed class CityMap
     private void AddNodes()
     {
         for (int j = 0; j < CityLayout.NodesZ; j++)
-        for (int i = 0; i < CityLayout.NodesX; i++)
-            _nodes.Add(new CityNode(_nodes.Count, i, j, CityLayout.NodePosition(i, j),
-                $"{CityLayout.StreetNames[j]} & {CityLayout.AvenueNames[i]}"));
+            for (int i = 0; i < CityLayout.NodesX; i++)
+                _nodes.Add(new CityNode(_nodes.Count, i, j, CityLayout.NodePosition(i, j),
+                    $"{CityLayout.StreetNames[j]} & {CityLayout.AvenueNames[i]}"));
     }
 
     private void AddRoadsAndLanes()
     {
         for (int j = 0; j < CityLayout.NodesZ; j++)
-        for (int i = 0; i < CityLayout.NodesX; i++)
-        {
-            if (i + 1 < CityLayout.NodesX) AddRoad(Node(i, j), Node(i + 1, j), CityLayout.StreetNames[j]);
-            if (j + 1 < CityLayout.NodesZ) AddRoad(Node(i, j), Node(i, j + 1), CityLayout.AvenueNames[i]);
-        }
+            for (int i = 0; i < CityLayout.NodesX; i++)
+            {
+                if (i + 1 < CityLayout.NodesX) AddRoad(Node(i, j), Node(i + 1, j), CityLayout.StreetNames[j]);
+                if (j + 1 < CityLayout.NodesZ) AddRoad(Node(i, j), Node(i, j + 1), CityLayout.AvenueNames[i]);
+            }
         foreach (CityLane lane in _lanes)
         {
             var next = new List<int>(3);
@@ -251,9 +251,9 @@ public sealed class CityMap
     private void AddAreas()
     {
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-            if (CityLayout.UseOf(bx, bz) == CityBlockUse.Park)
-                _areas.Add(new CityArea(CityLayout.BlockName(bx, bz), CityAreaKind.Park, CityLayout.LotRect(bx, bz), BlockCorners(bx, bz)));
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+                if (CityLayout.UseOf(bx, bz) == CityBlockUse.Park)
+                    _areas.Add(new CityArea(CityLayout.BlockName(bx, bz), CityAreaKind.Park, CityLayout.LotRect(bx, bz), BlockCorners(bx, bz)));
 
         int[] harbourNodes = new int[CityLayout.NodesX];
         for (int i = 0; i < CityLayout.NodesX; i++) harbourNodes[i] = Node(i, 0).Id;
@@ -270,14 +270,14 @@ public sealed class CityMap
                 new CityRect(CityLayout.MinX, z - CityLayout.RoadHalfWidth, CityLayout.MaxX, z + CityLayout.RoadHalfWidth), row));
         }
         for (int i = 0; i < CityLayout.NodesX; i++)
-        for (int j = 0; j + 1 < CityLayout.NodesZ; j++)
-        {
-            float x = CityLayout.NodeX(i);
-            _areas.Add(new CityArea(CityLayout.AvenueNames[i], CityAreaKind.Road,
-                new CityRect(x - CityLayout.RoadHalfWidth, CityLayout.NodeZ(j) + CityLayout.RoadHalfWidth,
-                    x + CityLayout.RoadHalfWidth, CityLayout.NodeZ(j + 1) - CityLayout.RoadHalfWidth),
-                [Node(i, j).Id, Node(i, j + 1).Id]));
-        }
+            for (int j = 0; j + 1 < CityLayout.NodesZ; j++)
+            {
+                float x = CityLayout.NodeX(i);
+                _areas.Add(new CityArea(CityLayout.AvenueNames[i], CityAreaKind.Road,
+                    new CityRect(x - CityLayout.RoadHalfWidth, CityLayout.NodeZ(j) + CityLayout.RoadHalfWidth,
+                        x + CityLayout.RoadHalfWidth, CityLayout.NodeZ(j + 1) - CityLayout.RoadHalfWidth),
+                    [Node(i, j).Id, Node(i, j + 1).Id]));
+            }
         foreach ((string name, CityRect rect) in CityLayout.OuterSidewalks)
         {
             var edge = new List<int>();
@@ -286,11 +286,11 @@ public sealed class CityMap
             _areas.Add(new CityArea(name, CityAreaKind.Sidewalk, rect, edge.ToArray()));
         }
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityAreaKind kind = CityLayout.UseOf(bx, bz) == CityBlockUse.Plaza ? CityAreaKind.Plaza : CityAreaKind.Sidewalk;
-            _areas.Add(new CityArea(CityLayout.BlockName(bx, bz), kind, CityLayout.BlockRect(bx, bz), BlockCorners(bx, bz)));
-        }
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityAreaKind kind = CityLayout.UseOf(bx, bz) == CityBlockUse.Plaza ? CityAreaKind.Plaza : CityAreaKind.Sidewalk;
+                _areas.Add(new CityArea(CityLayout.BlockName(bx, bz), kind, CityLayout.BlockRect(bx, bz), BlockCorners(bx, bz)));
+            }
     }
 
     private static float Distance(CityRect rect, Vector3 p) => Vector3.Distance(rect.Clamp(p), new Vector3(p.X, 0f, p.Z));
@@ -302,14 +302,14 @@ public sealed class CityMap
     {
         const float half = CityLayout.SidewalkWidth / 2f;
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityRect r = CityLayout.BlockRect(bx, bz).Inset(half);
-            _loops.Add(new CitySidewalkLoop(bx, bz,
-            [
-                new(r.MinX, 0f, r.MinZ), new(r.MaxX, 0f, r.MinZ), new(r.MaxX, 0f, r.MaxZ), new(r.MinX, 0f, r.MaxZ),
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityRect r = CityLayout.BlockRect(bx, bz).Inset(half);
+                _loops.Add(new CitySidewalkLoop(bx, bz,
+                [
+                    new(r.MinX, 0f, r.MinZ), new(r.MaxX, 0f, r.MinZ), new(r.MaxX, 0f, r.MaxZ), new(r.MinX, 0f, r.MaxZ),
             ]));
-        }
+            }
 
         const float w = CityLayout.RoadHalfWidth;
         const float band = w + 1.5f;
@@ -335,16 +335,16 @@ public sealed class CityMap
             AddPlace(new CityPlace(name, new Vector3(pier.Center.X, 0f, pier.MinZ + 4f), 0f, CityAreaKind.Pier));
         }
         for (int bz = 0; bz < CityLayout.BlocksZ; bz++)
-        for (int bx = 0; bx < CityLayout.BlocksX; bx++)
-        {
-            CityBlockUse use = CityLayout.UseOf(bx, bz);
-            CityRect block = CityLayout.BlockRect(bx, bz);
-            if (use == CityBlockUse.Park)
-                AddPlace(new CityPlace(CityLayout.BlockName(bx, bz) + " Gate",
-                    new Vector3(block.Center.X, 0f, block.MinZ + CityLayout.SidewalkWidth / 2f), 0f, CityAreaKind.Sidewalk));
-            else if (use == CityBlockUse.Plaza)
-                AddPlace(new CityPlace(CityLayout.BlockName(bx, bz), block.Center - new Vector3(0f, 0f, block.Depth / 4f), 0f, CityAreaKind.Plaza));
-        }
+            for (int bx = 0; bx < CityLayout.BlocksX; bx++)
+            {
+                CityBlockUse use = CityLayout.UseOf(bx, bz);
+                CityRect block = CityLayout.BlockRect(bx, bz);
+                if (use == CityBlockUse.Park)
+                    AddPlace(new CityPlace(CityLayout.BlockName(bx, bz) + " Gate",
+                        new Vector3(block.Center.X, 0f, block.MinZ + CityLayout.SidewalkWidth / 2f), 0f, CityAreaKind.Sidewalk));
+                else if (use == CityBlockUse.Plaza)
+                    AddPlace(new CityPlace(CityLayout.BlockName(bx, bz), block.Center - new Vector3(0f, 0f, block.Depth / 4f), 0f, CityAreaKind.Plaza));
+            }
     }
 
     private void AddPlace(CityPlace place)

@@ -8,8 +8,8 @@ using Ironshift.Game.Challenge;
 using Ironshift.Game.Enemies;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Platform.Highway;
-using Ironshift.Game.Presentation;
 using Ironshift.Game.Platform.Weapons;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 

@@ -4,8 +4,8 @@ using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Autoplay;
-using Ironshift.Game.Frontend;
 using Ironshift.Game.CityLife;
+using Ironshift.Game.Frontend;
 using Ironshift.Game.Hero;
 using Ironshift.Game.Mission;
 

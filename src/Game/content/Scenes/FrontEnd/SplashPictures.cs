@@ -73,20 +73,20 @@ public static class SplashPictures
         int h = rows.Length, w = rows[0].Length;
         var pixels = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 4;
-            (byte r, byte g, byte b, byte a) = rows[y][x] switch
+            for (int x = 0; x < w; x++)
             {
-                '#' => ((byte)236, (byte)240, (byte)248, (byte)255),
-                'o' => ((byte)250, (byte)143, (byte)33, (byte)255),
-                _ => ((byte)0, (byte)0, (byte)0, (byte)0),
-            };
-            pixels[i] = r;
-            pixels[i + 1] = g;
-            pixels[i + 2] = b;
-            pixels[i + 3] = a;
-        }
+                int i = (y * w + x) * 4;
+                (byte r, byte g, byte b, byte a) = rows[y][x] switch
+                {
+                    '#' => ((byte)236, (byte)240, (byte)248, (byte)255),
+                    'o' => ((byte)250, (byte)143, (byte)33, (byte)255),
+                    _ => ((byte)0, (byte)0, (byte)0, (byte)0),
+                };
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = a;
+            }
         return Sprite.Create(Texture.FromPixels("Splash " + name, w, h, pixels));
     }
 }

@@ -3,9 +3,9 @@ using Ironshift.Engine;
 using Ironshift.Engine.Physics;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
+using Ironshift.Game.Enemies;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
-using Ironshift.Game.Enemies;
 
 namespace Ironshift.Game.Content;
 

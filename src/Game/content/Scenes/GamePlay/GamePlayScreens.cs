@@ -3,12 +3,11 @@ using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Services;
 using static Ironshift.Game.Content.FrontEndUi;
-
-using Ironshift.Game.CityLife;
 
 namespace Ironshift.Game.Content;
 
