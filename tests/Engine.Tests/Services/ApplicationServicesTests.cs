@@ -16,7 +16,7 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("http://example.com", "http://example.com/")]
     [InlineData("HTTPS://Example.com/a b", "https://example.com/a%20b")]
     [InlineData("https://example.com/\"; rm -rf ~", "https://example.com/%22;%20rm%20-rf%20~")]
-    public void WebAddressesAreOpenedWithoutAShellAsOneArgument(string url, string passed)
+    public void Web_addresses_are_opened_without_a_shell_as_one_argument(string url, string passed)
     {
         var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
@@ -42,7 +42,7 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("mailto:someone@example.com")]
     [InlineData("http://")]
     [InlineData("--help https://example.com")]
-    public void AnythingButAnAbsoluteWebAddressIsRefusedWithAWarning(string url)
+    public void Anything_but_an_absolute_web_address_is_refused_with_a_warning(string url)
     {
         var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: _launcher);
 
@@ -58,7 +58,7 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("https://example.com/?q=", 60_000, "Could not open")]
     [InlineData("https://example.com/?q=", 3_000_000, "Could not open")]
     [InlineData("javascript:", 3_000_000, "Refused to open")]
-    public void AHugeAddressIsLoggedCut(string start, int length, string warning)
+    public void A_huge_address_is_logged_cut(string start, int length, string warning)
     {
         var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
 
@@ -72,7 +72,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void AMissingBrowserOpenerIsAWarningNotACrash()
+    public void A_missing_browser_opener_is_a_warning_not_a_crash()
     {
         var services = new ApplicationServices(_log, "Ironshift", "1.0", launcher: new RecordingLauncher(new Win32Exception(2, "No such file or directory")));
 
@@ -86,13 +86,13 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("FREEBSD", "xdg-open")]
     [InlineData("OSX", "open")]
     [InlineData("WINDOWS", "explorer")]
-    public void EachSystemHasItsBrowserOpener(string platform, string command)
+    public void Each_system_has_its_browser_opener(string platform, string command)
     {
         Assert.Equal(command, ApplicationServices.OpenCommandFor(OSPlatform.Create(platform)));
     }
 
     [Fact]
-    public void QuitIsOnlyRequested()
+    public void Quit_is_only_requested()
     {
         var services = new ApplicationServices(_log, "Robot Car", "2.3");
         Assert.False(services.QuitRequested);
@@ -104,7 +104,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void WindowStatesStartAtTheSystemsChoiceAndKeepWhatIsSet()
+    public void Window_states_start_at_the_systems_choice_and_keep_what_is_set()
     {
         var services = new ApplicationServices(_log, "Ironshift", "1.0");
         Assert.Equal((ApplicationServices.SystemSleepSetting, true, CursorLockMode.None), (services.ScreenSleepTimeout, services.CursorVisible, services.CursorLock));

@@ -7,7 +7,7 @@ public sealed class LogTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void EntriesKeepLevelAndExactTextInOrder()
+    public void Entries_keep_level_and_exact_text_in_order()
     {
         var log = new Log();
 
@@ -28,11 +28,11 @@ public sealed class LogTests : IDisposable
     [InlineData("eleven char", 10, "eleven cha… (11 characters)")]
     [InlineData("123456789\U0001F600", 10, "123456789… (11 characters)")]
     [InlineData(null, 10, "")]
-    public void CutKeepsShortValuesWholeAndSaysHowLongACutOneWas(string? value, int max, string cut) =>
+    public void Cut_keeps_short_values_whole_and_says_how_long_a_cut_one_was(string? value, int max, string cut) =>
         Assert.Equal(cut, Log.Cut(value, max));
 
     [Fact]
-    public void AnOverlongLineIsCutInMemoryAndInTheFile()
+    public void An_overlong_line_is_cut_in_memory_and_in_the_file()
     {
         var log = new Log(DataDirectories.InFolder(_folder.Path));
 
@@ -49,7 +49,7 @@ public sealed class LogTests : IDisposable
     [InlineData(LogLevel.Info, "[I] ")]
     [InlineData(LogLevel.Warning, "[W] ")]
     [InlineData(LogLevel.Error, "[E] ")]
-    public void EachEventIsOneLineOnTheConsoleAndInTheFile(LogLevel level, string prefix)
+    public void Each_event_is_one_line_on_the_console_and_in_the_file(LogLevel level, string prefix)
     {
         var console = new StringWriter();
         using (var log = new Log(DataDirectories.InFolder(_folder.Path), console))
@@ -67,7 +67,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsAppendedAcrossRunsAndCreatedOnlyWhenSomethingIsLogged()
+    public void The_file_is_appended_across_runs_and_created_only_when_something_is_logged()
     {
         string stateDir = Path.Combine(_folder.Path, "state");
         using (var quiet = new Log(DataDirectories.InFolder(stateDir)))
@@ -92,7 +92,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeOpenedIsReportedOnceAndLoggingGoesOnInMemory()
+    public void A_file_that_cannot_be_opened_is_reported_once_and_logging_goes_on_in_memory()
     {
         string blocked = _folder.File("blocked");
         File.WriteAllText(blocked, "");
@@ -110,7 +110,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheLatestEntriesAreKept()
+    public void Only_the_latest_entries_are_kept()
     {
         var log = new Log(DataDirectories.None, capacity: 3);
 
@@ -125,7 +125,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void WarnOnceWarnsOncePerKey()
+    public void Warn_once_warns_once_per_key()
     {
         var log = new Log();
 
@@ -140,7 +140,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void LoggedIsRaisedForEveryEntry()
+    public void Logged_is_raised_for_every_entry()
     {
         var log = new Log();
         var seen = new List<LogEntry>();
@@ -155,7 +155,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void BackgroundThreadsMayLogAtTheSameTime()
+    public void Background_threads_may_log_at_the_same_time()
     {
         const int Threads = 4;
         const int PerThread = 2000;

@@ -14,7 +14,7 @@ public sealed class WebClientTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     [Fact]
-    public void ASuccessfulGetHasNoErrorAndTheBody()
+    public void A_successful_get_has_no_error_and_the_body()
     {
         using WebRequest request = _client.Get(_server.Url("/ok"), Generous);
 
@@ -26,7 +26,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorStatusGivesAnErrorTextAndKeepsTheBody()
+    public void An_error_status_gives_an_error_text_and_keeps_the_body()
     {
         using WebRequest request = _client.Get(_server.Url("/missing"), Generous);
 
@@ -38,7 +38,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public async Task AnUnansweredRequestTimesOutAndGivesUpItsConnection()
+    public async Task An_unanswered_request_times_out_and_gives_up_its_connection()
     {
         using WebRequest request = _client.Get(_server.Url("/hold"), TimeSpan.FromMilliseconds(1000));
         Assert.False(request.IsDone);
@@ -52,7 +52,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public async Task DisposingCancelsAndGivesUpTheConnection()
+    public async Task Disposing_cancels_and_gives_up_the_connection()
     {
         WebRequest request = _client.Get(_server.Url("/hold"), Generous);
         // On a busy machine the request may not have reached the server yet; give it up only once it has.
@@ -66,7 +66,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedConnectionIsAnError()
+    public void A_refused_connection_is_an_error()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);
         closed.Start();
@@ -85,7 +85,7 @@ public sealed class WebClientTests : IDisposable
     [InlineData("ftp://127.0.0.1/")]
     [InlineData("127.0.0.1/ok")]
     [InlineData("")]
-    public void OnlyWebAddressesAreRequested(string url)
+    public void Only_web_addresses_are_requested(string url)
     {
         using WebRequest request = _client.Get(url, Generous);
 
@@ -94,7 +94,7 @@ public sealed class WebClientTests : IDisposable
     }
 
     [Fact]
-    public void ResultsAreHiddenUntilTheRequestIsDone()
+    public void Results_are_hidden_until_the_request_is_done()
     {
         using WebRequest request = _client.Get(_server.Url("/hold"), Generous);
         Thread.Sleep(100);

@@ -7,7 +7,7 @@ public sealed class DataDirectoriesTests
     [InlineData("", "/home/ada/.local/share/ironshift")]
     [InlineData("relative/data", "/home/ada/.local/share/ironshift")]
     [InlineData("/xdg/data", "/xdg/data/ironshift")]
-    public void DataDirFollowsXdgDataHomeWhenAbsolute(string? xdgDataHome, string expected)
+    public void Data_dir_follows_xdg_data_home_when_absolute(string? xdgDataHome, string expected)
     {
         var dirs = FromEnvironment(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ada");
 
@@ -15,7 +15,7 @@ public sealed class DataDirectoriesTests
     }
 
     [Fact]
-    public void EachFolderHasItsOwnVariableAndFallback()
+    public void Each_folder_has_its_own_variable_and_fallback()
     {
         var set = new Dictionary<string, string?>
         {
@@ -37,7 +37,7 @@ public sealed class DataDirectoriesTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/home")]
-    public void WithoutAUsableHomeTheFoldersAreRefusedWithAMessage(string? home)
+    public void Without_a_usable_home_the_folders_are_refused_with_a_message(string? home)
     {
         bool found = DataDirectories.TryFromEnvironment("ironshift", _ => null, home, out DataDirectories? dirs, out string? problem);
 
@@ -54,7 +54,7 @@ public sealed class DataDirectoriesTests
     [InlineData("", "/root", "/root")]
     [InlineData(null, "/", null)]
     [InlineData(null, "", null)]
-    public void TheHomeFolderIsHomeElseTheUsersEntryButNeverTheRootFallback(string? homeVariable, string userProfile, string? expected)
+    public void The_home_folder_is_home_else_the_users_entry_but_never_the_root_fallback(string? homeVariable, string userProfile, string? expected)
     {
         Assert.Equal(expected, DataDirectories.HomeFolder(homeVariable, userProfile));
     }
@@ -62,7 +62,7 @@ public sealed class DataDirectoriesTests
     [Theory]
     [InlineData(null, false)]
     [InlineData("/xdg/state", true)]
-    public void WithoutAHomeFullXdgFoldersStillServe(string? stateHome, bool found)
+    public void Without_a_home_full_xdg_folders_still_serve(string? stateHome, bool found)
     {
         var set = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/d", ["XDG_CONFIG_HOME"] = "/c", ["XDG_STATE_HOME"] = stateHome };
 
@@ -71,7 +71,7 @@ public sealed class DataDirectoriesTests
     }
 
     [Fact]
-    public void DescribeNamesEachFolder()
+    public void Describe_names_each_folder()
     {
         var dirs = FromEnvironment(name => name == "XDG_CONFIG_HOME" ? "/c" : null, "/home/ada");
 
@@ -81,7 +81,7 @@ public sealed class DataDirectoriesTests
     }
 
     [Fact]
-    public void InFolderPutsAllThreeInTheGivenFolderAsAFullPath()
+    public void In_folder_puts_all_three_in_the_given_folder_as_a_full_path()
     {
         var dirs = DataDirectories.InFolder("some/run");
         string expected = Path.GetFullPath("some/run");
@@ -93,7 +93,7 @@ public sealed class DataDirectoriesTests
     }
 
     [Fact]
-    public void NoneHasNoFiles()
+    public void None_has_no_files()
     {
         var dirs = DataDirectories.None;
 
@@ -104,7 +104,7 @@ public sealed class DataDirectoriesTests
     }
 
     [Fact]
-    public void EnsureFolderForCreatesMissingParents()
+    public void Ensure_folder_for_creates_missing_parents()
     {
         using var folder = new TempFolder();
         string file = Path.Combine(folder.Path, "a", "b", "prefs.txt");

@@ -17,7 +17,7 @@ public sealed class PrefsCrashTests
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void KillingAWriterAtAnyMomentLeavesTheLastCompleteSave()
+    public void Killing_a_writer_at_any_moment_leaves_the_last_complete_save()
     {
         using var folder = new TempFolder();
         int seed = Environment.TickCount;
@@ -40,7 +40,7 @@ public sealed class PrefsCrashTests
     }
 
     [Fact]
-    public void TwoWritersOnOneFolderKilledAtAnyMomentLeaveOneOfTheirCompleteSaves()
+    public void Two_writers_on_one_folder_killed_at_any_moment_leave_one_of_their_complete_saves()
     {
         // Without the folder lock both write at once: each save must still replace the file whole, for a
         // reader while they run as much as after they are killed.
@@ -70,7 +70,7 @@ public sealed class PrefsCrashTests
     }
 
     [Fact]
-    public void WithTheFolderLockASecondCopyWritesNothingAndTheLockEndsWithAKill()
+    public void With_the_folder_lock_a_second_copy_writes_nothing_and_the_lock_ends_with_a_kill()
     {
         using var folder = new TempFolder();
         using (Child holder = Child.Start(folder.Path, locking: true))

@@ -49,7 +49,7 @@ public sealed class PrefsTests : IDisposable
     private Prefs Reload() => new(Dirs, _log);
 
     [Fact]
-    public void AwkwardKeysAndValuesOfEveryTypeRoundTripExactly()
+    public void Awkward_keys_and_values_of_every_type_round_trip_exactly()
     {
         var prefs = new Prefs(Dirs, _log);
         for (int i = 0; i < AwkwardTexts.Length; i++)
@@ -88,7 +88,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("cut-off escape as text \\u00")]
     [InlineData("\\u")]
     [InlineData("\\uD83D")]
-    public void HardStringsRoundTripAsKeysAndValues(string text)
+    public void Hard_strings_round_trip_as_keys_and_values(string text)
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetString("value", text);
@@ -105,7 +105,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void ANullStringOrKeyIsRefusedAndTheStoreStillSaves()
+    public void A_null_string_or_key_is_refused_and_the_store_still_saves()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetString("Name", "Ada");
@@ -129,7 +129,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
     [InlineData(float.NaN)]
-    public void FloatsRoundTripBitForBit(float value)
+    public void Floats_round_trip_bit_for_bit(float value)
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetFloat("PreviousScore", value);
@@ -145,7 +145,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData(-1)]
     [InlineData(0)]
     [InlineData(int.MaxValue)]
-    public void IntsRoundTrip(int value)
+    public void Ints_round_trip(int value)
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("Cash", value);
@@ -155,7 +155,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AbsentKeysReadTheirDefaults()
+    public void Absent_keys_read_their_defaults()
     {
         var prefs = new Prefs(Dirs, _log);
 
@@ -165,7 +165,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreCaseSensitive()
+    public void Keys_are_case_sensitive()
     {
         var prefs = new Prefs(DataDirectories.None, _log);
         prefs.SetInt("IsFirstTime", 1);
@@ -179,7 +179,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("string")]
-    public void ReadingAKeyOfAnotherTypeGivesTheDefault(string storedAs)
+    public void Reading_a_key_of_another_type_gives_the_default(string storedAs)
     {
         var prefs = new Prefs(Dirs, _log);
         switch (storedAs)
@@ -207,7 +207,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void WritingAnotherTypeReplacesTheKey()
+    public void Writing_another_type_replaces_the_key()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("k", 5);
@@ -220,7 +220,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void DeletionsAreSaved()
+    public void Deletions_are_saved()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("a", 1);
@@ -240,7 +240,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsCreatedOnDiskUntilSomethingIsWritten()
+    public void Nothing_is_created_on_disk_until_something_is_written()
     {
         string folder = Path.Combine(_folder.Path, "not", "yet");
         var prefs = new Prefs(DataDirectories.InFolder(folder), _log);
@@ -255,7 +255,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void FlushWritesOnlyWhenSomethingChanged()
+    public void Flush_writes_only_when_something_changed()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("Cash", 10);
@@ -277,7 +277,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void NegativeZeroOverZeroIsAChangeAndRoundTrips()
+    public void Negative_zero_over_zero_is_a_change_and_round_trips()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetFloat("f", 0f);
@@ -291,7 +291,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void FlushWithNothingChangedDoesNotAllocate()
+    public void Flush_with_nothing_changed_does_not_allocate()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("Cash", 1);
@@ -309,7 +309,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void MemoryOnlyStoreKeepsValuesWithoutAnyFile()
+    public void Memory_only_store_keeps_values_without_any_file()
     {
         var prefs = new Prefs(DataDirectories.None, _log);
         prefs.SetString("Name", "x");
@@ -322,7 +322,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AHandWrittenFileWithCommentsAndWindowsLineEndsLoads()
+    public void A_hand_written_file_with_comments_and_windows_line_ends_loads()
     {
         File.WriteAllText(FilePath, "\uFEFF# ironshift settings 1\r\n# coins\r\nint Cash=250\r\n\r\nfloat PreviousScore=1.5\r\nstring Note=a\\=b\\nc\r\n# end\r\n");
 
@@ -336,7 +336,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("")]
     [InlineData("int Cash=5\n# end\n")]
     [InlineData("\0\0\0\0\0\0\0\0")]
-    public void AFileThatIsNoSettingsFileIsMovedAsideWithAWarningAndTheStoreStartsFresh(string contents)
+    public void A_file_that_is_no_settings_file_is_moved_aside_with_a_warning_and_the_store_starts_fresh(string contents)
     {
         File.WriteAllText(FilePath, contents);
         AssertSetAsideOnLoad(Encoding.UTF8.GetBytes(contents));
@@ -356,7 +356,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("string S\n", "string S")]
     [InlineData("intCash=6\n", "intCash=6")]
     [InlineData("float B=\r\n", "float B=\r")]
-    public void OnlyTheLinesThatCannotBeReadAreSetAsideAndTheRestIsKept(string badPart, string expectedAside)
+    public void Only_the_lines_that_cannot_be_read_are_set_aside_and_the_rest_is_kept(string badPart, string expectedAside)
     {
         File.WriteAllText(FilePath, $"# ironshift settings 1\nint Cash=5000\n{badPart}string Name=Ada\n# end\n");
 
@@ -364,7 +364,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFileCutOffMidLineKeepsItsCompleteLinesAndSetsTheCutOneAside()
+    public void A_file_cut_off_mid_line_keeps_its_complete_lines_and_sets_the_cut_one_aside()
     {
         // The cut line parses, but it may be the start of a longer value.
         File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nstring Name=Ada\nint CurrentLevel=1");
@@ -373,7 +373,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFileWithoutItsEndLineKeepsEverySettingAndIsWrittenWhole()
+    public void A_file_without_its_end_line_keeps_every_setting_and_is_written_whole()
     {
         File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nstring Name=Ada\n");
 
@@ -388,7 +388,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void ManyBadLinesGiveOneWarningAndOneSideFile()
+    public void Many_bad_lines_give_one_warning_and_one_side_file()
     {
         File.WriteAllText(FilePath, "# ironshift settings 1\nint Cash=5000\nint A=a\nstring Name=Ada\nint B=b\nint C=c\n# end\n");
 
@@ -398,7 +398,7 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("# ironshift settings 1\nint Cash=5000\nstring Name=Ada\n# end")]
     [InlineData("# ironshift settings 1\r\nint Cash=5000\r\nstring Name=Ada\r\n# end")]
-    public void AFileWithoutAFinalLineBreakLoadsClean(string contents)
+    public void A_file_without_a_final_line_break_loads_clean(string contents)
     {
         File.WriteAllText(FilePath, contents);
 
@@ -411,7 +411,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyStoresOwnFileLoadsCleanAndStaysEmpty()
+    public void An_empty_stores_own_file_loads_clean_and_stays_empty()
     {
         var prefs = new Prefs(Dirs, _log);
         prefs.SetInt("Cash", 1);
@@ -427,7 +427,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeReadIsLeftWhereItIsAndNothingIsWrittenOverIt()
+    public void A_file_that_cannot_be_read_is_left_where_it_is_and_nothing_is_written_over_it()
     {
         // A folder in the file's place fails every read, as a file without read permission does.
         Directory.CreateDirectory(FilePath);
@@ -450,7 +450,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatIsNotUtf8IsDamaged()
+    public void A_file_that_is_not_utf_8_is_damaged()
     {
         byte[] contents = [.. Encoding.UTF8.GetBytes("# ironshift settings 1\nstring S="), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\n# end\n")];
         File.WriteAllBytes(FilePath, contents);
@@ -460,7 +460,7 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("# ironshift settings 1\nint Cash=5000\nint Level=x\n# end\n", 5000)]
     [InlineData("not a settings file\n", 0)]
-    public void ADamagedFileWhoseBadPartCannotBeSavedAsideIsLeftAsItIs(string contents, int cash)
+    public void A_damaged_file_whose_bad_part_cannot_be_saved_aside_is_left_as_it_is(string contents, int cash)
     {
         // A folder so deep that the paths of the file and of its temporary files fit the system's limit of 4095
         // and the side file's longer name does not.
@@ -496,7 +496,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteKeepsTheChangesWarnsOnceAndSucceedsLater()
+    public void A_failed_write_keeps_the_changes_warns_once_and_succeeds_later()
     {
         // A plain file where the data folder should be makes every write fail.
         string blocked = _folder.File("blocked");
@@ -522,7 +522,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatKeepsFailingWaitsBeforeItsNextTryButSaveTriesAtOnce()
+    public void A_write_that_keeps_failing_waits_before_its_next_try_but_save_tries_at_once()
     {
         // A folder where the file should be: the temporary file is written and synced, then the rename fails.
         long now = 0;
@@ -552,7 +552,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedFailuresDoubleTheWaitUpToItsLimit()
+    public void Repeated_failures_double_the_wait_up_to_its_limit()
     {
         long now = 0;
         var prefs = new Prefs(Dirs, _log, () => now);
@@ -575,7 +575,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void TemporaryFilesLeftByKilledWritersAreRemovedAtStartOnceOld()
+    public void Temporary_files_left_by_killed_writers_are_removed_at_start_once_old()
     {
         string stale = _folder.File(Prefs.FileName + ".0123456789abcdef.tmp");
         string recent = _folder.File(Prefs.FileName + ".fedcba9876543210.tmp");
@@ -595,7 +595,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void EachWriteHasItsOwnTemporaryFile()
+    public void Each_write_has_its_own_temporary_file()
     {
         // Another writer's temporary file, mid-write, must not be taken over.
         var prefs = new Prefs(Dirs, _log);
@@ -617,7 +617,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFolderCanBeSyncedAndAMissingOneSaysSo()
+    public void A_folder_can_be_synced_and_a_missing_one_says_so()
     {
         Assert.True(AtomicFile.SyncFolder(_folder.Path));
         Assert.False(AtomicFile.SyncFolder(_folder.File("missing")));

@@ -10,7 +10,7 @@ namespace Ironshift.Game.Tests.Content;
 public class CityBuilderTests
 {
     [Fact]
-    public void CityBuildsHeadlessWithNamedWaterTaggedGroundAndClimbableWalls()
+    public void City_builds_headless_with_named_water_tagged_ground_and_climbable_walls()
     {
         using var runtime = new Runtime();
         City? city = null;
@@ -32,7 +32,7 @@ public class CityBuilderTests
     }
 
     [Fact]
-    public void PiecesDrawWithSharedMeshesAndCollideWhereSolid()
+    public void Pieces_draw_with_shared_meshes_and_collide_where_solid()
     {
         using var runtime = new Runtime();
         City? city = null;

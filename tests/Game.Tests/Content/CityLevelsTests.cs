@@ -23,7 +23,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void LevelsFileIsTheDesign()
+    public void Levels_file_is_the_design()
     {
         // A failure here means the design and the file differ: run tools/LevelWriter to write the design out.
         string path = Path.Combine(RepositoryRoot(), CityLevelAuthoring.LevelsFile);
@@ -31,7 +31,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void EveryLevelOfBothChainsIsPresentAndPassesTheLoaderChecks()
+    public void Every_level_of_both_chains_is_present_and_passes_the_loader_checks()
     {
         Assert.Empty(LevelDataLoader.MissingLevels(Levels));
         Assert.Equal(LevelChains.LevelCount, Levels.Levels.Count);
@@ -44,7 +44,7 @@ public class CityLevelsTests
     /// </summary>
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void EveryObjectiveFillsItsRowOfTheLevelRecord(int index)
+    public void Every_objective_fills_its_row_of_the_level_record(int index)
     {
         LevelData level = Levels.Find(index)!;
         Assert.False(string.IsNullOrWhiteSpace(level.MissionText));
@@ -59,7 +59,7 @@ public class CityLevelsTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void EveryPlaceOfALevelLiesOnStreetGroundReachableFromTheSpawn(int index)
+    public void Every_place_of_a_level_lies_on_street_ground_reachable_from_the_spawn(int index)
     {
         LevelData level = Levels.Find(index)!;
         Vector3 start = level.Objectives[0].Spawn.At!.Value;
@@ -82,7 +82,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void EveryCheckpointRaycastsDownOntoAStreetColliderOfTheBuiltCity()
+    public void Every_checkpoint_raycasts_down_onto_a_street_collider_of_the_built_city()
     {
         using var runtime = new Runtime();
         runtime.Build(() => CityBuilder.Build(runtime, Plan));
@@ -103,7 +103,7 @@ public class CityLevelsTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void TheClockLeavesTimeForASteadyRun(int index)
+    public void The_clock_leaves_time_for_a_steady_run(int index)
     {
         LevelData level = Levels.Find(index)!;
         float needed = EstimatedSeconds(level);
@@ -112,7 +112,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void StoryTeachesWalkingThenDrivingThenShootingThenFlying()
+    public void Story_teaches_walking_then_driving_then_shooting_then_flying()
     {
         var story = Levels.Levels.Where(l => !l.IsTraining).OrderBy(l => l.Index).ToList();
         Assert.All(story.Take(2), l => Assert.Equal([Skill.Walk], Skills(l)));
@@ -130,7 +130,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void TrainingDrillsOneSkillEach()
+    public void Training_drills_one_skill_each()
     {
         var training = Levels.Levels.Where(l => l.IsTraining).OrderBy(l => l.Index).ToList();
         Assert.Equal(LevelChains.TrainingLevels, training.Count);
@@ -140,7 +140,7 @@ public class CityLevelsTests
 
     /// <summary>Any body entering a transformation point shows its button, so no lane of traffic may run through one.</summary>
     [Fact]
-    public void TransformationPointsLieOffTheTrafficLanes()
+    public void Transformation_points_lie_off_the_traffic_lanes()
     {
         foreach (LevelData level in Levels.Levels)
             foreach (LevelDataObjective o in level.Objectives)
@@ -157,7 +157,7 @@ public class CityLevelsTests
     }
 
     [Fact]
-    public void ShootingLevelsCarryTheirTargetsAndButtons()
+    public void Shooting_levels_carry_their_targets_and_buttons()
     {
         foreach (LevelData level in Levels.Levels)
             foreach (LevelDataObjective o in level.Objectives)
@@ -175,7 +175,7 @@ public class CityLevelsTests
     private static readonly LevelDataTargetStyle[] FighterKinds = [LevelDataTargetStyle.Robot, LevelDataTargetStyle.Chaser, LevelDataTargetStyle.Guard];
 
     [Fact]
-    public void TheStoryFightsAllThreeEnemyKindsAndWholeGroupsAtOnce()
+    public void The_story_fights_all_three_enemy_kinds_and_whole_groups_at_once()
     {
         var kinds = new HashSet<LevelDataTargetStyle>();
         int groups = 0;

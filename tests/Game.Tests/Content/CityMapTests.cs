@@ -8,7 +8,7 @@ public class CityMapTests
     private static readonly CityMap Map = CityMap.Create();
 
     [Fact]
-    public void GridHasEveryIntersectionRoadAndLane()
+    public void Grid_has_every_intersection_road_and_lane()
     {
         Assert.Equal(CityLayout.NodesX * CityLayout.NodesZ, Map.Nodes.Count);
         int roads = CityLayout.BlocksX * CityLayout.NodesZ + CityLayout.BlocksZ * CityLayout.NodesX;
@@ -18,7 +18,7 @@ public class CityMapTests
     }
 
     [Fact]
-    public void EveryLaneLiesOnItsRoadAndContinuesWithoutTurningBack()
+    public void Every_lane_lies_on_its_road_and_continues_without_turning_back()
     {
         foreach (CityLane lane in Map.Lanes)
         {
@@ -51,24 +51,24 @@ public class CityMapTests
     [InlineData(-36f, -108f, CityAreaKind.Plaza)]
     [InlineData(0f, -230f, CityAreaKind.Quay)]
     [InlineData(-144f, -260f, CityAreaKind.Pier)]
-    public void AreasCoverTheGround(float x, float z, CityAreaKind kind) =>
+    public void Areas_cover_the_ground(float x, float z, CityAreaKind kind) =>
         Assert.Equal(kind, Map.AreaAt(new Vector3(x, 0f, z))!.Kind);
 
     [Theory]
     [InlineData(0f, -300f)]
     [InlineData(0f, 400f)]
-    public void NothingOutsideTheCityIsStreet(float x, float z) => Assert.Null(Map.AreaAt(new Vector3(x, 0f, z)));
+    public void Nothing_outside_the_city_is_street(float x, float z) => Assert.Null(Map.AreaAt(new Vector3(x, 0f, z)));
 
     [Theory]
     [InlineData(0f, 0f, -144f, -260f, true)]
     [InlineData(9f, 36f, 216f, 216f, true)]
     [InlineData(0f, 0f, -36f, 36f, false)]
     [InlineData(0f, 0f, 0f, -300f, false)]
-    public void ConnectionFollowsStreetGround(float ax, float az, float bx, float bz, bool connected) =>
+    public void Connection_follows_street_ground(float ax, float az, float bx, float bz, bool connected) =>
         Assert.Equal(connected, Map.AreConnected(new Vector3(ax, 0, az), new Vector3(bx, 0, bz)));
 
     [Fact]
-    public void RouteRunsFromIntersectionToNeighbouringIntersection()
+    public void Route_runs_from_intersection_to_neighbouring_intersection()
     {
         var waypoints = new List<Vector3>();
         Vector3 from = Map.Node(0, 0).Position + new Vector3(3f, 0f, 20f);
@@ -82,7 +82,7 @@ public class CityMapTests
     }
 
     [Fact]
-    public void WalkingLinesAndCrossingsStayOnPavement()
+    public void Walking_lines_and_crossings_stay_on_pavement()
     {
         Assert.Equal(CityLayout.BlocksX * CityLayout.BlocksZ, Map.SidewalkLoops.Count);
         foreach (CitySidewalkLoop loop in Map.SidewalkLoops)
@@ -100,7 +100,7 @@ public class CityMapTests
     }
 
     [Fact]
-    public void LanePointsFaceTheirWay()
+    public void Lane_points_face_their_way()
     {
         CityPlace east = Map.LanePoint(2, 2, 1, 0, 1, 20f);
         Assert.Equal(90f, east.Yaw, 3);

@@ -12,7 +12,7 @@ public class CityPlanTests
         [CityPieceKind.Road, CityPieceKind.Sidewalk, CityPieceKind.Plaza, CityPieceKind.Quay, CityPieceKind.Pier];
 
     [Fact]
-    public void EveryPlaceStandsOnOpenStreetGround()
+    public void Every_place_stands_on_open_street_ground()
     {
         foreach (CityPlace place in Plan.Map.Places)
         {
@@ -23,7 +23,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void SidewalkLoopsAreNotBlockedByBuildings()
+    public void Sidewalk_loops_are_not_blocked_by_buildings()
     {
         foreach (CitySidewalkLoop loop in Plan.Map.SidewalkLoops)
             for (int k = 0; k < 4; k++)
@@ -36,7 +36,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void BuildingsVaryAndSomeCanBeClimbed()
+    public void Buildings_vary_and_some_can_be_climbed()
     {
         var buildings = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Building).ToList();
         Assert.InRange(buildings.Count, 30, 140);
@@ -49,7 +49,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void CityIsDrawnWithFewLooksAndTheHarbourHasOneWater()
+    public void City_is_drawn_with_few_looks_and_the_harbour_has_one_water()
     {
         Assert.True(Plan.Pieces.Select(p => p.Look).Distinct().Count() <= Enum.GetValues<CityLook>().Length);
         CityPiece water = Assert.Single(Plan.Pieces, p => p.Kind == CityPieceKind.Water);
@@ -60,7 +60,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void RampsRiseFromTheGround()
+    public void Ramps_rise_from_the_ground()
     {
         var ramps = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Ramp).ToList();
         Assert.NotEmpty(ramps);
@@ -77,7 +77,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void EveryCrossingPieceSpansItsRoadFromSidewalkToSidewalk()
+    public void Every_crossing_piece_spans_its_road_from_sidewalk_to_sidewalk()
     {
         var pieces = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Crossing).ToList();
         Assert.Equal(Plan.Map.Crossings.Count, pieces.Count);
@@ -93,7 +93,7 @@ public class CityPlanTests
     }
 
     [Fact]
-    public void SameSeedSamePlan()
+    public void Same_seed_same_plan()
     {
         Assert.Equal(Plan.Pieces, CityPlan.Create(Plan.Seed).Pieces);
         Assert.NotEqual(Plan.Pieces, CityPlan.Create(Plan.Seed + 1).Pieces);

@@ -11,7 +11,7 @@ namespace Ironshift.Game.Tests.Content;
 public class LevelRecordTests
 {
     [Fact]
-    public void EveryBuiltLevelRecordKeepsItsInvariantAndMatchesItsData()
+    public void Every_built_level_record_keeps_its_invariant_and_matches_its_data()
     {
         using var runtime = new Runtime();
         runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);

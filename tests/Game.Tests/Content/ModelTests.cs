@@ -53,7 +53,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void RobotRigNamesEveryBoneAndStandsOnTheGround()
+    public void Robot_rig_names_every_bone_and_stands_on_the_ground()
     {
         (Runtime runtime, GameObject robot, Animator animator, _) = Robot();
         using (runtime)
@@ -85,7 +85,7 @@ public class ModelTests
     [InlineData(0f, "Idle", 0)]
     [InlineData(0.3f, "Walk", 2)]
     [InlineData(1f, "Run", 3)]
-    public void GaitFollowsForwardWithFootstepsInTheStride(float forward, string state, int stepsEach)
+    public void Gait_follows_forward_with_footsteps_in_the_stride(float forward, string state, int stepsEach)
     {
         (Runtime runtime, GameObject robot, Animator animator, StepRecorder steps) = Robot();
         using (runtime)
@@ -108,7 +108,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void StompHitsOnceAndReturnsToIdleWhileAimRaisesTheGunArm()
+    public void Stomp_hits_once_and_returns_to_idle_while_aim_raises_the_gun_arm()
     {
         (Runtime runtime, GameObject robot, Animator animator, StepRecorder steps) = Robot();
         using (runtime)
@@ -134,7 +134,7 @@ public class ModelTests
     [Theory]
     [InlineData(1.5f, "Walk")]
     [InlineData(6f, "Run")]
-    public void GaitReadsTheSpeedTheRobotActuallyMoves(float speed, string state)
+    public void Gait_reads_the_speed_the_robot_actually_moves(float speed, string state)
     {
         (Runtime runtime, GameObject robot, Animator animator, _) = Robot();
         using (runtime)
@@ -151,7 +151,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void TransformationCarriesEveryPartFromRobotToCarAndBackInFourSeconds()
+    public void Transformation_carries_every_part_from_robot_to_car_and_back_in_four_seconds()
     {
         using var runtime = new Runtime();
         GameObject? shift = null;
@@ -189,7 +189,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void CarAndPlaneHaveTheirSize()
+    public void Car_and_plane_have_their_size()
     {
         using var runtime = new Runtime();
         GameObject? car = null, plane = null;

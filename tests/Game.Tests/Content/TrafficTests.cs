@@ -29,7 +29,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void CarsDriveTheirLanesKeepingTheirDistance()
+    public void Cars_drive_their_lanes_keeping_their_distance()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(16, Vector3.Zero);
         using (runtime)
@@ -59,7 +59,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void ACarStopsBehindAStandingCar()
+    public void A_car_stops_behind_a_standing_car()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(2, new Vector3(5000f, 0f, 5000f));
         using (runtime)
@@ -79,7 +79,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void ACarWaitsForAPlayerStandingInItsLane()
+    public void A_car_waits_for_a_player_standing_in_its_lane()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(1, new Vector3(5000f, 0f, 5000f));
         using (runtime)
@@ -110,7 +110,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void CarsLeftBehindComeBackAroundTheMovedSpawnerWithoutNewObjects()
+    public void Cars_left_behind_come_back_around_the_moved_spawner_without_new_objects()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(10, CityLayout.NodePosition(1, 1));
         using (runtime)
@@ -146,7 +146,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void DrivingAndRecyclingAllocateNothing()
+    public void Driving_and_recycling_allocate_nothing()
     {
         (Runtime runtime, TrafficSpawner spawner) = Traffic(24, CityLayout.NodePosition(1, 1));
         using (runtime)
