@@ -12,11 +12,11 @@ namespace Ironshift.Game.Content;
 /// </summary>
 public static class HighwayCarModel
 {
-    public static GameObject Build(Transform parent, string name, HighwayCarSpec spec)
+    public static GameObject Build(Transform parent, string name, GarageCar choice)
     {
-        if (spec.Shape == HighwayCarShape.Hatch) return CarModel.Build(parent, name, spec.Paint);
+        if (choice.Shape == HighwayCarShape.Hatch) return CarModel.Build(parent, name, choice.Paint);
         var car = new GameObject(name, parent);
-        Dress(car.Transform, spec.Shape, spec.Paint);
+        Dress(car.Transform, choice.Shape, choice.Paint);
         return car;
     }
 

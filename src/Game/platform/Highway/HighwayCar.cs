@@ -75,11 +75,11 @@ public sealed class HighwayCar : Behaviour
     }
 
     /// <summary>Applies a garage car's figures.</summary>
-    public void Apply(HighwayCarSpec spec)
+    public void Apply(GarageCar choice)
     {
-        topSpeedKmh = spec.TopSpeedKmh;
-        acceleration = spec.Acceleration;
-        handling = spec.Handling;
+        topSpeedKmh = choice.TopSpeedKmh;
+        acceleration = choice.Acceleration;
+        handling = choice.Handling;
     }
 
     /// <summary>Starts the car moving at <paramref name="kmh"/>, as the run begins on the move; takes effect at the next physics step.</summary>

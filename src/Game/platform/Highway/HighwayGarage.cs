@@ -14,7 +14,7 @@ public static class HighwayGarage
     public const string SelectedVariantKey = "HighwayVariant";
     private const string OwnedPrefix = "HighwayCarOwned";
 
-    public static readonly HighwayCarSpec[] Cars =
+    public static readonly GarageCar[] Cars =
     [
         new("CITY HATCH", 0, 170f, 9f, 1.0f, HighwayCarShape.Hatch, 2),
         new("STREET GT", 1500, 205f, 11f, 1.15f, HighwayCarShape.Sport, 1),

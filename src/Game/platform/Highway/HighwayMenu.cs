@@ -131,14 +131,14 @@ public sealed class HighwayMenu : Behaviour
     public void ShowCar()
     {
         for (int i = 0; i < carModels.Length; i++) carModels[i].SetActive(i == shown);
-        HighwayCarSpec spec = HighwayGarage.Cars[shown];
+        GarageCar choice = HighwayGarage.Cars[shown];
         bool owned = HighwayGarage.IsOwned(Prefs, shown);
         bool selected = owned && HighwayGarage.SelectedCar(Prefs) == shown;
-        if (carName is not null) carName.Value = spec.Name;
-        if (carPrice is not null) carPrice.Value = owned ? (selected ? "" : "OWNED") : spec.Price.ToString(CultureInfo.InvariantCulture) + " COINS";
-        if (speedBar is not null) speedBar.FillAmount = spec.TopSpeedKmh / 300f;
-        if (accelerationBar is not null) accelerationBar.FillAmount = spec.Acceleration / 17f;
-        if (handlingBar is not null) handlingBar.FillAmount = spec.Handling / 1.4f;
+        if (carName is not null) carName.Value = choice.Name;
+        if (carPrice is not null) carPrice.Value = owned ? (selected ? "" : "OWNED") : choice.Price.ToString(CultureInfo.InvariantCulture) + " COINS";
+        if (speedBar is not null) speedBar.FillAmount = choice.TopSpeedKmh / 300f;
+        if (accelerationBar is not null) accelerationBar.FillAmount = choice.Acceleration / 17f;
+        if (handlingBar is not null) handlingBar.FillAmount = choice.Handling / 1.4f;
         if (buyButton is not null) buyButton.SetActive(!owned);
         if (selectButton is not null) selectButton.SetActive(owned && !selected);
         if (selectedMark is not null) selectedMark.SetActive(selected);

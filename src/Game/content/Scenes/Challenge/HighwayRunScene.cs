@@ -30,11 +30,11 @@ public static class HighwayRunScene
     {
         DefineControls(runtime.Input.Map);
         HighwayVariant variant = HighwayGarage.Variants[HighwayGarage.SelectedVariant(runtime.Prefs)];
-        HighwayCarSpec spec = HighwayGarage.Cars[HighwayGarage.SelectedCar(runtime.Prefs)];
+        GarageCar choice = HighwayGarage.Cars[HighwayGarage.SelectedCar(runtime.Prefs)];
         SkyBoxManager sky = Sky(runtime, variant.Night);
 
         var gameplay = new GameObject("HighwayGameplay", runtime).AddComponent<HighwayGameplay>();
-        HighwayPlayer player = PlayerCar(runtime, spec, variant);
+        HighwayPlayer player = PlayerCar(runtime, choice, variant);
         GameObject cameraObject = Camera(runtime, player.car!, variant.Night);
         HighwayRoadBuilder.Build(runtime, player.Transform, variant.Night);
         HighwayTraffic traffic = Traffic(runtime, player, variant, trafficCars ?? variant.TrafficCars);
@@ -99,11 +99,11 @@ public static class HighwayRunScene
         return Weather.Build(runtime, sun, look, followChoice: true);
     }
 
-    private static HighwayPlayer PlayerCar(Runtime runtime, HighwayCarSpec spec, HighwayVariant variant)
+    private static HighwayPlayer PlayerCar(Runtime runtime, GarageCar choice, HighwayVariant variant)
     {
         var go = new GameObject(PlayerName, runtime) { Tag = "Player", Layer = GameLayers.Player };
         go.Transform.Position = new Vector3(HighwayLanes.X(1), 0f, 0f);
-        HighwayCarModel.Build(go.Transform, "Model", spec);
+        HighwayCarModel.Build(go.Transform, "Model", choice);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 1200f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
@@ -111,7 +111,7 @@ public static class HighwayRunScene
         box.Size = new Vector3(CarModel.Width, CarModel.Height, CarModel.Length);
         box.Center = new Vector3(0f, CarModel.Height * 0.5f + 0.1f, 0f);
         var car = go.AddComponent<HighwayCar>();
-        car.Apply(spec);
+        car.Apply(choice);
         car.engineClip = GamePlaySounds.Engine();
         var player = go.AddComponent<HighwayPlayer>();
         player.car = car;

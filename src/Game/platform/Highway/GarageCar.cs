@@ -1,7 +1,7 @@
 namespace Ironshift.Game.Platform.Highway;
 
 /// <summary>One car of the garage: its price in coins, how it drives and how it looks.</summary>
-public sealed record HighwayCarSpec(
+public sealed record GarageCar(
     string Name,
     int Price,
     float TopSpeedKmh,
