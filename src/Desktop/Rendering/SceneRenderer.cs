@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneShader[] _lit;
     private readonly ShadowMap _shadows = new();
     private readonly LightBudget _lights = new(SceneShader.LightSlots);
+    private readonly LightTiles _tiles = new();
     private float _darkness;
     private bool _shadowsDrawn;
 
@@ -44,6 +45,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Point and spot lights the last frame lit its surfaces with.</summary>
     public int LightsDrawn => _lights.Count;
+
+    /// <summary>Lights listed over the screen's tiles in the last frame, and the tiles with any.</summary>
+    public (int Listed, int LitTiles) LightTileLoad => (_tiles.Listed, _tiles.LitTiles);
 
     public int DrawCalls { get; private set; }
 
@@ -141,7 +145,8 @@ internal sealed class SceneRenderer : IDisposable
 
         RenderQuality quality = runtime.RenderQuality;
         _darkness = runtime.Rendering.Darkness;
-        _lights.Choose(runtime.Rendering.Lights, quality.PointLights ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+        _lights.Choose(runtime.Rendering.Lights, quality.PointLights && _tiles.Ensure() ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+        if (_lights.Count > 0) _tiles.Build(_lights, camera);
         _shadowsDrawn = false;
         Light? sun = runtime.Rendering.Sun;
         if (quality.Shadows && sun is not null && sun.Intensity > 0.02f && sun.Transform.Forward.Y < -0.05f && _shadows.Ensure(Math.Clamp(quality.ShadowMapSize, 256, 4096)))
@@ -185,14 +190,17 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         var frustum = new ViewFrustum(camera);
         RenderQuality quality = runtime.RenderQuality;
+        var tileScale = new Vector2(LightTiles.Columns / (float)Math.Max(1, Raylib.GetRenderWidth()), LightTiles.Rows / (float)Math.Max(1, Raylib.GetRenderHeight()));
         foreach (SceneShader shader in _lit)
         {
             shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye), quality, _darkness);
             if (_shadowsDrawn) shader.SetShadow(_shadows.ViewProjection, _shadows.Extent / _shadows.Size, 1f / _shadows.Size);
-            shader.SetLights(_lights.Count, _lights.Positions, _lights.Colors, _lights.Directions);
+            shader.SetLights(_lights.Count, _lights.Positions, _lights.Colors, _lights.Directions, tileScale);
         }
         Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
         Rlgl.EnableTexture(_shadowsDrawn ? _shadows.Depth.Id : _gpu.Dot.Id);
+        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
+        Rlgl.EnableTexture(_tiles.IsValid ? _tiles.Texture.Id : _gpu.Dot.Id);
         Rlgl.ActiveTextureSlot(0);
         foreach (RenderBatch b in _batchList)
         {
@@ -213,6 +221,8 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -298,5 +308,6 @@ internal sealed class SceneRenderer : IDisposable
         _shader.Dispose();
         _placed.Dispose();
         _shadows.Dispose();
+        _tiles.Dispose();
     }
 }

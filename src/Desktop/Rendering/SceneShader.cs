@@ -18,6 +18,9 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The texture unit the shadow map is bound on, clear of the units raylib gives material maps.</summary>
     public const int ShadowUnit = 10;
 
+    /// <summary>The texture unit of the screen's light tiles.</summary>
+    public const int LightTileUnit = 11;
+
     // The sun, ambient and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
     // the city's faces are flat. Shadows and point lights vary across a face, so they are worked out per pixel.
     private const string VertexSource = """
@@ -85,6 +88,8 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform float shadowTexel;
         uniform float toneCurve;
         uniform int lightCount;
+        uniform sampler2D lightTiles;
+        uniform vec2 lightTileScale;
         uniform vec4 lightPosition[16];
         uniform vec4 lightColor[16];
         uniform vec4 lightDirection[16];
@@ -120,15 +125,31 @@ internal sealed unsafe class SceneShader : IDisposable
             }
             vec3 light = fragAmbient;
             if (fragSun.r + fragSun.g + fragSun.b > 0.001) light += fragSun * sunShare();
-            vec3 n = normalize(fragNormal);
-            for (int i = 0; i < lightCount; i++)
+            if (lightCount > 0)
             {
-                vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float distance = length(toLight);
-                vec3 l = toLight / max(distance, 0.0001);
-                float fade = clamp(1.0 - distance / lightPosition[i].w, 0.0, 1.0);
-                float cone = lightDirection[i].w < -1.5 ? 1.0 : smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
-                light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
+                // Only the lights listed for this pixel's cell (tile of the screen, slice of depth): a count, then
+                // a light number a byte. The slices deepen by a constant ratio; w is one over the depth ahead.
+                vec3 n = normalize(fragNormal);
+                ivec2 tile = ivec2(gl_FragCoord.xy * lightTileScale);
+                float ahead = 1.0 / gl_FragCoord.w;
+                int slice = ahead < FIRST_SLICE ? 0 : min(int(log2(ahead / FIRST_SLICE) * SLICES_PER_DOUBLING) + 1, SLICES - 1);
+                tile.x *= TILE_TEXELS;
+                tile.y += slice * TILE_ROWS;
+                vec4 entry = texelFetch(lightTiles, tile, 0);
+                int count = int(entry.r * 255.0 + 0.5);
+                for (int k = 1; k <= count; k++)
+                {
+                    if ((k & 3) == 0) entry = texelFetch(lightTiles, tile + ivec2(k >> 2, 0), 0);
+                    int i = int(entry[k & 3] * 255.0 + 0.5);
+                    vec3 toLight = lightPosition[i].xyz - fragPosition;
+                    float d2 = max(dot(toLight, toLight), 1e-8);
+                    float inverse = inversesqrt(d2);
+                    vec3 l = toLight * inverse;
+                    float fade = clamp(1.0 - d2 * inverse * lightPosition[i].w, 0.0, 1.0);
+                    // A point light's cone is below -1, where the step is always 1.
+                    float cone = smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
+                    light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
+                }
             }
             vec3 c = albedo.rgb * light + emission;
             // The curve leaves shadows and mid-tones as they are and bends light above 0.6 smoothly towards white,
@@ -164,7 +185,7 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly bool _instanced;
     private readonly int _uvOffset, _uvScale, _emission, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fog, _unlit;
     private readonly int _lightViewProjection, _shadowOffset, _shadowTexel, _shadowMap, _toneCurve;
-    private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection;
+    private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection, _lightTiles, _lightTileScale;
     private float _darkness;
 
     public SceneShader(bool instanced, bool depthOnly = false)
@@ -173,7 +194,11 @@ internal sealed unsafe class SceneShader : IDisposable
         string vertex = VertexSource
             .Replace("INSTANCE_INPUT", instanced ? InstanceInput : "")
             .Replace("PLACEMENT", instanced ? InstancedPlacement : WorldPlacement);
-        Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : FragmentSource);
+        string fragment = FragmentSource
+            .Replace("TILE_TEXELS", Glsl(LightTiles.TexelsPerTile)).Replace("TILE_ROWS", Glsl(LightTiles.Rows))
+            .Replace("FIRST_SLICE", Glsl(LightTiles.FirstSlice)).Replace("SLICES_PER_DOUBLING", Glsl(LightTiles.SlicesPerDoubling))
+            .Replace("SLICES", Glsl(LightTiles.Slices));
+        Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -194,7 +219,10 @@ internal sealed unsafe class SceneShader : IDisposable
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightTiles = Raylib.GetShaderLocation(Shader, "lightTiles");
+        _lightTileScale = Raylib.GetShaderLocation(Shader, "lightTileScale");
         if (_shadowMap >= 0) Raylib.SetShaderValue(Shader, _shadowMap, ShadowUnit, ShaderUniformDataType.Int);
+        if (_lightTiles >= 0) Raylib.SetShaderValue(Shader, _lightTiles, LightTileUnit, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -231,10 +259,14 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowTexel, mapTexel, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The frame's point and spot lights: position and range, colour times strength, direction and cone (below -1.5 for all round).</summary>
-    public void SetLights(int count, Vector4[]? positions, Vector4[]? colors, Vector4[]? directions)
+    /// <summary>
+    /// The frame's point and spot lights: position and one over range, colour times strength, direction and cone
+    /// (below -1 for all round); each pixel takes those its tile of <paramref name="tileScale"/> (tiles per pixel) lists.
+    /// </summary>
+    public void SetLights(int count, Vector4[]? positions, Vector4[]? colors, Vector4[]? directions, Vector2 tileScale = default)
     {
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _lightTileScale, tileScale, ShaderUniformDataType.Vec2);
         if (count == 0 || positions is null || colors is null || directions is null) return;
         Raylib.SetShaderValueV(Shader, _lightPosition, positions, ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec4, count);
@@ -252,6 +284,10 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_emission, Rgb(glow));
         Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
+
+    private static string Glsl(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Glsl(float value) => value.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
