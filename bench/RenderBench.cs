@@ -236,7 +236,7 @@ internal static class RenderBench
             _byMaterial = groups.Values.Select(l => l.ToArray()).ToArray();
             _colors = _materials.Select(m => RaylibSpace.Color(m.Color)).ToArray();
             _default = Raylib.LoadMaterialDefault();
-            _shader = new SceneShader(instanced: true);
+            _shader = new SceneShader(instanced: true, lamps: false, shadows: false);
             _shader.Material.Shader = _shader.Shader;
             _settings = runtime.RenderSettings;
             _sun = runtime.Rendering.Sun;

@@ -23,6 +23,17 @@ internal sealed class LightBudget(int slots)
     /// <summary>A sphere (engine space) holding all a chosen light can reach: about its cone, for a narrow spot.</summary>
     public (Vector3 Centre, float Radius) Reach(int i) => (new Vector3(_reach[i].X, _reach[i].Y, _reach[i].Z), _reach[i].W);
 
+    /// <summary>Whether any chosen light may reach into a sphere (engine space).</summary>
+    public bool Touches(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            float apart = radius + _reach[i].W;
+            if (Vector3.DistanceSquared(centre, new Vector3(_reach[i].X, _reach[i].Y, _reach[i].Z)) < apart * apart) return true;
+        }
+        return false;
+    }
+
     public void Choose(IReadOnlyList<Light> lights, int budget, Vector3 eye, in ViewFrustum frustum, float darkness)
     {
         Count = 0;
