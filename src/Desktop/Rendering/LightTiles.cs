@@ -73,7 +73,10 @@ internal sealed class LightTiles : IDisposable
                 float from = MathF.Max(slice == 0 ? camera.NearClip : SliceStart(slice), c.Z - radius);
                 float to = MathF.Min(slice == Slices - 1 ? float.MaxValue : SliceStart(slice + 1), c.Z + radius);
                 if (from >= to) continue;
-                if (!Project(c, radius, from, to, tanX, tanY, out int x0, out int y0, out int x1, out int y1)) continue;
+                // Within the slice the sphere is no wider than its section nearest the centre.
+                float off = c.Z < from ? from - c.Z : c.Z > to ? c.Z - to : 0f;
+                float section = MathF.Sqrt(MathF.Max(0f, radius * radius - off * off));
+                if (!Project(c, section, from, to, tanX, tanY, out int x0, out int y0, out int x1, out int y1)) continue;
                 for (int y = y0; y <= y1; y++)
                     for (int x = x0; x <= x1; x++)
                     {
@@ -106,8 +109,9 @@ internal sealed class LightTiles : IDisposable
 
     /// <summary>
     /// The tiles that the part of a sphere (in the camera's frame: x right, y up, z ahead) between depths
-    /// <paramref name="from"/> and <paramref name="to"/> (both ahead of the camera) may cover. The sphere's box,
-    /// cut to those depths, is projected corner by corner, which never undershoots. Tile rows count from the
+    /// <paramref name="from"/> and <paramref name="to"/> (both ahead of the camera) may cover, given
+    /// <paramref name="r"/>, its widest section there. That part's box is projected corner by corner, which never
+    /// undershoots. Tile rows count from the
     /// bottom, as the shader's pixel positions do.
     /// </summary>
     public static bool Project(Vector3 c, float r, float from, float to, float tanX, float tanY, out int x0, out int y0, out int x1, out int y1)
