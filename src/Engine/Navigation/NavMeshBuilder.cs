@@ -7,7 +7,7 @@ namespace Ironshift.Engine.Navigation;
 /// </summary>
 internal sealed class NavMeshBuilder
 {
-    private const int MaxCells = 16_000_000;
+    internal const int MaxCells = 16_000_000;
 
     private readonly NavMeshBuildSettings _settings;
     private readonly float _minX, _minZ, _cell;
