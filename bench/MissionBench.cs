@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Ironshift.Engine;
+using Ironshift.Engine.Navigation;
 using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.CityLife;
@@ -42,25 +44,91 @@ internal static class MissionBench
         return busiest;
     }
 
-    /// <summary>Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame.</summary>
-    private static void FirstFrame(LevelData level, string which)
+    // What each step of the mission scene's build holds, in the order it yields them.
+    private static readonly string[] BuildPhases =
+        ["sky and city", "screens and player bodies", "director and levels", "walkable mesh", "arming the levels", "civilian life"];
+
+    private const string ChildFlag = "--first-frame-in";
+
+    /// <summary>
+    /// Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame, in a
+    /// runtime on <paramref name="folder"/> (null: nothing on disk), and prints the total and where it went.
+    /// </summary>
+    private static void FirstFrame(int level, string which, string? folder)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        using var runtime = new Runtime();
-        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        var phases = new List<(string What, double Ms)>();
+        var watch = Stopwatch.StartNew();
+        var options = new RuntimeOptions { Directories = folder is null ? DataDirectories.None : DataDirectories.InFolder(folder) };
+        using var runtime = new Runtime(options);
+        phases.Add(("runtime", watch.Elapsed.TotalMilliseconds));
+        var step = Stopwatch.StartNew();
+        runtime.Scenes.Add(GamePlayScene.Name, rt => TimedSteps(GamePlayScene.BuildSteps(rt), step, phases));
         runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
-        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level.Index);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
         runtime.Scenes.LoadScene(GamePlayScene.Name);
         runtime.Tick(Dt);
         watch.Stop();
-        Console.WriteLine($"{$"\"GamePlay\" level {level.Index} to its first frame, {which}",-48} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+        phases.Add(("waking and the first frame", step.Elapsed.TotalMilliseconds));
+        Console.WriteLine($"{$"\"GamePlay\" level {level} to its first frame, {which}",-64} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+        foreach ((string what, double ms) in phases) Console.WriteLine($"{$"  {what}",-64} {ms,10:F1} ms");
+    }
+
+    private static IEnumerable<float> TimedSteps(IEnumerable<float> steps, Stopwatch step, List<(string, double)> phases)
+    {
+        step.Restart();
+        foreach (float done in steps)
+        {
+            int i = phases.Count - 1;
+            phases.Add((i < BuildPhases.Length ? BuildPhases[i] : $"build step {i + 1}", step.Elapsed.TotalMilliseconds));
+            yield return done;
+            step.Restart();
+        }
+    }
+
+    /// <summary>
+    /// The first build in a new process, as a player's start pays it: this bench run again as a child that builds the
+    /// scene once on <paramref name="folder"/> and prints its lines.
+    /// </summary>
+    private static void InNewProcess(string folder, int level)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(MissionBench).Assembly.Location);
+        foreach (string arg in (string[])["mission", ChildFlag, folder, level.ToString(System.Globalization.CultureInfo.InvariantCulture)]) start.ArgumentList.Add(arg);
+        using Process child = Process.Start(start)!;
+        Console.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the timing child stopped with {child.ExitCode}");
     }
 
     public static void Run(string[] args)
     {
-        // The first build in the process pays for compiling the code it runs; a headless run's start pays it too.
-        LevelData first = Busiest();
-        for (int round = 0; round < 3; round++) FirstFrame(first, round == 0 ? "first in the process" : "again");
+        int child = Array.IndexOf(args, ChildFlag);
+        if (child >= 0)
+        {
+            // Nothing of the game is touched before the clock starts, the level table included.
+            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), File.Exists(Path.Combine(args[child + 1], NavMesh.CacheFileName(CivilianNavigation.CacheName))) ? "new process, mesh kept" : "new process, mesh baked", args[child + 1]);
+            return;
+        }
+        int first = Busiest().Index;
+        string folder = Directory.CreateTempSubdirectory("ironshift-bench-").FullName;
+        try
+        {
+            // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh.
+            InNewProcess(folder, first);
+            InNewProcess(folder, first);
+            FirstFrame(first, "first in this process, mesh kept", folder);
+            FirstFrame(first, "again in this process, mesh kept", folder);
+            FirstFrame(first, "again in this process, mesh baked", null);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        RunBusiest(args);
+    }
+
+    private static void RunBusiest(string[] args)
+    {
         using var runtime = new Runtime();
         LevelData busiest = StartBusiest(runtime);
         try

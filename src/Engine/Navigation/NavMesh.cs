@@ -75,6 +75,9 @@ public sealed class NavMesh
         return mesh;
     }
 
+    /// <summary>The name of the file in the state folder that keeps the mesh baked under <paramref name="cacheName"/>.</summary>
+    public static string CacheFileName(string cacheName) => NavMeshCache.FileName(cacheName);
+
     /// <summary>
     /// Bakes the scene's static solid colliders (walkable on <paramref name="walkableLayers"/>, in the way on
     /// <paramref name="obstacleLayers"/>, both layer masks) into the mesh the runtime's agents walk on.

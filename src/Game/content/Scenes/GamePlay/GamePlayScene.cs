@@ -73,8 +73,10 @@ public static class GamePlayScene
         traffic.city = city;
         traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        yield return 0.72f;
         // The walkable mesh first: the enemies' patrols are laid out on it.
         if (city.Plan is { } walkable) CivilianNavigation.Ensure(runtime, walkable);
+        yield return 0.78f;
         CombatLevel.Arm(director.Levels, players);
         foreach (GameObject body in players.Bodies.Values) body.AddComponent<Player.HitReceiver>().indicator = screens.DamageIndicator;
         if (players.Bodies[LevelDataPlayerKind.Robot].GetComponent<Player.Arsenal>() is { } arsenal)
