@@ -105,17 +105,20 @@ internal static class MissionBench
         int child = Array.IndexOf(args, ChildFlag);
         if (child >= 0)
         {
-            // Nothing of the game is touched before the clock starts, the level table included.
-            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), File.Exists(Path.Combine(args[child + 1], NavMesh.CacheFileName(CivilianNavigation.CacheName))) ? "new process, mesh kept" : "new process, mesh baked", args[child + 1]);
+            // As the game's start does; nothing of the game is touched before the clock starts, the level table included.
+            string kept = args[child + 1];
+            bool later = File.Exists(Path.Combine(kept, NavMesh.CacheFileName(CivilianNavigation.CacheName)));
+            StartupProfile.Start(DataDirectories.InFolder(kept));
+            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), later ? "new process, a later start" : "new process, the first start", kept);
             return;
         }
         int first = Busiest().Index;
         string folder = Directory.CreateTempSubdirectory("ironshift-bench-").FullName;
         try
         {
-            // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh.
-            InNewProcess(folder, first);
-            InNewProcess(folder, first);
+            // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh and has
+            // no profile of what to compile ahead. The later starts read both.
+            for (int start = 0; start < 3; start++) InNewProcess(folder, first);
             FirstFrame(first, "first in this process, mesh kept", folder);
             FirstFrame(first, "again in this process, mesh kept", folder);
             FirstFrame(first, "again in this process, mesh baked", null);

@@ -53,6 +53,8 @@ public sealed class GameHost : IScriptHost, IDisposable
                 dirs = DataDirectories.None;
             }
         }
+        // Only a folder this copy has to itself keeps the profile of what the start compiles.
+        if (_cannotStart is null) StartupProfile.Start(dirs);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Runtime = new Runtime(new RuntimeOptions
         {
