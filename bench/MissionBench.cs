@@ -52,13 +52,16 @@ internal static class MissionBench
 
     /// <summary>
     /// Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame, in a
-    /// runtime on <paramref name="folder"/> (null: nothing on disk), and prints the total and where it went.
+    /// runtime on <paramref name="folder"/> (null: nothing on disk), keeping the start's profile there as the game does when
+    /// <paramref name="startupProfile"/>, and prints the total and where it went.
     /// </summary>
-    private static void FirstFrame(int level, string which, string? folder)
+    private static void FirstFrame(int level, string which, string? folder, bool startupProfile = false)
     {
         var phases = new List<(string What, double Ms)>();
         var watch = Stopwatch.StartNew();
         var options = new RuntimeOptions { Directories = folder is null ? DataDirectories.None : DataDirectories.InFolder(folder) };
+        // Where the game's own start begins it: before the runtime is made.
+        if (startupProfile) StartupProfile.Start(options.Directories);
         using var runtime = new Runtime(options);
         phases.Add(("runtime", watch.Elapsed.TotalMilliseconds));
         var step = Stopwatch.StartNew();
@@ -108,8 +111,7 @@ internal static class MissionBench
             // As the game's start does; nothing of the game is touched before the clock starts, the level table included.
             string kept = args[child + 1];
             bool later = File.Exists(Path.Combine(kept, NavMesh.CacheFileName(CivilianNavigation.CacheName)));
-            StartupProfile.Start(DataDirectories.InFolder(kept));
-            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), later ? "new process, a later start" : "new process, the first start", kept);
+            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), later ? "new process, a later start" : "new process, the first start", kept, startupProfile: true);
             return;
         }
         int first = Busiest().Index;

@@ -35,7 +35,11 @@ public sealed class GameHost : IScriptHost, IDisposable
     private RaylibInputDevice? _devices;
     private ScriptRunner? _script;
 
-    public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null)
+    /// <param name="keepStartupProfile">
+    /// Whether this start notes what it compiles in the state folder and compiles ahead what the last one noted
+    /// (<see cref="StartupProfile"/>): the game's own start does, a host made inside another program does not.
+    /// </param>
+    public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null, bool keepStartupProfile = false)
     {
         _options = options;
         _errors = errors ?? Console.Error;
@@ -53,8 +57,8 @@ public sealed class GameHost : IScriptHost, IDisposable
                 dirs = DataDirectories.None;
             }
         }
-        // Only a folder this copy has to itself keeps the profile of what the start compiles.
-        if (_cannotStart is null) StartupProfile.Start(dirs);
+        // Only a copy with the folder to itself keeps the profile, and before the runtime, whose making it speeds up.
+        if (keepStartupProfile && _cannotStart is null) StartupProfile.Start(dirs);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Runtime = new Runtime(new RuntimeOptions
         {
