@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Ironshift.Engine;
 using Ironshift.Engine.Navigation;
 using Ironshift.Game;
@@ -58,6 +59,8 @@ internal static class MissionBench
     private static void FirstFrame(int level, string which, string? folder, bool startupProfile = false)
     {
         var phases = new List<(string What, double Ms)>();
+        TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var watch = Stopwatch.StartNew();
         var options = new RuntimeOptions { Directories = folder is null ? DataDirectories.None : DataDirectories.InFolder(folder) };
         // Where the game's own start begins it: before the runtime is made.
@@ -74,6 +77,10 @@ internal static class MissionBench
         phases.Add(("waking and the first frame", step.Elapsed.TotalMilliseconds));
         Console.WriteLine($"{$"\"GamePlay\" level {level} to its first frame, {which}",-64} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
         foreach ((string what, double ms) in phases) Console.WriteLine($"{$"  {what}",-64} {ms,10:F1} ms");
+        // Of the whole, what the main thread spent compiling code it ran for the first time.
+        compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+        compiling = JitInfo.GetCompilationTime(currentThread: true) - compiling;
+        Console.WriteLine($"{$"  of it compiling {compiled} methods on the main thread",-64} {compiling.TotalMilliseconds,10:F1} ms");
     }
 
     private static IEnumerable<float> TimedSteps(IEnumerable<float> steps, Stopwatch step, List<(string, double)> phases)
