@@ -14,7 +14,7 @@ public static class CivilianNavigation
 {
     public static readonly NavMeshBuildSettings Settings = new() { CellSize = 0.5f, AgentRadius = 0.4f, MaxRegionCells = 32 };
 
-    /// <summary>The city's mesh is kept between starts under this name in the state folder: baking it is most of a mission's build.</summary>
+    /// <summary>The city's mesh is kept between starts under this name in the state folder: its bake is the longest step of a mission's first build.</summary>
     public const string CacheName = "city";
 
     public static NavMesh Ensure(Runtime runtime, CityPlan plan)
