@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime;
 using Ironshift.Engine;
 using Ironshift.Engine.Navigation;
@@ -54,17 +55,27 @@ internal static class MissionBench
     /// <summary>
     /// Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame, in a
     /// runtime on <paramref name="folder"/> (null: nothing on disk), keeping the start's profile there as the game does when
-    /// <paramref name="startupProfile"/>, and prints the total and where it went.
+    /// <paramref name="startupProfile"/>, and prints the total and where it went. <paramref name="afterMs"/> stands for
+    /// the scenes a player sits through first: the profile compiles ahead meanwhile, and the clock starts after it.
     /// </summary>
-    private static void FirstFrame(int level, string which, string? folder, bool startupProfile = false)
+    private static void FirstFrame(int level, string which, string? folder, bool startupProfile = false, int afterMs = 0)
     {
         var phases = new List<(string What, double Ms)>();
         TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var watch = Stopwatch.StartNew();
         var options = new RuntimeOptions { Directories = folder is null ? DataDirectories.None : DataDirectories.InFolder(folder) };
-        // Where the game's own start begins it: before the runtime is made.
-        if (startupProfile) StartupProfile.Start(options.Directories);
+        // As the game's own start does: the profile before the runtime is made, the sounds begun as it is set up.
+        if (startupProfile)
+        {
+            StartupProfile.Start(options.Directories);
+            GamePlayScene.MakeAhead();
+        }
+        if (afterMs > 0)
+        {
+            Thread.Sleep(afterMs);
+            watch.Restart();
+        }
         using var runtime = new Runtime(options);
         phases.Add(("runtime", watch.Elapsed.TotalMilliseconds));
         var step = Stopwatch.StartNew();
@@ -99,11 +110,11 @@ internal static class MissionBench
     /// The first build in a new process, as a player's start pays it: this bench run again as a child that builds the
     /// scene once on <paramref name="folder"/> and prints its lines.
     /// </summary>
-    private static void InNewProcess(string folder, int level)
+    private static void InNewProcess(string folder, int level, int afterMs = 0)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(MissionBench).Assembly.Location);
-        foreach (string arg in (string[])["mission", ChildFlag, folder, level.ToString(System.Globalization.CultureInfo.InvariantCulture)]) start.ArgumentList.Add(arg);
+        foreach (string arg in (string[])["mission", ChildFlag, folder, level.ToString(CultureInfo.InvariantCulture), afterMs.ToString(CultureInfo.InvariantCulture)]) start.ArgumentList.Add(arg);
         using Process child = Process.Start(start)!;
         Console.Write(child.StandardOutput.ReadToEnd());
         child.WaitForExit();
@@ -118,7 +129,9 @@ internal static class MissionBench
             // As the game's start does; nothing of the game is touched before the clock starts, the level table included.
             string kept = args[child + 1];
             bool later = File.Exists(Path.Combine(kept, NavMesh.CacheFileName(CivilianNavigation.CacheName)));
-            FirstFrame(int.Parse(args[child + 2], System.Globalization.CultureInfo.InvariantCulture), later ? "new process, a later start" : "new process, the first start", kept, startupProfile: true);
+            int afterMs = int.Parse(args[child + 3], CultureInfo.InvariantCulture);
+            string which = !later ? "new process, the first start" : afterMs > 0 ? $"new process, a later start, opened {afterMs} ms in" : "new process, a later start";
+            FirstFrame(int.Parse(args[child + 2], CultureInfo.InvariantCulture), which, kept, startupProfile: true, afterMs);
             return;
         }
         int first = Busiest().Index;
@@ -128,6 +141,8 @@ internal static class MissionBench
             // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh and has
             // no profile of what to compile ahead. The later starts read both.
             for (int start = 0; start < 3; start++) InNewProcess(folder, first);
+            // A player reaches the mission through the boot scenes (13 s at the least), time the profile has to work in.
+            InNewProcess(folder, first, afterMs: 1000);
             FirstFrame(first, "first in this process, mesh kept", folder);
             FirstFrame(first, "again in this process, mesh kept", folder);
             FirstFrame(first, "again in this process, mesh baked", null);

@@ -10,6 +10,10 @@ public static class CombatSounds
 {
     private const int Rate = Synth.Rate;
 
+    /// <summary>Makes every clip of the fight on worker threads (the longest first), for a mission about to be built.</summary>
+    public static void MakeAhead() => Synth.MakeAhead(TransformClip, EnemyDeathClip, NuclearBlastClip, StompClip, LaserClip, BlastClip, RocketLaunchClip,
+        GunshotClip, EnemyGunshotClip, GuardCannonClip, ImpactClip, LeftFootStepClip, RightFootStepClip);
+
     public static AudioClip Gunshot() => GunshotClip.Value;
     private static readonly Lazy<AudioClip> GunshotClip = new(() => Noise("Gunshot", 0.14f, 35f, 0.8f, seed: 1));
     /// <summary>The enemies' guns: harsher and lower than the robot's own.</summary>

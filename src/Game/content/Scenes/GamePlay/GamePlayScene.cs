@@ -23,6 +23,17 @@ public static class GamePlayScene
     /// <summary>The built-in levels, read once per run.</summary>
     public static LevelDataCatalog Catalog => _catalog ??= LevelDataLoader.LoadDefault();
 
+    /// <summary>
+    /// Starts making the mission's sounds on spare cores: at the game's start, so the first mission finds them made,
+    /// and again at each build for a mission opened straight away (while its city and bodies go up).
+    /// </summary>
+    public static void MakeAhead()
+    {
+        GamePlaySounds.MakeAhead();
+        CombatSounds.MakeAhead();
+        AmbientSounds.MakeAhead();
+    }
+
     public static void Build(Runtime runtime)
     {
         foreach (float _ in BuildSteps(runtime)) { }
@@ -31,6 +42,7 @@ public static class GamePlayScene
     /// <summary>The build, yielding the share of it done after each step.</summary>
     public static IEnumerable<float> BuildSteps(Runtime runtime)
     {
+        MakeAhead();
         DefineControls(runtime.Input.Map);
 
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
