@@ -45,7 +45,13 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Plays through PulseAudio where it is installed, else through raylib's device.</summary>
-    public static MixingAudioBackend Open(Log log, string productName) => new(log, new DeviceChoice(productName).Open);
+    public static MixingAudioBackend Open(Log log, string productName)
+    {
+        var choice = new DeviceChoice(productName);
+        var backend = new MixingAudioBackend(log, choice.Open);
+        choice.Warn = text => backend.Note(true, text);
+        return backend;
+    }
 
     /// <summary>Whether sound is going out to a device now.</summary>
     public bool IsOpen => _output is not null;
@@ -181,6 +187,9 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
     {
         private bool _noPulse;
         private bool _pulsePlayed;
+        private bool _saidStuck;
+
+        public Action<string>? Warn { get; set; }
 
         public (IAudioOutput?, string) Open()
         {
@@ -196,7 +205,15 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
                 if (_pulsePlayed) return (null, "PulseAudio: " + why);
                 why = "PulseAudio: " + why;
             }
-            if (RaylibStreamOutput.Stuck) return (null, why.Length > 0 ? why + "; the last device does not let go" : "the last device does not let go");
+            if (RaylibStreamOutput.Stuck)
+            {
+                if (_noPulse && !_saidStuck)
+                {
+                    _saidStuck = true;
+                    Warn?.Invoke("The lost sound device does not let go; the game goes on without sound.");
+                }
+                return (null, why.Length > 0 ? why + "; the last device does not let go" : "the last device does not let go");
+            }
             return RaylibStreamOutput.TryOpen() is { } raylib ? (raylib, "") : (null, why);
         }
     }

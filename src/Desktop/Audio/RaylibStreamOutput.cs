@@ -12,7 +12,8 @@ namespace Ironshift.Desktop.Audio;
 internal sealed unsafe class RaylibStreamOutput : IAudioOutput
 {
     private const int HalfFrames = 1024;
-    private const double LostAfter = 1.5;
+    private const double LostAfter = 2.5;
+    private const int LeastPolls = 1000;
     private static Task? _closing;
 
     private readonly short[] _half = new short[HalfFrames * 2];
@@ -63,10 +64,12 @@ internal sealed unsafe class RaylibStreamOutput : IAudioOutput
 
     private bool AwaitRoom()
     {
+        // Gone only when this thread itself kept asking all along: a machine too busy to run it for a while
+        // starves the device as well, and that device comes back by itself.
         long since = Stopwatch.GetTimestamp();
-        while (!Raylib.IsAudioStreamProcessed(_stream))
+        for (int polls = 0; !Raylib.IsAudioStreamProcessed(_stream); polls++)
         {
-            if (Stopwatch.GetElapsedTime(since).TotalSeconds > LostAfter) return false;
+            if (polls >= LeastPolls && Stopwatch.GetElapsedTime(since).TotalSeconds > LostAfter) return false;
             Thread.Sleep(1);
         }
         return true;
