@@ -89,6 +89,31 @@ public class SoundWindowTests(ITestOutputHelper output)
     }
 
     [SoundFact]
+    public void The_challenge_cars_engine_is_heard_as_the_run_starts()
+    {
+        SoundRecording r = Run("highway.txt", "--scene", "HighwayRun");
+        Assert.True(r.ExitCode == 0, r.Output);
+        double run = r.Mark("run");
+        output.WriteLine(r.Describe(run - 1, r.Length));
+        double level = r.Level(run, run + 1.5);
+        Assert.True(level > -40, $"the run is nearly silent ({level:0} dB)");
+
+        // The car runs at some 80 km/h, its engine's pitch rising with its speed: the best pitch is looked for.
+        AudioClip clip = GamePlaySounds.Engine();
+        var engine = r.Find(clip, run, run + 1.0, pitch: 1f, seconds: 0.15f);
+        float best = 1f;
+        for (float pitch = 0.8f; pitch <= 1.8f; pitch += 0.025f)
+        {
+            var found = r.Find(clip, run, run + 1.0, pitch: pitch, seconds: 0.15f);
+            if (found.Likeness <= engine.Likeness) continue;
+            engine = found;
+            best = pitch;
+        }
+        output.WriteLine($"engine: likeness {engine.Likeness:0.00} at pitch {best:0.000}, heard at {engine.HeardPeak:0} dB");
+        Assert.True(engine.Likeness > 0.5, $"no engine heard in the run (likeness {engine.Likeness:0.00})");
+    }
+
+    [SoundFact]
     public void A_sound_device_that_comes_after_the_start_is_taken_up_and_heard()
     {
         using var temp = new TempFolder();
