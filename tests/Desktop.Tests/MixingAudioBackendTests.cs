@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Ironshift.Desktop.Audio;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
@@ -64,17 +62,6 @@ public class MixingAudioBackendTests
         return (runtime, source);
     }
 
-    private static bool Until(Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(20);
-        }
-        return condition();
-    }
-
     private static string[] Lines(Runtime runtime) => runtime.Log.Entries.Select(e => e.Text).ToArray();
 
     [Fact]
@@ -90,7 +77,7 @@ public class MixingAudioBackendTests
         source.Play();
         runtime.Tick(0.016f);
 
-        Assert.True(Until(() => second.LoudWrites > 10, 10), $"the next device plays nothing ({devices.Tries} tries, {second.Writes} writes)");
+        Assert.True(Poll.Until(() => second.LoudWrites > 10, 10), $"the next device plays nothing ({devices.Tries} tries, {second.Writes} writes)");
         backend.Watch();
         Assert.Equal(true, first.ClosedLost);
         Assert.True(first.LoudWrites > 0, "the first device never heard the voice");
@@ -132,7 +119,7 @@ public class MixingAudioBackendTests
         runtime.Audio.Backend = backend;
         try
         {
-            Assert.True(Until(() => backend.IsOpen, 5), "the device never opened");
+            Assert.True(Poll.Until(() => backend.IsOpen, 5), "the device never opened");
             var frames = new Thread(() =>
             {
                 for (int i = 0; i < 120; i++)

@@ -122,9 +122,9 @@ public class SoundWindowTests(ITestOutputHelper output)
         using Process game = StartGame(temp, "late-device.txt", device, (_, line) => log.Enqueue(line), "--scene", "GamePlay", "--level", "3");
         try
         {
-            Assert.True(Until(() => log.Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal)), 30), string.Join('\n', log));
+            Assert.True(Poll.Until(() => log.Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal)), 30), string.Join('\n', log));
             Assert.True(Shell(Path.Combine(SoundScripts, "..", "sound-device.sh"), "start", device).Contains("IRONSHIFT_SOUND_SERVER", StringComparison.Ordinal));
-            Assert.True(Until(() => log.Any(l => l.Contains("The sound device is back", StringComparison.Ordinal)), 8), string.Join('\n', log));
+            Assert.True(Poll.Until(() => log.Any(l => l.Contains("The sound device is back", StringComparison.Ordinal)), 8), string.Join('\n', log));
             double level = RecordLevel("unix:" + Path.Combine(device, "native"), seconds: 1.0);
             output.WriteLine($"heard through the late device at {level:0} dB");
             Assert.True(level > -40, $"the device came but the game is silent through it ({level:0} dB)");
@@ -153,16 +153,16 @@ public class SoundWindowTests(ITestOutputHelper output)
         string Log() => string.Join('\n', lines.Select(l => $"{l.At:0.00} {l.Line}"));
         try
         {
-            Assert.True(Until(() => Said("sound mark playing"), 60), Log());
+            Assert.True(Poll.Until(() => Said("sound mark playing"), 60), Log());
             double before = RecordLevel(server, seconds: 1.0);
             output.WriteLine($"before the restart: {before:0} dB");
             Assert.True(before > -40, $"the mission is silent before the server restarts ({before:0} dB)");
 
             Shell(deviceScript, "stop", device);
-            Assert.True(Until(() => Said("The sound device stopped"), 5), Log());
+            Assert.True(Poll.Until(() => Said("The sound device stopped"), 5), Log());
             Assert.Contains("IRONSHIFT_SOUND_SERVER", Shell(deviceScript, "start", device), StringComparison.Ordinal);
             var sinceRestart = Stopwatch.StartNew();
-            Assert.True(Until(() => Said("The sound device is back"), 5), Log());
+            Assert.True(Poll.Until(() => Said("The sound device is back"), 5), Log());
             double waited = sinceRestart.Elapsed.TotalSeconds;
             double after = RecordLevel(server, seconds: 1.0);
             output.WriteLine($"back {waited:0.0} s after the server started again; heard at {after:0} dB");
@@ -210,17 +210,6 @@ public class SoundWindowTests(ITestOutputHelper output)
     }
 
     private static string SoundScripts => Path.GetDirectoryName(Script("x"))!;
-
-    private static bool Until(Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
 
     private static string Shell(string script, params string[] args)
     {

@@ -34,6 +34,7 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
     private double _nextTry;
     private double _retry;
     private int _quickLeft;
+    private string _lastWhy = "";
 
     /// <summary>Starts the sound thread, which opens a device through <paramref name="open"/> (on that thread).</summary>
     internal MixingAudioBackend(Log log, Func<(IAudioOutput? Output, string Why)> open)
@@ -148,8 +149,6 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
         _output?.Close(lost: false);
         _output = null;
     }
-
-    private string _lastWhy = "";
 
     private bool Connect()
     {
