@@ -82,6 +82,7 @@ public class MixingAudioBackendTests
         Assert.Equal(true, first.ClosedLost);
         Assert.True(first.LoudWrites > 0, "the first device never heard the voice");
         string[] lines = Lines(runtime);
+        Assert.Single(lines, l => l.Contains("Sound plays through first.", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Contains("The sound device stopped; trying to open it again.", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Contains("The sound device is back (second).", StringComparison.Ordinal));
         Assert.Equal(3, devices.Tries);
@@ -106,6 +107,27 @@ public class MixingAudioBackendTests
         Assert.Equal(1, devices.Tries);
         string[] lines = Lines(runtime);
         Assert.Single(lines, l => l.Contains("No sound device could be opened; the game runs without sound until one comes (no server).", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_device_that_opens_but_takes_no_sound_counts_as_none()
+    {
+        var (runtime, source) = Speaker();
+        using var _ = runtime;
+        var mute = new FakeOutput("mute", goodWrites: 0);
+        using var backend = new MixingAudioBackend(runtime.Log, new Devices(mute).Open);
+        runtime.Audio.Backend = backend;
+        source.Play();
+        Assert.True(Poll.Until(() =>
+        {
+            backend.Watch();
+            return Lines(runtime).Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal));
+        }, 5), "a device that took no sound was not reported");
+        Assert.Equal(true, mute.ClosedLost);
+        Assert.False(backend.IsOpen);
+        string[] lines = Lines(runtime);
+        Assert.Single(lines, l => l.Contains("the game runs without sound until one comes (the device took no sound).", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Sound plays through", StringComparison.Ordinal) || l.Contains("stopped", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -35,6 +35,8 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
     private double _retry;
     private int _quickLeft;
     private string _lastWhy = "";
+    private bool _heard;
+    private bool _saidSilent;
 
     /// <summary>Starts the sound thread, which opens a device through <paramref name="open"/> (on that thread).</summary>
     internal MixingAudioBackend(Log log, Func<(IAudioOutput? Output, string Why)> open)
@@ -110,12 +112,7 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
 
     private void Run()
     {
-        if (!Connect())
-        {
-            Note(true, "No sound device could be opened; the game runs without sound until one comes" + _lastWhy + ".");
-            _retry = FirstRetry / 2;
-            _nextTry = Now + FirstRetry;
-        }
+        if (!Connect()) SayNone();
         double chunk = ChunkFrames / (double)AudioMixer.Rate;
         double due = Now;
         while (!_quit)
@@ -124,13 +121,14 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
             if (_output is { } output)
             {
                 AudioMixer.ToPcm(_mix, _pcm);
-                if (output.Write(_pcm)) continue;
+                if (output.Write(_pcm))
+                {
+                    Heard(output);
+                    continue;
+                }
                 output.Close(lost: true);
                 _output = null;
-                Note(true, "The sound device stopped; trying to open it again.");
-                _quickLeft = QuickTries;
-                _retry = QuickRetry;
-                _nextTry = Now + QuickRetry;
+                Lost();
                 due = Now;
                 continue;
             }
@@ -150,10 +148,45 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
         _output = null;
     }
 
+    // What the log is told follows what is heard: a device counts once it has taken sound, so one that opens
+    // and fails at once, again and again, says nothing more than that there is no sound.
+    private void Heard(IAudioOutput output)
+    {
+        if (_heard) return;
+        _heard = true;
+        if (_saidSilent) Note(false, $"The sound device is back ({output.Name}).");
+        else Note(false, $"Sound plays through {output.Name}.");
+        _saidSilent = false;
+    }
+
+    private void Lost()
+    {
+        if (!_heard)
+        {
+            if (!_saidSilent) SayNone();
+            else _nextTry = Now + _retry;
+            return;
+        }
+        _heard = false;
+        _saidSilent = true;
+        Note(true, "The sound device stopped; trying to open it again.");
+        _quickLeft = QuickTries;
+        _retry = QuickRetry;
+        _nextTry = Now + QuickRetry;
+    }
+
+    private void SayNone()
+    {
+        Note(true, "No sound device could be opened; the game runs without sound until one comes" + _lastWhy + ".");
+        _saidSilent = true;
+        _retry = FirstRetry / 2;
+        _nextTry = Now + FirstRetry;
+    }
+
     private bool Connect()
     {
         (IAudioOutput? output, string why) = _open();
-        _lastWhy = why.Length > 0 ? $" ({why})" : "";
+        _lastWhy = output is not null ? " (the device took no sound)" : why.Length > 0 ? $" ({why})" : "";
         if (output is null) return false;
         _output = output;
         return true;
@@ -166,7 +199,7 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
         if (_quickLeft > 0) _quickLeft--;
         else _retry = Math.Min(_retry * 2, LongestRetry);
         _nextTry = Now + _retry;
-        if (Connect()) Note(false, $"The sound device is back ({_output!.Name}).");
+        Connect();
     }
 
     private void Note(bool warning, string text) => _notes.Enqueue((warning, text));
@@ -192,17 +225,17 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
 
         public (IAudioOutput?, string) Open()
         {
-            string why = "";
+            string why = "PulseAudio: not installed";
             if (!_noPulse)
             {
-                PulseAudioOutput? pulse = PulseAudioOutput.TryOpen(productName, out why, out _noPulse);
+                PulseAudioOutput? pulse = PulseAudioOutput.TryOpen(productName, out string reason, out _noPulse);
                 if (pulse is not null)
                 {
                     _pulsePlayed = true;
                     return (pulse, "");
                 }
-                if (_pulsePlayed) return (null, "PulseAudio: " + why);
-                why = "PulseAudio: " + why;
+                why = "PulseAudio: " + reason;
+                if (_pulsePlayed) return (null, why);
             }
             if (RaylibStreamOutput.Stuck)
             {
@@ -211,9 +244,9 @@ internal sealed class MixingAudioBackend : IAudioBackend, IDisposable
                     _saidStuck = true;
                     Warn?.Invoke("The lost sound device does not let go; the game goes on without sound.");
                 }
-                return (null, why.Length > 0 ? why + "; the last device does not let go" : "the last device does not let go");
+                return (null, why + "; the lost device does not let go");
             }
-            return RaylibStreamOutput.TryOpen() is { } raylib ? (raylib, "") : (null, why);
+            return RaylibStreamOutput.TryOpen() is { } raylib ? (raylib, "") : (null, why + "; no other device");
         }
     }
 }

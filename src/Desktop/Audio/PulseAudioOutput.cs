@@ -42,7 +42,7 @@ internal sealed unsafe partial class PulseAudioOutput : IAudioOutput
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             noLibrary = true;
-            why = "PulseAudio is not installed";
+            why = "not installed";
             return null;
         }
         if (stream == 0)
