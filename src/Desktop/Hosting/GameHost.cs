@@ -31,7 +31,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     private DisplayProbe? _display;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
-    private RaylibAudioBackend? _audio;
+    private MixingAudioBackend? _audio;
     private RaylibInputDevice? _devices;
     private ScriptRunner? _script;
 
@@ -44,7 +44,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         _options = options;
         _errors = errors ?? Console.Error;
         bool hashFixed = !options.Replayable || HashSeed.Fix();
-        AudioClip.FileDecoder = RaylibAudioBackend.Decode;
+        AudioClip.FileDecoder = SoundFiles.Decode;
         // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
         DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
         string? lockProblem = null;
@@ -188,7 +188,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Runtime.Renderer = _renderer;
         _devices = new RaylibInputDevice();
         Runtime.Input.Device = _devices;
-        _audio = RaylibAudioBackend.Open(Runtime.Log);
+        _audio = MixingAudioBackend.Open(Runtime.Log, Runtime.Services.ProductName);
         Runtime.Audio.Backend = _audio;
         return true;
     }
@@ -204,7 +204,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             _window.BeforeFrame(Runtime);
             Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
             _window.AfterFrame(Runtime, _devices!);
-            _audio?.Watch(Runtime.Audio);
+            _audio?.Watch();
         }
         Frames++;
     }
