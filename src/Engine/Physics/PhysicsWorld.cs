@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -434,11 +435,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: simulate, then deliver trigger and contact callbacks on this thread.</summary>
     internal void Step(float dt)
     {
+        long mark = Stopwatch.GetTimestamp();
         Flush();
         SyncBeforeStep(dt);
         if (_joints.Count > 0) ConnectJoints();
+        Timings.Lap(StepPhase.Prepare, ref mark);
         _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
+        Timings.Lap(StepPhase.Simulate, ref mark);
         SyncAfterStep();
+        Timings.Lap(StepPhase.WriteBack, ref mark);
         _collisionsUsed = 0;
         // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
         if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
@@ -446,15 +451,26 @@ public sealed partial class PhysicsWorld : IDisposable
             _triggerPairs.BeginStep();
             _contactPairs.BeginStep();
             FindOverlaps();
+            Timings.Lap(StepPhase.Overlaps, ref mark);
             FindSolverContacts();
+            Timings.Lap(StepPhase.Contacts, ref mark);
             EndPairs();
+            Timings.Lap(StepPhase.EndPairs, ref mark);
         }
         foreach (Collider c in _fresh) c.Fresh = false;
         _fresh.Clear();
         _recheckAll = false;
         _departed = false;
         Deliver();
+        Timings.Lap(StepPhase.Deliver, ref mark);
+        Timings.Steps++;
     }
+
+    /// <summary>Where the steps' time went, phase by phase, for the benchmarks.</summary>
+    internal StepTimings Timings { get; } = new();
+
+    /// <summary>The simulation underneath, for the benchmarks to read its own timings.</summary>
+    internal World Simulation => _world;
 
     private void SyncBeforeStep(float dt)
     {
