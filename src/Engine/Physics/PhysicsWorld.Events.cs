@@ -30,11 +30,56 @@ public sealed partial class PhysicsWorld
         {
             foreach (Collider trigger in _triggers) QueryAround(trigger);
         }
-        if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        if (_collected) CommitBroadPhaseOverlaps();
         foreach (Collider c in _fresh)
             if (c.Body is not null) QueryAround(c);
         if (_continuousAwake > 0 && _triggers.Count > 0) SweepContinuousBodies();
         _candidates.Clear();
+    }
+
+    /// <summary>
+    /// Looks through the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this
+    /// thread, so the pairs come in the broad phase's own order; the shape tests, what costs, run on Jitter2's threads
+    /// when the step did, while they are still awake, each writing only its own slot.
+    /// </summary>
+    private void CollectBroadPhaseOverlaps()
+    {
+        _pairsToTest.Clear();
+        _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        int count = _pairsToTest.Count;
+        if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
+        if (_threadedStep && count >= ParallelTestThreshold)
+        {
+            int tasks = Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, count / (ParallelTestThreshold / 2));
+            Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, _testBatch, execute: true);
+        }
+        else
+        {
+            TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, count));
+        }
+    }
+
+    // Below this many pairs to test, handing them to other threads costs more than it saves.
+    private const int ParallelTestThreshold = 64;
+
+    private void TestPairs(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            (RigidBodyShape a, RigidBodyShape b) = _pairsToTest[i];
+            if (!Overlapping(a, b, always: false, out _found[i])) _found[i] = default;
+        }
+    }
+
+    /// <summary>Tells the trackers what the look through the broad phase's pairs found, in the order it found them.</summary>
+    private void CommitBroadPhaseOverlaps()
+    {
+        for (int i = 0; i < _pairsToTest.Count; i++)
+        {
+            if (_found[i].A is not null) Commit(in _found[i]);
+            _found[i] = default;
+        }
+        _pairsToTest.Clear();
     }
 
     /// <summary>Ends the pairs not seen in this step and owes their exits.</summary>
@@ -108,6 +153,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Two shapes seen overlapping after a step, the trigger (if any) first, not yet told to the pair trackers.</summary>
+    private readonly record struct FoundPair(RigidBodyShape ShapeA, Collider A, PhysicsBody BodyA, RigidBodyShape ShapeB, Collider B, PhysicsBody BodyB);
+
     private void QueryAround(Collider c)
     {
         DynamicTree tree = _world.DynamicTree;
@@ -136,30 +184,56 @@ public sealed partial class PhysicsWorld
         if (sa is null || sb is null) return;
         if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
             || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
-            ConsiderPair(sa, sb, always: false);
+            _pairsToTest.Add((sa, sb));
     }
 
     /// <summary>Checks one pair of shapes that the solver does not report; <paramref name="always"/> looks even when both rest.</summary>
     private void ConsiderPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
     {
-        if (shapeA.RigidBody == shapeB.RigidBody) return;
+        if (Overlapping(shapeA, shapeB, always, out FoundPair found)) Commit(in found);
+    }
+
+    /// <summary>
+    /// Whether a pair the solver does not report overlaps and could begin now: a trigger with anything on a layer it
+    /// sees, or two solid colliders without a dynamic body. It only reads, so that it may run on several threads.
+    /// </summary>
+    private bool Overlapping(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always, out FoundPair found)
+    {
+        found = default;
+        if (shapeA.RigidBody == shapeB.RigidBody) return false;
         var bodyA = shapeA.RigidBody?.Tag as PhysicsBody;
         var bodyB = shapeB.RigidBody?.Tag as PhysicsBody;
-        if (bodyA is null || bodyB is null) return;
-        if (bodyA.IsStatic && bodyB.IsStatic) return;
+        if (bodyA is null || bodyB is null) return false;
+        if (bodyA.IsStatic && bodyB.IsStatic) return false;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
-        if (a is null || b is null) return;
+        if (a is null || b is null) return false;
         if (!a.IsTrigger && !b.IsTrigger)
         {
-            if (!bodyA.IsDynamic && !bodyB.IsDynamic) ConsiderKinematicContact(shapeA, a, bodyA, shapeB, b, bodyB, always);
+            if (bodyA.IsDynamic || bodyB.IsDynamic) return false;
+        }
+        else if (!a.IsTrigger)
+        {
+            (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
+        }
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return false;
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return false;
+        found = new FoundPair(shapeA, a, bodyA, shapeB, b, bodyB);
+        return true;
+    }
+
+    /// <summary>Tells the pair trackers of an overlap found; one that just began owes its enter callbacks.</summary>
+    private void Commit(in FoundPair found)
+    {
+        Collider a = found.A, b = found.B;
+        PhysicsBody bodyA = found.BodyA, bodyB = found.BodyB;
+        if (!a.IsTrigger)
+        {
+            CommitKinematicContact(found.ShapeA, a, bodyA, found.ShapeB, b, bodyB);
             return;
         }
-        if (!a.IsTrigger) (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
-        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
         if (_triggerPairs.SeenThisStep(a, b)) return;
-        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
         if (_triggerPairs.Touch(a, b))
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, bodyA.Owner, b, null));
@@ -196,13 +270,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Two solid colliders without a dynamic body between them touch when their shapes meet; nothing pushes.</summary>
-    private void ConsiderKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB, bool always)
+    private void CommitKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB)
     {
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
-        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
         if (_contactPairs.SeenThisStep(a, b)) return;
-        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
         if (!_contactPairs.Touch(a, b)) return;
         Vector3 va = bodyA.IsStatic ? Vector3.Zero : bodyA.VelocityBeforeStep;
         Vector3 vb = bodyB.IsStatic ? Vector3.Zero : bodyB.VelocityBeforeStep;

@@ -14,8 +14,9 @@ namespace Ironshift.Engine.Physics;
 /// Each step: colliders and bodies switched on or off since the last step join or leave; bodies whose transform
 /// was moved by the game are teleported there (kinematic bodies given <see cref="Rigidbody.MovePosition"/> sweep
 /// there instead); pending forces are applied; the world is simulated (on several threads when it is large);
-/// dynamic bodies write their pose back to their transforms; then trigger overlaps and contacts are compared with
-/// the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
+/// at its end, still inside Jitter2's step, dynamic bodies write their pose back to their transforms and the shape
+/// tests for triggers run (on Jitter2's threads when the step used them); then trigger overlaps and contacts are
+/// compared with the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
 /// </para>
 /// <para>
 /// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
@@ -54,6 +55,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _fresh = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> _pairsToTest = new();
+    private FoundPair[] _found = new FoundPair[64];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _testBatch;
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
@@ -63,13 +67,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _recheckAll;
     private bool _departed;
     private bool _massDirty;
+    private bool _threadedStep;
+    private bool _collected;
+    private long _mark;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
+        _testBatch = TestPairs;
         _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
@@ -435,15 +444,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: simulate, then deliver trigger and contact callbacks on this thread.</summary>
     internal void Step(float dt)
     {
-        long mark = Stopwatch.GetTimestamp();
+        _mark = Stopwatch.GetTimestamp();
         Flush();
         SyncBeforeStep(dt);
         if (_joints.Count > 0) ConnectJoints();
-        Timings.Lap(StepPhase.Prepare, ref mark);
-        _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
-        Timings.Lap(StepPhase.Simulate, ref mark);
-        SyncAfterStep();
-        Timings.Lap(StepPhase.WriteBack, ref mark);
+        Timings.Lap(StepPhase.Prepare, ref _mark);
+        _threadedStep = Multithreaded && _moving.Count >= ThreadedStepThreshold;
+        _world.Step(dt, _threadedStep);
+        long mark = _mark;
         _collisionsUsed = 0;
         // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
         if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
@@ -654,6 +662,20 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.WriteBack();
             }
         }
+    }
+
+    /// <summary>
+    /// Runs at the end of the simulation, inside its step, while Jitter2's threads are still awake: the poses go back
+    /// to the transforms, and the broad phase's pairs are gathered and tested, on those threads when the step used them.
+    /// </summary>
+    private void OnSimulated()
+    {
+        Timings.Lap(StepPhase.Simulate, ref _mark);
+        SyncAfterStep();
+        Timings.Lap(StepPhase.WriteBack, ref _mark);
+        _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
+        if (_collected) CollectBroadPhaseOverlaps();
+        Timings.Lap(StepPhase.Collect, ref _mark);
     }
 
     internal void OnSceneUnloaded(Scene scene) => Flush();

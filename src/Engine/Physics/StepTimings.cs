@@ -7,6 +7,7 @@ internal enum StepPhase
     Prepare,
     Simulate,
     WriteBack,
+    Collect,
     Overlaps,
     Contacts,
     EndPairs,
