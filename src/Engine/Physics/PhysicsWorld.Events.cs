@@ -38,29 +38,48 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Looks through the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this
-    /// thread, so the pairs come in the broad phase's own order; the shape tests, what costs, run on Jitter2's threads
-    /// when the step did, while they are still awake, each writing only its own slot.
+    /// Gathers the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this thread,
+    /// so the pairs come in the broad phase's own order; the shape tests, what costs, run next, on Jitter2's threads
+    /// when the step used them, each writing only its own slot.
     /// </summary>
-    private void CollectBroadPhaseOverlaps()
+    private void GatherBroadPhasePairs()
     {
         _pairsToTest.Clear();
         _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
         int count = _pairsToTest.Count;
         if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
-        if (_threadedStep && count >= ParallelTestThreshold)
-        {
-            int tasks = Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, count / (ParallelTestThreshold / 2));
-            Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, _testBatch, execute: true);
-        }
-        else
-        {
-            TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, count));
-        }
     }
 
-    // Below this many pairs to test, handing them to other threads costs more than it saves.
-    private const int ParallelTestThreshold = 64;
+    // Below this many pairs to test, or awake bodies to look at, handing them to other threads costs more than it saves.
+    private const int ParallelThreshold = 64;
+
+    /// <summary>
+    /// The shape tests of the gathered pairs and, when many bodies are awake, the stamping of the contacts the
+    /// trackers already hold, shared out on Jitter2's threads while they are still awake from the step.
+    /// </summary>
+    private void RunPairWorkOnThreads()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int tests = _collected ? _pairsToTest.Count : 0;
+        bool queued = false;
+        if (tests >= ParallelThreshold)
+        {
+            Jitter2.Parallelization.Parallel.ForBatch(0, tests, Math.Min(pool.ThreadCount, tests / (ParallelThreshold / 2)), _testBatch, execute: false);
+            queued = true;
+        }
+        else if (tests > 0)
+        {
+            TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, tests));
+        }
+        if (_awake >= ParallelThreshold)
+        {
+            if (_unseenContacts.Length < _moving.Count) _unseenContacts = new bool[Math.Max(_moving.Count, _unseenContacts.Length * 2)];
+            Jitter2.Parallelization.Parallel.ForBatch(0, _moving.Count, Math.Min(pool.ThreadCount, _moving.Count / (ParallelThreshold / 2)), _stampBatch, execute: false);
+            _contactsStamped = true;
+            queued = true;
+        }
+        if (queued) pool.Execute();
+    }
 
     private void TestPairs(Jitter2.Parallelization.Parallel.Batch batch)
     {
@@ -296,19 +315,48 @@ public sealed partial class PhysicsWorld
     /// Contacts are read from the solver's arbiters of awake bodies after the step; resting pairs of sleeping
     /// bodies are kept without a look, since nothing about them changes until they wake.
     /// </summary>
+    /// <summary>
+    /// After a threaded step the contacts already held were stamped on Jitter2's threads; then only the bodies with a
+    /// contact new to the trackers are walked, in the same order as otherwise.
+    /// </summary>
     private void FindSolverContacts()
     {
-        foreach (PhysicsBody body in _moving)
+        bool stamped = _contactsStamped;
+        _contactsStamped = false;
+        for (int i = 0; i < _moving.Count; i++)
         {
-            RigidBody j = body.Jitter;
+            if (stamped)
+            {
+                if (!_unseenContacts[i]) continue;
+                _unseenContacts[i] = true;
+            }
+            RigidBody j = _moving[i].Jitter;
             if (!j.IsActive) continue;
             foreach (Arbiter arbiter in j.Contacts)
             {
-                // Each arbiter once: from its first body, or from this one when the first is static.
-                if (arbiter.Body1 != j && arbiter.Body1.MotionType != MotionType.Static) continue;
-                if (ContactSlots(arbiter.Handle.Data.UsageMask) == 0) continue;
-                if (!PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                if (!Counts(arbiter, j) || !PairOf(arbiter, out Collider? a, out Collider? b)) continue;
                 if (_contactPairs.Touch(a, b)) AddCollisionEnter(arbiter, a, b);
+            }
+        }
+    }
+
+    /// <summary>Whether the arbiter is looked at from this body: each once, from its first body or from this one when the first is static, and only with contact slots that count.</summary>
+    private static bool Counts(Arbiter arbiter, RigidBody j) =>
+        (arbiter.Body1 == j || arbiter.Body1.MotionType == MotionType.Static) && ContactSlots(arbiter.Handle.Data.UsageMask) != 0;
+
+    /// <summary>Stamps the awake bodies' contacts the trackers already hold, and marks the bodies with one they do not. Runs on Jitter2's threads.</summary>
+    private void StampKnownContacts(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            RigidBody j = _moving[i].Jitter;
+            if (!j.IsActive) continue;
+            foreach (Arbiter arbiter in j.Contacts)
+            {
+                if (!Counts(arbiter, j) || !PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                if (_contactPairs.Stamp(a, b)) continue;
+                _unseenContacts[i] = true;
+                break;
             }
         }
     }

@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<(RigidBodyShape, RigidBodyShape)> _pairsToTest = new();
     private FoundPair[] _found = new FoundPair[64];
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _testBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _stampBatch;
+    private bool[] _unseenContacts = new bool[128];
+    private bool _contactsStamped;
+    private bool _lookAtPairs;
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
@@ -79,6 +83,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
         _testBatch = TestPairs;
+        _stampBatch = StampKnownContacts;
         _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
@@ -453,11 +458,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Step(dt, _threadedStep);
         long mark = _mark;
         _collisionsUsed = 0;
-        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
-        if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
+        if (_lookAtPairs)
         {
-            _triggerPairs.BeginStep();
-            _contactPairs.BeginStep();
             FindOverlaps();
             Timings.Lap(StepPhase.Overlaps, ref mark);
             FindSolverContacts();
@@ -666,15 +668,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Runs at the end of the simulation, inside its step, while Jitter2's threads are still awake: the poses go back
-    /// to the transforms, and the broad phase's pairs are gathered and tested, on those threads when the step used them.
+    /// to the transforms, the broad phase's pairs are gathered and tested and the contacts already known stamped, on
+    /// those threads when the step used them.
     /// </summary>
     private void OnSimulated()
     {
         Timings.Lap(StepPhase.Simulate, ref _mark);
         SyncAfterStep();
         Timings.Lap(StepPhase.WriteBack, ref _mark);
+        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
+        _lookAtPairs = _awake > 0 || _fresh.Count > 0 || _recheckAll || _departed;
         _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
-        if (_collected) CollectBroadPhaseOverlaps();
+        if (!_lookAtPairs) return;
+        _triggerPairs.BeginStep();
+        _contactPairs.BeginStep();
+        if (_collected) GatherBroadPhasePairs();
+        if (_threadedStep) RunPairWorkOnThreads();
+        else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
         Timings.Lap(StepPhase.Collect, ref _mark);
     }
 
