@@ -57,50 +57,63 @@ internal static class PhysicsBench
     }
 
     /// <summary>
-    /// Where a settling step's time goes: the engine's phases around the simulation, and the simulation's own stages in
-    /// the engine's world beside the bare one's.
+    /// Where a step's time goes, settling and then at rest: the engine's phases around the simulation, and the
+    /// simulation's own stages in the engine's world beside the bare one's.
     /// </summary>
     private static void Profile(bool threaded)
     {
-        const int steps = 250;
         using Runtime runtime = EngineScene(threaded);
         using World bare = BareScene(out _);
         runtime.Tick(Dt);
         bare.Step(Dt, threaded);
-        PhysicsWorld physics = runtime.Physics;
-        World inner = physics.Simulation;
-        int stages = (int)World.Timings.Last;
-        var engineStages = new double[stages];
-        var bareStages = new double[stages];
-        physics.Timings.Reset();
-        var frame = new Stopwatch();
-        for (int i = 0; i < steps; i++)
+        Window("settling", 250);
+        for (int i = 0; i < 500; i++)
         {
-            frame.Start();
             runtime.Tick(Dt);
-            frame.Stop();
             bare.Step(Dt, threaded);
-            for (int k = 0; k < stages; k++)
-            {
-                engineStages[k] += inner.DebugTimings[k] / steps;
-                bareStages[k] += bare.DebugTimings[k] / steps;
-            }
         }
-        StepTimings t = physics.Timings;
-        double inPhases = 0;
-        var line = new System.Text.StringBuilder($"profile,  {(threaded ? "threads" : "1 thread"),-8}: engine frame {frame.Elapsed.TotalMilliseconds / steps:F3} ms:");
-        foreach (StepPhase phase in Enum.GetValues<StepPhase>())
+        Window("resting", 200);
+
+        void Window(string what, int steps)
         {
-            double ms = t.MillisecondsPerStep(phase);
-            inPhases += ms;
-            line.Append($" {phase} {ms:F3}");
+            PhysicsWorld physics = runtime.Physics;
+            World inner = physics.Simulation;
+            int stages = (int)World.Timings.Last;
+            var engineStages = new double[stages];
+            var bareStages = new double[stages];
+            physics.Timings.Reset();
+            var frame = new Stopwatch();
+            var bareStep = new Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                frame.Start();
+                runtime.Tick(Dt);
+                frame.Stop();
+                bareStep.Start();
+                bare.Step(Dt, threaded);
+                bareStep.Stop();
+                for (int k = 0; k < stages; k++)
+                {
+                    engineStages[k] += inner.DebugTimings[k] / steps;
+                    bareStages[k] += bare.DebugTimings[k] / steps;
+                }
+            }
+            StepTimings t = physics.Timings;
+            double inPhases = 0;
+            var line = new System.Text.StringBuilder($"profile, {what}, {(threaded ? "threads" : "1 thread")}: engine frame {frame.Elapsed.TotalMilliseconds / steps:F3} ms:");
+            foreach (StepPhase phase in Enum.GetValues<StepPhase>())
+            {
+                double ms = t.MillisecondsPerStep(phase);
+                inPhases += ms;
+                line.Append($" {phase} {ms:F3}");
+            }
+            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}");
+            Console.WriteLine(line);
+            line.Clear().Append($"          bare Jitter2 step {bareStep.Elapsed.TotalMilliseconds / steps:F3} ms; simulation stages, engine / bare (ms):");
+            for (int k = 0; k < stages; k++)
+                line.Append($" {(World.Timings)k} {engineStages[k]:F3}/{bareStages[k]:F3}");
+            Console.WriteLine(line);
         }
-        line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}");
-        Console.WriteLine(line);
-        line.Clear().Append("          simulation stages, engine / bare (ms):");
-        for (int k = 0; k < stages; k++)
-            line.Append($" {(World.Timings)k} {engineStages[k]:F3}/{bareStages[k]:F3}");
-        Console.WriteLine(line);
     }
 
     private static Runtime EngineScene(bool threaded)
