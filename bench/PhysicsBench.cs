@@ -30,7 +30,7 @@ internal static class PhysicsBench
 
     // Each trial builds both worlds afresh; the median of the trials' ratios is what counts, since other work on the
     // machine makes single trials swing.
-    private const int Trials = 9;
+    private const int Trials = 15;
 
     public static void Run(string[] args)
     {

@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
             CommitKinematicContact(found.ShapeA, a, bodyA, found.ShapeB, b, bodyB);
             return;
         }
-        if (_triggerPairs.SeenThisStep(a, b)) return;
+        // A pair already held, seen this step or not, just takes the stamp.
         if (_triggerPairs.Touch(a, b))
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, bodyA.Owner, b, null));
@@ -291,7 +291,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Two solid colliders without a dynamic body between them touch when their shapes meet; nothing pushes.</summary>
     private void CommitKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB)
     {
-        if (_contactPairs.SeenThisStep(a, b)) return;
         if (!_contactPairs.Touch(a, b)) return;
         Vector3 va = bodyA.IsStatic ? Vector3.Zero : bodyA.VelocityBeforeStep;
         Vector3 vb = bodyB.IsStatic ? Vector3.Zero : bodyB.VelocityBeforeStep;
