@@ -312,11 +312,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Contacts are read from the solver's arbiters of awake bodies after the step; resting pairs of sleeping
-    /// bodies are kept without a look, since nothing about them changes until they wake.
-    /// </summary>
-    /// <summary>
-    /// After a threaded step the contacts already held were stamped on Jitter2's threads; then only the bodies with a
-    /// contact new to the trackers are walked, in the same order as otherwise.
+    /// bodies are kept without a look, since nothing about them changes until they wake. After a threaded step the
+    /// contacts already held were stamped on Jitter2's threads; then only the bodies with a contact new to the
+    /// trackers are walked, in the same order as otherwise.
     /// </summary>
     private void FindSolverContacts()
     {
@@ -327,7 +325,7 @@ public sealed partial class PhysicsWorld
             if (stamped)
             {
                 if (!_unseenContacts[i]) continue;
-                _unseenContacts[i] = true;
+                _unseenContacts[i] = false;
             }
             RigidBody j = _moving[i].Jitter;
             if (!j.IsActive) continue;
