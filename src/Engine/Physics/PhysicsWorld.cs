@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _departed;
     private bool _massDirty;
     private bool _threadedStep;
+    private int _awakeBefore;
+    private int _drivenBefore;
+    private int _justDriven;
     private bool _collected;
     private long _mark;
 
@@ -485,6 +488,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncBeforeStep(float dt)
     {
         PlaceMovedStatics();
+        _awakeBefore = _drivenBefore = 0;
         foreach (PhysicsBody body in _moving)
         {
             Rigidbody rb = body.Owner!;
@@ -500,6 +504,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.HasPending) ApplyPending(body, rb, dt);
             body.WasActive = body.Jitter.IsActive;
             body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
+            if (body.WasActive) _awakeBefore++;
+            if (body.Driven) _drivenBefore++;
         }
         if (_queue.Count > 0) Flush();
     }
@@ -643,6 +649,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncAfterStep()
     {
         _awake = _continuousAwake = _kinematicAwake = 0;
+        // Nothing was awake or driven and nothing woke: no pose changed, so a world at rest skips the walk.
+        if (_awakeBefore == 0 && _drivenBefore == 0 && _justDriven == 0 && _world.RigidBodies.ActiveCount == 0) return;
+        _justDriven = 0;
         foreach (PhysicsBody body in _moving)
         {
             if (body.Jitter.IsActive)
@@ -654,6 +663,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.WasDriven = body.Driven;
             if (body.Driven)
             {
+                _justDriven++;
                 body.Driven = false;
                 body.WriteBack();
                 body.Jitter.Velocity = default;
