@@ -689,12 +689,17 @@ public sealed partial class PhysicsWorld : IDisposable
         // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
         _lookAtPairs = _awake > 0 || _fresh.Count > 0 || _recheckAll || _departed;
         _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
-        if (!_lookAtPairs) return;
-        _triggerPairs.BeginStep();
-        _contactPairs.BeginStep();
-        if (_collected) GatherBroadPhasePairs();
-        if (_threadedStep) RunPairWorkOnThreads();
-        else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
+        if (_lookAtPairs)
+        {
+            _triggerPairs.BeginStep();
+            _contactPairs.BeginStep();
+            if (_collected) GatherBroadPhasePairs();
+            if (_threadedStep) RunPairWorkOnThreads();
+            else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
+        }
+        // Left alone, Jitter2's threads spin on for a while waiting for work, taking cores from the rest of the frame
+        // on this thread; they sleep until the next threaded step wakes them.
+        if (_threadedStep) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         Timings.Lap(StepPhase.Collect, ref _mark);
     }
 
