@@ -98,8 +98,10 @@ internal sealed class PhysicsBody
     /// <summary>Writes the step's pose to the transform, keeping the pose before it for drawing between steps.</summary>
     public void WriteBack()
     {
-        PreviousPosition = Transform.Position;
-        PreviousRotation = Transform.Rotation;
+        // A root's world pose is its local one; reading that spares working out a matrix nothing in the step needs.
+        Transform t = Transform;
+        PreviousPosition = t.Parent is null ? t.LocalPosition : t.Position;
+        PreviousRotation = t.Parent is null ? t.LocalRotation : t.Rotation;
         Transform.SetPositionAndRotation(Jitter.Position, Jitter.Orientation);
         SyncedVersion = Transform.Version;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -13,8 +14,9 @@ namespace Ironshift.Engine.Physics;
 /// Each step: colliders and bodies switched on or off since the last step join or leave; bodies whose transform
 /// was moved by the game are teleported there (kinematic bodies given <see cref="Rigidbody.MovePosition"/> sweep
 /// there instead); pending forces are applied; the world is simulated (on several threads when it is large);
-/// dynamic bodies write their pose back to their transforms; then trigger overlaps and contacts are compared with
-/// the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
+/// at its end, still inside Jitter2's step, dynamic bodies write their pose back to their transforms and the shape
+/// tests for triggers run (on Jitter2's threads when the step used them); then trigger overlaps and contacts are
+/// compared with the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
 /// </para>
 /// <para>
 /// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
@@ -53,6 +55,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _fresh = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> _pairsToTest = new();
+    private FoundPair[] _found = new FoundPair[64];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _testBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _stampBatch;
+    private bool[] _unseenContacts = new bool[128];
+    private bool _contactsStamped;
+    private bool _lookAtPairs;
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
@@ -62,13 +71,22 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _recheckAll;
     private bool _departed;
     private bool _massDirty;
+    private bool _threadedStep;
+    private int _awakeBefore;
+    private int _drivenBefore;
+    private int _justDriven;
+    private bool _collected;
+    private long _mark;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
+        _testBatch = TestPairs;
+        _stampBatch = StampKnownContacts;
         _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
@@ -434,31 +452,43 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: simulate, then deliver trigger and contact callbacks on this thread.</summary>
     internal void Step(float dt)
     {
+        _mark = Stopwatch.GetTimestamp();
         Flush();
         SyncBeforeStep(dt);
         if (_joints.Count > 0) ConnectJoints();
-        _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
-        SyncAfterStep();
+        Timings.Lap(StepPhase.Prepare, ref _mark);
+        _threadedStep = Multithreaded && _moving.Count >= ThreadedStepThreshold;
+        _world.Step(dt, _threadedStep);
+        long mark = _mark;
         _collisionsUsed = 0;
-        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
-        if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
+        if (_lookAtPairs)
         {
-            _triggerPairs.BeginStep();
-            _contactPairs.BeginStep();
             FindOverlaps();
+            Timings.Lap(StepPhase.Overlaps, ref mark);
             FindSolverContacts();
+            Timings.Lap(StepPhase.Contacts, ref mark);
             EndPairs();
+            Timings.Lap(StepPhase.EndPairs, ref mark);
         }
         foreach (Collider c in _fresh) c.Fresh = false;
         _fresh.Clear();
         _recheckAll = false;
         _departed = false;
         Deliver();
+        Timings.Lap(StepPhase.Deliver, ref mark);
+        Timings.Steps++;
     }
+
+    /// <summary>Where the steps' time went, phase by phase, for the benchmarks.</summary>
+    internal StepTimings Timings { get; } = new();
+
+    /// <summary>The simulation underneath, for the benchmarks to read its own timings.</summary>
+    internal World Simulation => _world;
 
     private void SyncBeforeStep(float dt)
     {
         PlaceMovedStatics();
+        _awakeBefore = _drivenBefore = 0;
         foreach (PhysicsBody body in _moving)
         {
             Rigidbody rb = body.Owner!;
@@ -474,6 +504,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.HasPending) ApplyPending(body, rb, dt);
             body.WasActive = body.Jitter.IsActive;
             body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
+            if (body.WasActive) _awakeBefore++;
+            if (body.Driven) _drivenBefore++;
         }
         if (_queue.Count > 0) Flush();
     }
@@ -617,6 +649,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncAfterStep()
     {
         _awake = _continuousAwake = _kinematicAwake = 0;
+        // Nothing was awake or driven and nothing woke: no pose changed, so a world at rest skips the walk.
+        if (_awakeBefore == 0 && _drivenBefore == 0 && _justDriven == 0 && _world.RigidBodies.ActiveCount == 0) return;
+        _justDriven = 0;
         foreach (PhysicsBody body in _moving)
         {
             if (body.Jitter.IsActive)
@@ -628,6 +663,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.WasDriven = body.Driven;
             if (body.Driven)
             {
+                _justDriven++;
                 body.Driven = false;
                 body.WriteBack();
                 body.Jitter.Velocity = default;
@@ -638,6 +674,33 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.WriteBack();
             }
         }
+    }
+
+    /// <summary>
+    /// Runs at the end of the simulation, inside its step, while Jitter2's threads are still awake: the poses go back
+    /// to the transforms, the broad phase's pairs are gathered and tested and the contacts already known stamped, on
+    /// those threads when the step used them.
+    /// </summary>
+    private void OnSimulated()
+    {
+        Timings.Lap(StepPhase.Simulate, ref _mark);
+        SyncAfterStep();
+        Timings.Lap(StepPhase.WriteBack, ref _mark);
+        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
+        _lookAtPairs = _awake > 0 || _fresh.Count > 0 || _recheckAll || _departed;
+        _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
+        if (_lookAtPairs)
+        {
+            _triggerPairs.BeginStep();
+            _contactPairs.BeginStep();
+            if (_collected) GatherBroadPhasePairs();
+            if (_threadedStep) RunPairWorkOnThreads();
+            else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
+        }
+        // Left alone, Jitter2's threads spin on for a while waiting for work, taking cores from the rest of the frame
+        // on this thread; they sleep until the next threaded step wakes them.
+        if (_threadedStep) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        Timings.Lap(StepPhase.Collect, ref _mark);
     }
 
     internal void OnSceneUnloaded(Scene scene) => Flush();
