@@ -265,17 +265,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private PhysicsBody CreateBody(Rigidbody rb)
     {
-        PhysicsBody body;
-        if (rb.Parked is { } parked)
-        {
-            rb.Parked = null;
-            body = parked;
-            body.Enter();
-        }
-        else
-        {
-            body = new PhysicsBody(_world, rb);
-        }
+        PhysicsBody? body = rb.Parked;
+        rb.Parked = null;
+        if (body is null) body = new PhysicsBody(_world, rb);
+        else body.Enter();
         rb.Body = body;
         InsertMoving(body);
         _massDirty = true;
@@ -359,17 +352,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AttachStatic(Collider c)
     {
-        PhysicsBody body;
-        if (c.ParkedStatic is { } parked)
-        {
-            c.ParkedStatic = null;
-            body = parked;
-            body.PlaceStatic();
-        }
-        else
-        {
-            body = new PhysicsBody(_world, c);
-        }
+        PhysicsBody? body = c.ParkedStatic;
+        c.ParkedStatic = null;
+        if (body is null) body = new PhysicsBody(_world, c);
+        else body.PlaceStatic();
         c.BuiltScale = c.Transform.LossyScale;
         c.BuildShapes(c.BuiltScale, c.Shapes);
         foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
