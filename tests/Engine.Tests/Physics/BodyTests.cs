@@ -295,4 +295,69 @@ public class BodyTests
         scene.Run(0.1f);
         Assert.False(kept.IsValid);
     }
+
+    [Fact]
+    public void A_body_readied_while_its_object_is_off_is_the_one_it_plays_with_and_leaves_with_its_scene()
+    {
+        using var scene = new PhysicsScene();
+        Runtime runtime = scene.Runtime;
+        GameObject walker = null!;
+        runtime.Scenes.Add("Street", r =>
+        {
+            new GameObject("floor", r).AddComponent<GroundCollider>();
+            walker = new GameObject("walker", r);
+            walker.Transform.Position = new Vector3(0f, 3f, 0f);
+            var hand = new GameObject("hand", walker.Transform);
+            hand.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+            hand.AddComponent<SphereCollider>().Radius = 0.2f;
+            walker.AddComponent<BoxCollider>();
+            walker.AddComponent<Rigidbody>();
+            walker.SetActive(false);
+            r.Physics.Prepare(walker);
+        });
+        runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
+        runtime.Scenes.LoadScene("Street");
+        scene.Run(0.5f);
+        var rb = walker.GetComponent<Rigidbody>()!;
+        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
+        Assert.Null(rb.Body);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(3f, walker.Transform.Position.Y);
+
+        walker.SetActive(true);
+        scene.Run(2f);
+        Assert.Same(kept, rb.Body!.Jitter);
+        Assert.Equal(0.5f, walker.Transform.Position.Y, 0.05f);
+        Assert.True(scene.Physics.Raycast(new Vector3(0.6f, 5f, 0f), -Vector3.UnitY, out RaycastHit hand, 10f));
+        Assert.Equal("hand", hand.Collider.Name);
+
+        walker.SetActive(false);
+        runtime.Scenes.LoadScene("Empty");
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+    }
+
+    [Fact]
+    public void A_readied_body_whose_object_never_came_on_leaves_with_its_scene()
+    {
+        using var scene = new PhysicsScene();
+        Runtime runtime = scene.Runtime;
+        Rigidbody rb = null!;
+        runtime.Scenes.Add("Street", r =>
+        {
+            var walker = new GameObject("walker", r);
+            rb = walker.AddComponent<Rigidbody>();
+            walker.AddComponent<BoxCollider>();
+            walker.SetActive(false);
+            r.Physics.Prepare(walker);
+        });
+        runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
+        runtime.Scenes.LoadScene("Street");
+        scene.Run(0.1f);
+        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
+        runtime.Scenes.LoadScene("Empty");
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+        Assert.Null(rb.Parked);
+    }
 }
