@@ -175,7 +175,7 @@ public class TrafficTests
             for (int f = 0; f < 200; f++) runtime.Tick(0.02f);
             long frames = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal((0L, 0L), (drive, refresh));
-            // An empty runtime now and then pays for something once (a 4 KB buffer on a loaded machine); the traffic
+            // An empty runtime itself now and then allocates a few KB once in such a stretch; the traffic
             // must never cost more than it does.
             long empty = EmptyFrames(200);
             Assert.True(frames <= empty, $"200 frames of traffic allocated {frames} B, an empty runtime {empty} B");
