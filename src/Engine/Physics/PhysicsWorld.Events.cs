@@ -452,7 +452,7 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(GameObject go, in PhysicsEvent e)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = go.ComponentList;
+        List<Component> components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];

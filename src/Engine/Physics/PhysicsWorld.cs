@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool[] _unseenContacts = new bool[128];
     private bool _contactsStamped;
     private bool _lookAtPairs;
+    private readonly List<PhysicsBody> _prepared = new();
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
@@ -251,26 +252,58 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (!wanted && rb.Body is { } body)
         {
             rb.KeepVelocities(rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity, rb.IsKinematic ? rb.StoredAngularVelocity : body.Jitter.AngularVelocity);
+            body.WakeWithNeighbours();
             foreach (Collider c in body.Colliders)
             {
+                foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 ReleaseShapes(c);
                 Enqueue(c);
             }
             body.ClearColliders();
-            body.WakeWithNeighbours();
             RemoveFromList(_moving, body);
-            _world.Remove(body.Jitter);
             rb.Body = null;
+            // A body switched off comes back (a car of the traffic, a pooled shot): keep it for then rather than make another.
+            if (rb.Destroyed)
+            {
+                _world.Remove(body.Jitter);
+            }
+            else
+            {
+                RemoveContacts(body);
+                body.Park();
+                rb.Parked = body;
+            }
+        }
+        else if (!wanted && rb.Destroyed && rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            _world.Remove(parked.Jitter);
         }
     }
 
     private PhysicsBody CreateBody(Rigidbody rb)
     {
-        var body = new PhysicsBody(_world, rb);
+        PhysicsBody? body = rb.Parked;
+        rb.Parked = null;
+        if (body is null) body = new PhysicsBody(_world, rb);
+        else body.Enter();
         rb.Body = body;
         InsertMoving(body);
         _massDirty = true;
         return body;
+    }
+
+    /// <summary>Ends the contacts a body keeps after its shapes left, waking whoever was touching it.</summary>
+    private void RemoveContacts(PhysicsBody body)
+    {
+        _arbiterScratch.Clear();
+        foreach (Arbiter arbiter in body.Jitter.Contacts) _arbiterScratch.Add(arbiter);
+        foreach (Arbiter arbiter in _arbiterScratch)
+        {
+            PhysicsBody.WakeBoth(arbiter);
+            _world.Remove(arbiter);
+        }
+        _arbiterScratch.Clear();
     }
 
     /// <summary>Parents come before their children, so that writing a parent's pose back never undoes a child's.</summary>
@@ -322,14 +355,25 @@ public sealed partial class PhysicsWorld : IDisposable
             Detach(c);
         }
         c.Dirty = false;
-        if (!wanted) return;
+        if (!wanted)
+        {
+            if (c.Destroyed && c.ParkedStatic is { } parked)
+            {
+                c.ParkedStatic = null;
+                _world.Remove(parked.Jitter);
+            }
+            return;
+        }
         if (target is null) AttachStatic(c);
         else AttachTo(c, target);
     }
 
     private void AttachStatic(Collider c)
     {
-        var body = new PhysicsBody(_world, c);
+        PhysicsBody? body = c.ParkedStatic;
+        c.ParkedStatic = null;
+        if (body is null) body = new PhysicsBody(_world, c);
+        else body.PlaceStatic();
         c.BuiltScale = c.Transform.LossyScale;
         c.BuildShapes(c.BuiltScale, c.Shapes);
         foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -351,11 +395,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapeScratch.Clear();
         c.BuildShapes(c.BuiltScale, _shapeScratch);
         bool placed = c.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(c.RelativeRotation.W) < 1f - 1e-6f;
-        foreach (RigidBodyShape inner in _shapeScratch)
+        for (int i = 0; i < _shapeScratch.Count; i++)
         {
-            RigidBodyShape shape = placed
-                ? new TransformedShape(inner, c.RelativePosition, JMatrix.CreateFromQuaternion(c.RelativeRotation))
-                : inner;
+            RigidBodyShape inner = _shapeScratch[i];
+            RigidBodyShape shape = placed ? c.Placed(i, inner, c.RelativePosition, c.RelativeRotation) : inner;
             c.Shapes.Add(shape);
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
@@ -402,7 +445,17 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.StaticCollider == c)
         {
             RemoveFromList(_statics, body);
-            _world.Remove(body.Jitter);
+            if (c.Destroyed)
+            {
+                _world.Remove(body.Jitter);
+            }
+            else
+            {
+                // Kept, empty, where it stands, for when the collider comes back on.
+                foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                RemoveContacts(body);
+                c.ParkedStatic = body;
+            }
         }
         else
         {
@@ -703,7 +756,64 @@ public sealed partial class PhysicsWorld : IDisposable
         Timings.Lap(StepPhase.Collect, ref _mark);
     }
 
-    internal void OnSceneUnloaded(Scene scene) => Flush();
+    /// <summary>
+    /// Readies an object built switched off (a walker waiting for the player to come near) so that switching it on
+    /// makes nothing new: each rigid body below it gets its body put aside in the world, each collider its shapes.
+    /// </summary>
+    public void Prepare(GameObject go)
+    {
+        go.GetComponentsInChildren(_rigidbodyScratch, includeInactive: true);
+        foreach (Rigidbody rb in _rigidbodyScratch)
+        {
+            if (rb.Body is not null || rb.Parked is not null || rb.Destroyed) continue;
+            var body = new PhysicsBody(_world, rb);
+            body.Park();
+            rb.Parked = body;
+            _prepared.Add(body);
+        }
+        _rigidbodyScratch.Clear();
+        go.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        foreach (Collider c in _colliderScratch)
+        {
+            if (c.Body is not null || c.Destroyed) continue;
+            _shapeScratch.Clear();
+            c.BuildShapes(c.Transform.LossyScale, _shapeScratch);
+            PhysicsBody? owner = c.AlwaysStatic ? null : BodyAbove(c);
+            if (owner is null) continue;
+            RelativePose(c, owner, out Vector3 position, out Quaternion rotation);
+            if (position.LengthSquared() <= 1e-12f && MathF.Abs(rotation.W) >= 1f - 1e-6f) continue;
+            for (int i = 0; i < _shapeScratch.Count; i++) c.Placed(i, _shapeScratch[i], position, rotation);
+        }
+        _shapeScratch.Clear();
+        _colliderScratch.Clear();
+    }
+
+    // The put-aside body of the nearest rigid body on the collider's object or above, switched on or not.
+    private static PhysicsBody? BodyAbove(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { } rb) return rb.Parked;
+        return null;
+    }
+
+    internal void OnSceneUnloaded(Scene scene)
+    {
+        Flush();
+        // Bodies readied for objects that never came on: their owners never woke, so nothing else removes them.
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+        {
+            PhysicsBody body = _prepared[i];
+            Rigidbody owner = body.Owner!;
+            if (owner.Parked == body && !owner.IsDestroyed) continue;
+            if (owner.Parked == body)
+            {
+                owner.Parked = null;
+                _world.Remove(body.Jitter);
+            }
+            _prepared[i] = _prepared[^1];
+            _prepared.RemoveAt(_prepared.Count - 1);
+        }
+    }
 
     /// <summary>Frees the simulation and its threads; the runtime calls it when disposed.</summary>
     public void Dispose()
