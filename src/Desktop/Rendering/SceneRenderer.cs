@@ -47,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices the last frame's meshes sent, shadow pass included (particles and UI not).</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int Culled { get; private set; }
 
@@ -107,12 +110,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sorts the frame's renderers into batches and transparent ones, picks the point lights it can afford and draws
-    /// the sun's shadow map; done before the sky, outside the main view.
+    /// Sorts the frame's renderers into batches and transparent ones and picks the point lights it can afford;
+    /// done before the sky, outside the main view.
     /// </summary>
     public void Prepare(Runtime runtime, Camera camera)
     {
         DrawCalls = 0;
+        Vertices = 0;
         Culled = 0;
         foreach (RenderBatch b in _batchList) b.BeginFrame();
         _transparent.Clear();
@@ -142,6 +146,12 @@ internal sealed class SceneRenderer : IDisposable
         RenderQuality quality = runtime.RenderQuality;
         _darkness = runtime.Rendering.Darkness;
         _lights.Choose(runtime.Rendering.Lights, quality.PointLights ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+    }
+
+    /// <summary>Draws the sun's shadow map when shadows are on and the sun is up; after <see cref="Prepare"/>.</summary>
+    public void DrawShadows(Runtime runtime, Camera camera)
+    {
+        RenderQuality quality = runtime.RenderQuality;
         _shadowsDrawn = false;
         Light? sun = runtime.Rendering.Sun;
         if (quality.Shadows && sun is not null && sun.Intensity > 0.02f && sun.Transform.Forward.Y < -0.05f && _shadows.Ensure(Math.Clamp(quality.ShadowMapSize, 256, 4096)))
@@ -163,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
                     if (!_shadows.Covers(chunks[i].Centre, chunks[i].Radius)) continue;
                     Raylib.DrawMesh(chunks[i].Mesh, _shadows.Placed.Material, Matrix4x4.Identity);
                     DrawCalls++;
+                    Vertices += chunks[i].Mesh.VertexCount;
                 }
                 continue;
             }
@@ -173,8 +184,9 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (b.MatrixCount == 0) continue;
             Raylib.DrawMeshInstanced(_gpu.Get(b.Mesh), _shadows.Instanced.Material, b.Matrices, b.MatrixCount);
-            b.ClearMatrices();
             DrawCalls++;
+            Vertices += (long)b.Mesh.Vertices.Length * b.MatrixCount;
+            b.ClearMatrices();
         }
         _shadows.End();
         _shadowsDrawn = true;
@@ -237,6 +249,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
             Raylib.DrawMesh(chunks[i].Mesh, _placed.Material, Matrix4x4.Identity);
             DrawCalls++;
+            Vertices += chunks[i].Mesh.VertexCount;
         }
     }
 
@@ -245,6 +258,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetMaterial(material, _gpu.Get(material.Texture));
         Raylib.DrawMeshInstanced(_gpu.Get(mesh), _shader.Material, matrices, count);
         DrawCalls++;
+        Vertices += (long)mesh.Vertices.Length * count;
     }
 
     public void DrawParticles(Runtime runtime, Camera3D camera)
@@ -291,6 +305,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int BatchCount => _batchList.Count;
+    /// <summary>The batches kept, for tools that show where a frame's vertices go.</summary>
+    public IReadOnlyList<RenderBatch> Batches => _batchList;
 
     public void Dispose()
     {
