@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, RenderBatch Batch, int Chunk)> _opaque = new();
+    private static readonly Comparison<(float Distance, RenderBatch Batch, int Chunk)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly SceneShader[] _lit;
     private readonly ShadowMap _shadows = new();
@@ -206,12 +208,31 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
         Rlgl.EnableTexture(_shadowsDrawn ? _shadows.Depth.Id : _gpu.Dot.Id);
         Rlgl.ActiveTextureSlot(0);
+        // Opaque surfaces go near to far, so the rasteriser can drop what is hidden before shading it.
+        _opaque.Clear();
+        float pixelsPerRadian = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         foreach (RenderBatch b in _batchList)
         {
             if (b.Count == 0) continue;
             b.LastUsed = _gpu.Frame;
-            if (b.Merged) DrawMerged(b, frustum);
-            else DrawInstanced(b, frustum);
+            if (b.Merged) CollectMerged(b, frustum, eye, pixelsPerRadian);
+            else CollectInstanced(b, frustum, eye);
+        }
+        _opaque.Sort(NearToFar);
+        RenderBatch? placed = null;
+        foreach ((_, RenderBatch b, int chunk) in _opaque)
+        {
+            if (chunk < 0)
+            {
+                Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount);
+                continue;
+            }
+            if (!ReferenceEquals(placed, b)) _placed.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
+            placed = b;
+            Raylib_cs.Mesh mesh = b.Chunks[chunk].Mesh;
+            Raylib.DrawMesh(mesh, _placed.Material, Matrix4x4.Identity);
+            DrawCalls++;
+            Vertices += mesh.VertexCount;
         }
         if (_transparent.Count > 0)
         {
@@ -229,27 +250,39 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void DrawInstanced(RenderBatch b, in ViewFrustum frustum)
+    private void CollectInstanced(RenderBatch b, in ViewFrustum frustum, Vector3 eye)
     {
+        float nearest = float.MaxValue;
         for (int i = 0; i < b.Count; i++)
         {
             Matrix4x4 world = b[i].Transform.LocalToWorldMatrix;
-            if (frustum.Sees(b.Mesh, world)) b.AddMatrix(RaylibSpace.Matrix(world));
-            else Culled++;
+            if (!frustum.Sees(b.Mesh, world))
+            {
+                Culled++;
+                continue;
+            }
+            b.AddMatrix(RaylibSpace.Matrix(world));
+            nearest = MathF.Min(nearest, Vector3.DistanceSquared(eye, world.Translation));
         }
-        if (b.MatrixCount > 0) Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount);
+        if (b.MatrixCount > 0) _opaque.Add((MathF.Sqrt(nearest), b, -1));
     }
 
-    private void DrawMerged(RenderBatch b, in ViewFrustum frustum)
+    /// <summary>
+    /// How thin, in pixels, the thin side of a patch's widest member may look from its nearest point before the patch
+    /// is left out: such dressing (posts, kerbs far down the street) would only speckle the fog.
+    /// </summary>
+    private const float FinestDetailPixels = 0.5f;
+
+    private void CollectMerged(RenderBatch b, in ViewFrustum frustum, Vector3 eye, float pixelsPerRadian)
     {
-        _placed.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
         IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
-            if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
-            Raylib.DrawMesh(chunks[i].Mesh, _placed.Material, Matrix4x4.Identity);
-            DrawCalls++;
-            Vertices += chunks[i].Mesh.VertexCount;
+            RenderBatch.MergedChunk c = chunks[i];
+            if (!frustum.Sees(c.Centre, c.Radius)) continue;
+            float distance = Vector3.Distance(eye, c.Centre);
+            if (c.Detail * pixelsPerRadian < FinestDetailPixels * (distance - c.Radius)) continue;
+            _opaque.Add((distance, b, i));
         }
     }
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Ironshift.Desktop.Rendering;
+
+namespace Ironshift.Desktop.Tests;
+
+public class ChunkLayoutTests
+{
+    /// <summary>A city-like spread: a 20×20 grid of lamps 8 m apart, each with a few things stacked above it.</summary>
+    private static Vector3[] Grid()
+    {
+        var points = new List<Vector3>();
+        for (int x = 0; x < 20; x++)
+            for (int z = 0; z < 20; z++)
+                for (int y = 0; y < 3; y++) points.Add(new Vector3(x * 8f, y * 3f, z * 8f));
+        return points.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1200, 1)]
+    [InlineData(5000, 1)]
+    [InlineData(1200, 100)]
+    [InlineData(1200, 7)]
+    [InlineData(3, 2)]
+    [InlineData(1, 1)]
+    public void Every_thing_lands_in_exactly_one_patch_of_at_most_the_size_asked(int count, int perPatch)
+    {
+        Vector3[] points = Grid().Concat(Grid()).Concat(Grid()).Concat(Grid()).Concat(Grid()).Take(count).ToArray();
+        int[] order = ChunkLayout.Split(points, perPatch, out var ranges);
+        Assert.Equal(Enumerable.Range(0, points.Length), order.Order());
+        Assert.All(ranges, r => Assert.InRange(r.Count, 1, perPatch));
+        Assert.Equal(points.Length, ranges.Sum(r => r.Count));
+        for (int i = 1; i < ranges.Count; i++) Assert.Equal(ranges[i - 1].Start + ranges[i - 1].Count, ranges[i].Start);
+        Assert.Equal((points.Length + perPatch - 1) / perPatch, ranges.Count);
+    }
+
+    [Fact]
+    public void Patches_are_compact_pieces_of_the_ground_not_strips_across_it()
+    {
+        Vector3[] points = Grid();
+        int[] order = ChunkLayout.Split(points, 75, out var ranges);
+        Assert.Equal(16, ranges.Count);
+        foreach ((int start, int count) in ranges)
+        {
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = start; i < start + count; i++)
+            {
+                min = Vector3.Min(min, points[order[i]]);
+                max = Vector3.Max(max, points[order[i]]);
+            }
+            // A quarter of the 152 m grid each way, give or take a row: the whole height stays in the patch.
+            Assert.InRange(max.X - min.X, 24f, 48f);
+            Assert.InRange(max.Z - min.Z, 24f, 48f);
+            Assert.Equal(6f, max.Y - min.Y);
+        }
+    }
+
+    [Fact]
+    public void Nothing_to_split_gives_no_patches_and_a_patch_size_below_one_is_refused()
+    {
+        Assert.Empty(ChunkLayout.Split(ReadOnlySpan<Vector3>.Empty, 4, out var ranges));
+        Assert.Empty(ranges);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ChunkLayout.Split(new Vector3[3], 0, out _));
+    }
+}
