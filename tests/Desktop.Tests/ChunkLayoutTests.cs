@@ -62,3 +62,30 @@ public class ChunkLayoutTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ChunkLayout.Split(new Vector3[3], 0, out _));
     }
 }
+
+public class MergedChunkTests
+{
+    // A 720-pixel-high window with a 60 degree field of view.
+    private static readonly float PixelsPerRadian = 720f / (2f * MathF.Tan(MathF.PI / 6f));
+
+    [Theory]
+    [InlineData(0.18f, 10f, 60f, true)]
+    [InlineData(0.18f, 10f, 200f, true)]
+    [InlineData(0.18f, 10f, 400f, false)]
+    [InlineData(0.3f, 40f, 400f, true)]
+    [InlineData(1.6f, 10f, 800f, true)]
+    [InlineData(0.06f, 10f, 30f, true)]
+    [InlineData(0.06f, 10f, 150f, false)]
+    public void Only_patches_whose_widest_member_is_well_under_a_pixel_across_are_left_out(float detail, float radius, float distance, bool drawn)
+    {
+        var patch = new RenderBatch.MergedChunk(default, Vector3.Zero, radius, detail);
+        Assert.Equal(drawn, patch.WorthDrawing(distance, PixelsPerRadian));
+    }
+
+    [Fact]
+    public void A_patch_around_the_camera_is_always_drawn()
+    {
+        var patch = new RenderBatch.MergedChunk(default, Vector3.Zero, 50f, 0.001f);
+        Assert.True(patch.WorthDrawing(20f, PixelsPerRadian));
+    }
+}

@@ -38,7 +38,20 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
     /// One merged patch: its mesh, a sphere round it (world space, engine frame), and the thin side of its widest
     /// member in metres: the patch is not worth drawing from where that is well under a pixel across.
     /// </summary>
-    public readonly record struct MergedChunk(Raylib_cs.Mesh Mesh, Vector3 Centre, float Radius, float Detail);
+    public readonly record struct MergedChunk(Raylib_cs.Mesh Mesh, Vector3 Centre, float Radius, float Detail)
+    {
+        /// <summary>
+        /// How thin, in pixels, the thin side of the widest member may look from the patch's nearest point before
+        /// the patch is left out: such dressing (posts, kerbs far down the street) would only speckle the fog.
+        /// </summary>
+        public const float FinestDetailPixels = 0.5f;
+
+        /// <summary>
+        /// Whether the patch is worth drawing from <paramref name="distance"/> metres off its centre, for a view of
+        /// <paramref name="pixelsPerRadian"/> (window height over the tangent span of the field of view).
+        /// </summary>
+        public bool WorthDrawing(float distance, float pixelsPerRadian) => Detail * pixelsPerRadian >= FinestDetailPixels * (distance - Radius);
+    }
 
     public int Count => _count;
 

@@ -267,12 +267,6 @@ internal sealed class SceneRenderer : IDisposable
         if (b.MatrixCount > 0) _opaque.Add((MathF.Sqrt(nearest), b, -1));
     }
 
-    /// <summary>
-    /// How thin, in pixels, the thin side of a patch's widest member may look from its nearest point before the patch
-    /// is left out: such dressing (posts, kerbs far down the street) would only speckle the fog.
-    /// </summary>
-    private const float FinestDetailPixels = 0.5f;
-
     private void CollectMerged(RenderBatch b, in ViewFrustum frustum, Vector3 eye, float pixelsPerRadian)
     {
         IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
@@ -281,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
             RenderBatch.MergedChunk c = chunks[i];
             if (!frustum.Sees(c.Centre, c.Radius)) continue;
             float distance = Vector3.Distance(eye, c.Centre);
-            if (c.Detail * pixelsPerRadian < FinestDetailPixels * (distance - c.Radius)) continue;
+            if (!c.WorthDrawing(distance, pixelsPerRadian)) continue;
             _opaque.Add((distance, b, i));
         }
     }
