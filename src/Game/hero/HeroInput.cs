@@ -22,7 +22,7 @@ public static class HeroInput
         ("LeftShift", "Sprint on and off (holds the turn)", "Left Shift, pad L3"),
         ("X", "Walk on and off", "X, pad Back"),
         ("V", "Sneak on and off", "V, pad LT"),
-        ("E", "Climb: with up or down finds a hold, pulls up at a top, gets up from a fall", "E, pad Y"),
+        ("E", "Climb (with up or down), pull up, get up", "E, pad Y"),
         ("C", "Draw or put away the weapon", "C, pad RB"),
         ("Q", "Next weapon (sword, bow, rifle, pistol)", "Q, pad LB"),
         ("F", "Punch, slash or shoot (hold for combos)", "F, pad X"),

@@ -29,10 +29,7 @@ public static class EnemyRobots
     {
         Runtime runtime = robot.Runtime;
         Frame(robot);
-        var hull = robot.AddComponent<CapsuleCollider>();
-        hull.Radius = 0.7f;
-        hull.Height = 2.6f;
-        hull.Center = new Vector3(0f, 1.3f, 0f);
+        Hull(robot, 0.7f, 2.6f);
         var sense = robot.AddComponent<SphereCollider>();
         sense.IsTrigger = true;
         sense.Radius = DetectionRadius;
@@ -79,6 +76,15 @@ public static class EnemyRobots
     private static readonly Color GuardArmour = new(0.18f, 0.2f, 0.26f);
     private static readonly Color GuardEye = new(0.2f, 0.8f, 1f);
 
+    /// <summary>The upright capsule a walking robot stands in, its foot on the ground.</summary>
+    private static void Hull(GameObject robot, float radius, float height)
+    {
+        var hull = robot.AddComponent<CapsuleCollider>();
+        hull.Radius = radius;
+        hull.Height = height;
+        hull.Center = new Vector3(0f, height * 0.5f, 0f);
+    }
+
     /// <summary>
     /// Makes <paramref name="robot"/> a chasing robot: light and quick, it runs at the player from well off, stops
     /// at short range and fires slugs from its arm; a floating bar shows its health.
@@ -87,10 +93,7 @@ public static class EnemyRobots
     {
         Runtime runtime = robot.Runtime;
         Frame(robot);
-        var hull = robot.AddComponent<CapsuleCollider>();
-        hull.Radius = 0.55f;
-        hull.Height = 2.2f;
-        hull.Center = new Vector3(0f, 1.1f, 0f);
+        Hull(robot, 0.55f, 2.2f);
         var agent = robot.AddComponent<NavMeshAgent>();
         agent.StoppingDistance = ChaserStoppingDistance;
         agent.Speed = ChaserSpeed;

@@ -9,7 +9,8 @@ using static Ironshift.Game.Content.FrontEndUi;
 namespace Ironshift.Game.Content;
 
 /// <summary>
-/// The free-roam screens: on the HUD the attack buttons (bound to the hero's <see cref="HeroCtrl.ButtonDownSetState"/>),
+/// The free-roam screens: on the HUD the attack buttons (bound to the hero's <see cref="HeroCtrl.ButtonDownSetState"/>)
+/// captioned by the <see cref="WeaponHud"/> with what they do for the weapon in hand, and the weapon line above them,
 /// the keys button and the pause button (Esc, pad B); over them the pause dialog with RESUME and MAIN MENU, and the
 /// key guide listing every action with its keys.
 /// </summary>
@@ -22,8 +23,13 @@ public static class FreeRoamScreens
         menu.hero = hero;
         Button(hud, nameof(FreeRoamMenu.Pause), "II", new Vector2(590f, 305f), new Vector2(70f, 60f), menu, primary: false, cancel: true);
         Button(hud, nameof(FreeRoamMenu.ToggleKeyGuide), "KEYS  F1", new Vector2(460f, 305f), new Vector2(160f, 60f), menu, primary: false);
-        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
-        Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
+        Button attack1 = Button(hud, nameof(HeroCtrl.ButtonDownSetState), "PUNCH", new Vector2(560f, -150f), new Vector2(130f, 90f), hero, argument: 1, name: "Attack1Button");
+        Button attack2 = Button(hud, nameof(HeroCtrl.ButtonDownSetState), "KICK", new Vector2(420f, -190f), new Vector2(120f, 80f), hero, argument: 2, primary: false, name: "Attack2Button");
+        var weapon = hud.AddComponent<WeaponHud>();
+        weapon.hero = hero;
+        weapon.weaponLine = Label("WeaponLine", hud, "", 22, new Vector2(480f, -70f), new Vector2(300f, 36f), TextAnchor.MiddleRight, Accent);
+        weapon.attack1Caption = attack1.GetComponentInChildren<Text>();
+        weapon.attack2Caption = attack2.GetComponentInChildren<Text>();
         Label("Hint", hud, "", 20, new Vector2(-520f, 310f), new Vector2(220f, 40f), TextAnchor.MiddleLeft, Muted)
             .GameObject.AddComponent<KeyHint>().entries = [HeroInput.KeyGuide + "=keys", "Cancel=pause"];
 
