@@ -69,23 +69,28 @@ public class MergedChunkTests
     private static readonly float PixelsPerRadian = 720f / (2f * MathF.Tan(MathF.PI / 6f));
 
     [Theory]
-    [InlineData(0.18f, 10f, 60f, true)]
-    [InlineData(0.18f, 10f, 200f, true)]
-    [InlineData(0.18f, 10f, 400f, false)]
-    [InlineData(0.3f, 40f, 400f, true)]
-    [InlineData(1.6f, 10f, 800f, true)]
-    [InlineData(0.06f, 10f, 30f, true)]
-    [InlineData(0.06f, 10f, 150f, false)]
-    public void Only_patches_whose_widest_member_is_well_under_a_pixel_across_are_left_out(float detail, float radius, float distance, bool drawn)
+    [InlineData(0.18f, 50f, true)]
+    [InlineData(0.18f, 200f, true)]
+    [InlineData(0.18f, 400f, false)]
+    [InlineData(1.6f, 800f, true)]
+    [InlineData(0.06f, 30f, true)]
+    [InlineData(0.06f, 150f, false)]
+    [InlineData(0.001f, 0f, true)]
+    public void Only_patches_whose_widest_member_is_well_under_a_pixel_across_are_left_out(float detail, float nearest, bool drawn)
     {
-        var patch = new RenderBatch.MergedChunk(default, Vector3.Zero, radius, detail);
-        Assert.Equal(drawn, patch.WorthDrawing(distance, PixelsPerRadian));
+        var patch = new RenderBatch.MergedChunk(default, Vector3.Zero, Vector3.One, detail);
+        Assert.Equal(drawn, patch.WorthDrawing(nearest, PixelsPerRadian));
     }
 
     [Fact]
-    public void A_patch_around_the_camera_is_always_drawn()
+    public void Of_stacked_layers_of_ground_the_top_one_is_nearest_and_inside_a_patch_is_no_distance()
     {
-        var patch = new RenderBatch.MergedChunk(default, Vector3.Zero, 50f, 0.001f);
-        Assert.True(patch.WorthDrawing(20f, PixelsPerRadian));
+        var ground = new RenderBatch.MergedChunk(default, new Vector3(-200f, -1f, -200f), new Vector3(200f, 0f, 200f), 1f);
+        var road = new RenderBatch.MergedChunk(default, new Vector3(-200f, 0f, -5f), new Vector3(200f, 0.05f, 5f), 1f);
+        var eye = new Vector3(20f, 3f, 2f);
+        Assert.True(road.NearestDistance(eye) < ground.NearestDistance(eye));
+        Assert.Equal(2.95f, road.NearestDistance(eye), 4);
+        Assert.Equal(0f, ground.NearestDistance(new Vector3(0f, -0.5f, 0f)));
+        Assert.Equal(5f, road.NearestDistance(new Vector3(0f, 0.05f, 10f)), 4);
     }
 }

@@ -35,11 +35,18 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
     public int MatrixCount;
 
     /// <summary>
-    /// One merged patch: its mesh, a sphere round it (world space, engine frame), and the thin side of its widest
+    /// One merged patch: its mesh, the box round it (world space, engine frame), and the thin side of its widest
     /// member in metres: the patch is not worth drawing from where that is well under a pixel across.
     /// </summary>
-    public readonly record struct MergedChunk(Raylib_cs.Mesh Mesh, Vector3 Centre, float Radius, float Detail)
+    public readonly record struct MergedChunk(Raylib_cs.Mesh Mesh, Vector3 Min, Vector3 Max, float Detail)
     {
+        public Vector3 Centre => (Min + Max) * 0.5f;
+
+        public float Radius => (Max - Min).Length() * 0.5f;
+
+        /// <summary>How far the nearest point of the patch's box is from <paramref name="eye"/>; 0 inside it.</summary>
+        public float NearestDistance(Vector3 eye) => Vector3.Distance(eye, Vector3.Clamp(eye, Min, Max));
+
         /// <summary>
         /// How thin, in pixels, the thin side of the widest member may look from the patch's nearest point before
         /// the patch is left out: such dressing (posts, kerbs far down the street) would only speckle the fog.
@@ -47,10 +54,10 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
         public const float FinestDetailPixels = 0.5f;
 
         /// <summary>
-        /// Whether the patch is worth drawing from <paramref name="distance"/> metres off its centre, for a view of
-        /// <paramref name="pixelsPerRadian"/> (window height over the tangent span of the field of view).
+        /// Whether the patch is worth drawing from <paramref name="nearest"/> metres off its nearest point, for a
+        /// view of <paramref name="pixelsPerRadian"/> (window height over the tangent span of the field of view).
         /// </summary>
-        public bool WorthDrawing(float distance, float pixelsPerRadian) => Detail * pixelsPerRadian >= FinestDetailPixels * (distance - Radius);
+        public bool WorthDrawing(float nearest, float pixelsPerRadian) => Detail * pixelsPerRadian >= FinestDetailPixels * nearest;
     }
 
     public int Count => _count;
@@ -157,7 +164,7 @@ internal sealed unsafe class RenderBatch(EngineMesh mesh, EngineMaterial materia
                 }
             }
             Raylib_cs.Raylib.UploadMesh(ref chunk, false);
-            _chunks.Add(new MergedChunk(chunk, (min + max) * 0.5f, (max - min).Length() * 0.5f, detail));
+            _chunks.Add(new MergedChunk(chunk, min, max, detail));
         }
         _mergedMeshVersion = Mesh.Version;
     }

@@ -274,9 +274,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             RenderBatch.MergedChunk c = chunks[i];
             if (!frustum.Sees(c.Centre, c.Radius)) continue;
-            float distance = Vector3.Distance(eye, c.Centre);
-            if (!c.WorthDrawing(distance, pixelsPerRadian)) continue;
-            _opaque.Add((distance, b, i));
+            // By the nearest point of its box: of the layers of the ground under the camera, the top one goes first.
+            float nearest = c.NearestDistance(eye);
+            if (c.WorthDrawing(nearest, pixelsPerRadian)) _opaque.Add((nearest, b, i));
         }
     }
 
