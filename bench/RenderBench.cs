@@ -168,7 +168,13 @@ internal static class RenderBench
             renderer.Profile = null;
             var line = new System.Text.StringBuilder($"  {(finish ? "waiting for the GL" : "as it runs"),-19} frame {frameMs,6:F2} ms: game {frameMs - profile.TotalMilliseconds,5:F2}");
             foreach (FramePhase phase in Enum.GetValues<FramePhase>()) line.Append($", {phase} {profile.Milliseconds(phase):F2}");
-            if (!finish) line.Append($"; renderer {profile.Bytes / (double)profile.Frames:F0} B/frame; CPU per frame: main thread {threadMs:F2} ms, all threads {cpuMs:F2} ms");
+            if (!finish)
+            {
+                line.Append($"; renderer {profile.Bytes / (double)profile.Frames:F0} B/frame");
+                foreach (FramePhase phase in Enum.GetValues<FramePhase>())
+                    if (profile.BytesPerFrame(phase) >= 1) line.Append($" ({phase} {profile.BytesPerFrame(phase):F0})");
+            }
+            if (!finish) line.Append($"; CPU per frame: main thread {threadMs:F2} ms, all threads {cpuMs:F2} ms");
             Console.WriteLine(line.ToString());
         }
     }

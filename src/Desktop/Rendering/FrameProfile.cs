@@ -25,6 +25,8 @@ internal sealed class FrameProfile
 {
     private static readonly int Phases = Enum.GetValues<FramePhase>().Length;
     private readonly long[] _ticks = new long[Phases];
+    private readonly long[] _bytes = new long[Phases];
+    private long _bytesAtMark;
     private long _started;
     private long _frames;
     private long _bytesAtStart;
@@ -44,6 +46,7 @@ internal sealed class FrameProfile
     public void BeginFrame()
     {
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _bytesAtMark = _bytesAtStart;
         _started = Stopwatch.GetTimestamp();
     }
 
@@ -54,6 +57,9 @@ internal sealed class FrameProfile
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)phase] += now - _started;
         _started = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)phase] += bytes - _bytesAtMark;
+        _bytesAtMark = bytes;
     }
 
     public void EndFrame(int drawCalls, long vertices)
@@ -67,9 +73,13 @@ internal sealed class FrameProfile
     /// <summary>Milliseconds a frame spent in <paramref name="phase"/>, on average.</summary>
     public double Milliseconds(FramePhase phase) => _frames == 0 ? 0 : _ticks[(int)phase] * 1000.0 / Stopwatch.Frequency / _frames;
 
+    /// <summary>Bytes a frame allocated in <paramref name="phase"/>, on average.</summary>
+    public double BytesPerFrame(FramePhase phase) => _frames == 0 ? 0 : _bytes[(int)phase] / (double)_frames;
+
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         _frames = 0;
         DrawCalls = 0;
         Vertices = 0;
