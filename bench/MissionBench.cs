@@ -1,4 +1,8 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Ironshift.Engine;
+using Ironshift.Engine.Navigation;
 using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.CityLife;
@@ -42,25 +46,116 @@ internal static class MissionBench
         return busiest;
     }
 
-    /// <summary>Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame.</summary>
-    private static void FirstFrame(LevelData level, string which)
+    // What each step of the mission scene's build holds, in the order it yields them.
+    private static readonly string[] BuildPhases =
+        ["sky and city", "screens and player bodies", "director and levels", "walkable mesh", "arming the levels", "civilian life"];
+
+    private const string ChildFlag = "--first-frame-in";
+
+    /// <summary>
+    /// Times loading the "GamePlay" scene of <paramref name="level"/> through to the end of its first frame, in a
+    /// runtime on <paramref name="folder"/> (null: nothing on disk), keeping the start's profile there as the game does when
+    /// <paramref name="startupProfile"/>, and prints the total and where it went. <paramref name="afterMs"/> stands for
+    /// the scenes a player sits through first: the profile compiles ahead meanwhile, and the clock starts after it.
+    /// </summary>
+    private static void FirstFrame(int level, string which, string? folder, bool startupProfile = false, int afterMs = 0)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        using var runtime = new Runtime();
-        runtime.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        var phases = new List<(string What, double Ms)>();
+        TimeSpan compiling = JitInfo.GetCompilationTime(currentThread: true);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var watch = Stopwatch.StartNew();
+        var options = new RuntimeOptions { Directories = folder is null ? DataDirectories.None : DataDirectories.InFolder(folder) };
+        // As the game's own start does: the profile before the runtime is made, the sounds begun as it is set up.
+        if (startupProfile)
+        {
+            StartupProfile.Start(options.Directories);
+            GamePlayScene.MakeAhead();
+        }
+        if (afterMs > 0)
+        {
+            Thread.Sleep(afterMs);
+            watch.Restart();
+        }
+        using var runtime = new Runtime(options);
+        phases.Add(("runtime", watch.Elapsed.TotalMilliseconds));
+        var step = Stopwatch.StartNew();
+        runtime.Scenes.Add(GamePlayScene.Name, rt => TimedSteps(GamePlayScene.BuildSteps(rt), step, phases));
         runtime.Prefs.SetInt(StoredKeys.TrainingMode, 0);
-        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level.Index);
+        runtime.Prefs.SetInt(StoredKeys.CurrentLevel, level);
         runtime.Scenes.LoadScene(GamePlayScene.Name);
         runtime.Tick(Dt);
         watch.Stop();
-        Console.WriteLine($"{$"\"GamePlay\" level {level.Index} to its first frame, {which}",-48} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+        phases.Add(("waking and the first frame", step.Elapsed.TotalMilliseconds));
+        Console.WriteLine($"{$"\"GamePlay\" level {level} to its first frame, {which}",-64} {watch.Elapsed.TotalMilliseconds,10:F1} ms");
+        foreach ((string what, double ms) in phases) Console.WriteLine($"{$"  {what}",-64} {ms,10:F1} ms");
+        // Of the whole, what the main thread spent compiling code it ran for the first time.
+        compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+        compiling = JitInfo.GetCompilationTime(currentThread: true) - compiling;
+        Console.WriteLine($"{$"  of it compiling {compiled} methods on the main thread",-64} {compiling.TotalMilliseconds,10:F1} ms");
+    }
+
+    private static IEnumerable<float> TimedSteps(IEnumerable<float> steps, Stopwatch step, List<(string, double)> phases)
+    {
+        step.Restart();
+        foreach (float done in steps)
+        {
+            int i = phases.Count - 1;
+            phases.Add((i < BuildPhases.Length ? BuildPhases[i] : $"build step {i + 1}", step.Elapsed.TotalMilliseconds));
+            yield return done;
+            step.Restart();
+        }
+    }
+
+    /// <summary>
+    /// The first build in a new process, as a player's start pays it: this bench run again as a child that builds the
+    /// scene once on <paramref name="folder"/> and prints its lines.
+    /// </summary>
+    private static void InNewProcess(string folder, int level, int afterMs = 0)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(MissionBench).Assembly.Location);
+        foreach (string arg in (string[])["mission", ChildFlag, folder, level.ToString(CultureInfo.InvariantCulture), afterMs.ToString(CultureInfo.InvariantCulture)]) start.ArgumentList.Add(arg);
+        using Process child = Process.Start(start)!;
+        Console.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the timing child stopped with {child.ExitCode}");
     }
 
     public static void Run(string[] args)
     {
-        // The first build in the process pays for compiling the code it runs; a headless run's start pays it too.
-        LevelData first = Busiest();
-        for (int round = 0; round < 3; round++) FirstFrame(first, round == 0 ? "first in the process" : "again");
+        int child = Array.IndexOf(args, ChildFlag);
+        if (child >= 0)
+        {
+            // As the game's start does; nothing of the game is touched before the clock starts, the level table included.
+            string kept = args[child + 1];
+            bool later = File.Exists(Path.Combine(kept, NavMesh.CacheFileName(CivilianNavigation.CacheName)));
+            int afterMs = int.Parse(args[child + 3], CultureInfo.InvariantCulture);
+            string which = !later ? "new process, the first start" : afterMs > 0 ? $"new process, a later start, opened {afterMs} ms in" : "new process, a later start";
+            FirstFrame(int.Parse(args[child + 2], CultureInfo.InvariantCulture), which, kept, startupProfile: true, afterMs);
+            return;
+        }
+        int first = Busiest().Index;
+        string folder = Directory.CreateTempSubdirectory("ironshift-bench-").FullName;
+        try
+        {
+            // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh and has
+            // no profile of what to compile ahead. The later starts read both.
+            for (int start = 0; start < 3; start++) InNewProcess(folder, first);
+            // A player reaches the mission through the boot scenes (13 s at the least), time the profile has to work in.
+            InNewProcess(folder, first, afterMs: 1000);
+            FirstFrame(first, "first in this process, mesh kept", folder);
+            FirstFrame(first, "again in this process, mesh kept", folder);
+            FirstFrame(first, "again in this process, mesh baked", null);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        RunBusiest(args);
+    }
+
+    private static void RunBusiest(string[] args)
+    {
         using var runtime = new Runtime();
         LevelData busiest = StartBusiest(runtime);
         try

@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgn
     ["citylife"] = CityLifeBench.Run,
     ["challenge"] = ChallengeBench.Run,
     ["hero"] = HeroBench.Run,
+    ["audio"] = AudioBench.Run,
 };
 
 string which = args.Length > 0 ? args[0] : "all";

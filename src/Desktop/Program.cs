@@ -31,7 +31,7 @@ public static class Program
             Console.WriteLine($"{GameSetup.ProductName} {GameSetup.Version}");
             return 0;
         }
-        using var host = new GameHost(options, register: register);
+        using var host = new GameHost(options, register: register, keepStartupProfile: true);
         return host.Run();
     }
 }

@@ -25,6 +25,7 @@ public static class GameSetup
         GameSettings.Apply(runtime);
         SettingsScreen.BuildService(runtime);
         AddScenes(runtime.Scenes, settings);
+        GamePlayScene.MakeAhead();
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public class AudioDecodeTests
             foreach (short s in pcm) w.Write(s);
         }
         AudioClip engine = AudioClip.FromWav("tone", File.ReadAllBytes(path));
-        AudioClip decoded = RaylibAudioBackend.Decode(path)!;
+        AudioClip decoded = SoundFiles.Decode(path)!;
         Assert.Equal((channels, rate, frames), (decoded.Channels, decoded.Frequency, decoded.SampleFrames));
         Assert.Equal(engine.Length, decoded.Length, 4);
         for (int i = 0; i < pcm.Length; i++) Assert.Equal(engine.Samples[i], decoded.Samples[i], 3);

@@ -89,27 +89,42 @@ public class SoundWindowTests(ITestOutputHelper output)
     }
 
     [SoundFact]
+    public void The_challenge_cars_engine_is_heard_as_the_run_starts()
+    {
+        SoundRecording r = Run("highway.txt", "--scene", "HighwayRun");
+        Assert.True(r.ExitCode == 0, r.Output);
+        double run = r.Mark("run");
+        output.WriteLine(r.Describe(run - 1, r.Length));
+        double level = r.Level(run, run + 1.5);
+        Assert.True(level > -40, $"the run is nearly silent ({level:0} dB)");
+
+        // The car runs at some 80 km/h, its engine's pitch rising with its speed: the best pitch is looked for.
+        AudioClip clip = GamePlaySounds.Engine();
+        var engine = r.Find(clip, run, run + 1.0, pitch: 1f, seconds: 0.15f);
+        float best = 1f;
+        for (float pitch = 0.8f; pitch <= 1.8f; pitch += 0.025f)
+        {
+            var found = r.Find(clip, run, run + 1.0, pitch: pitch, seconds: 0.15f);
+            if (found.Likeness <= engine.Likeness) continue;
+            engine = found;
+            best = pitch;
+        }
+        output.WriteLine($"engine: likeness {engine.Likeness:0.00} at pitch {best:0.000}, heard at {engine.HeardPeak:0} dB");
+        Assert.True(engine.Likeness > 0.5, $"no engine heard in the run (likeness {engine.Likeness:0.00})");
+    }
+
+    [SoundFact]
     public void A_sound_device_that_comes_after_the_start_is_taken_up_and_heard()
     {
         using var temp = new TempFolder();
         string device = Path.Combine(temp.Path, "device");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Ironshift.dll"), "--data-dir", Path.Combine(temp.Path, "data"),
-                     "--scene", "GamePlay", "--level", "3", "--script", Script("late-device.txt") })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = XServer.Display;
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(device, "native");
         var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using Process game = Process.Start(start)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using Process game = StartGame(temp, "late-device.txt", device, (_, line) => log.Enqueue(line), "--scene", "GamePlay", "--level", "3");
         try
         {
-            Assert.True(Until(() => log.Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal)), 30), string.Join('\n', log));
+            Assert.True(Poll.Until(() => log.Any(l => l.Contains("No sound device could be opened", StringComparison.Ordinal)), 30), string.Join('\n', log));
             Assert.True(Shell(Path.Combine(SoundScripts, "..", "sound-device.sh"), "start", device).Contains("IRONSHIFT_SOUND_SERVER", StringComparison.Ordinal));
-            Assert.True(Until(() => log.Any(l => l.Contains("The sound device is back", StringComparison.Ordinal)), 8), string.Join('\n', log));
+            Assert.True(Poll.Until(() => log.Any(l => l.Contains("The sound device is back", StringComparison.Ordinal)), 8), string.Join('\n', log));
             double level = RecordLevel("unix:" + Path.Combine(device, "native"), seconds: 1.0);
             output.WriteLine($"heard through the late device at {level:0} dB");
             Assert.True(level > -40, $"the device came but the game is silent through it ({level:0} dB)");
@@ -123,18 +138,78 @@ public class SoundWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static string SoundScripts => Path.GetDirectoryName(Script("x"))!;
-
-    private static bool Until(Func<bool> condition, double seconds)
+    [SoundFact]
+    public void A_sound_server_that_restarts_during_play_is_heard_again_within_seconds_and_the_frames_keep_coming()
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        using var temp = new TempFolder();
+        string device = Path.Combine(temp.Path, "device");
+        string deviceScript = Path.Combine(SoundScripts, "..", "sound-device.sh");
+        string server = "unix:" + Path.Combine(device, "native");
+        Assert.Contains("IRONSHIFT_SOUND_SERVER", Shell(deviceScript, "start", device), StringComparison.Ordinal);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<(double At, string Line)>();
+        using Process game = StartGame(temp, "server-restart.txt", device, (at, line) => lines.Enqueue((at, line)), "--scene", "GamePlay", "--level", "3", "--trace", "3");
+        double When(string text) => lines.FirstOrDefault(l => l.Line.Contains(text, StringComparison.Ordinal)).At;
+        bool Said(string text) => lines.Any(l => l.Line.Contains(text, StringComparison.Ordinal));
+        string Log() => string.Join('\n', lines.Select(l => $"{l.At:0.00} {l.Line}"));
+        try
         {
-            if (condition()) return true;
-            Thread.Sleep(50);
+            Assert.True(Poll.Until(() => Said("sound mark playing"), 60), Log());
+            double before = RecordLevel(server, seconds: 1.0);
+            output.WriteLine($"before the restart: {before:0} dB");
+            Assert.True(before > -40, $"the mission is silent before the server restarts ({before:0} dB)");
+
+            Shell(deviceScript, "stop", device);
+            Assert.True(Poll.Until(() => Said("The sound device stopped"), 5), Log());
+            Assert.Contains("IRONSHIFT_SOUND_SERVER", Shell(deviceScript, "start", device), StringComparison.Ordinal);
+            var sinceRestart = Stopwatch.StartNew();
+            Assert.True(Poll.Until(() => Said("The sound device is back"), 5), Log());
+            double waited = sinceRestart.Elapsed.TotalSeconds;
+            double after = RecordLevel(server, seconds: 1.0);
+            output.WriteLine($"back {waited:0.0} s after the server started again; heard at {after:0} dB");
+            Assert.True(after > before - 10, $"the game is not heard through the restarted server ({after:0} dB against {before:0} dB)");
+
+            // From the loss to the return and past it, the window drew on: a trace line every few frames (the
+            // software renderer draws the city at a few frames a second, so a stall is a gap of a second or more).
+            double lost = When("The sound device stopped"), back = When("The sound device is back");
+            double[] moments = lines.Where(l => l.Line.Contains("pose digest", StringComparison.Ordinal) && l.At > lost && l.At < back + 1)
+                .Select(l => l.At).Append(lost).Append(back).Order().ToArray();
+            double gap = moments.Zip(moments.Skip(1), (a, b) => b - a).Max();
+            bool drewOn = moments[^1] > back;
+            output.WriteLine($"{moments.Length - 2} trace lines from the loss to a second after the return, the longest gap {gap:0.00} s");
+            Assert.True(drewOn && gap < 1.5, $"the frames stalled while the server restarted (a gap of {gap:0.00} s)\n{Log()}");
+
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+            Assert.True(game.ExitCode == 0, Log());
         }
-        return condition();
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Shell(deviceScript, "stop", device);
+        }
     }
+
+    // The game in a window with its sound going to the server in DEVICE (running or not), each line it writes
+    // handed over with the moment it came.
+    private static Process StartGame(TempFolder temp, string script, string device, Action<double, string> line, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Ironshift.dll"), "--data-dir", Path.Combine(temp.Path, "data") })
+            start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--script");
+        start.ArgumentList.Add(Script(script));
+        start.Environment["DISPLAY"] = XServer.Display;
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(device, "native");
+        var clock = Stopwatch.StartNew();
+        Process game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) line(clock.Elapsed.TotalSeconds, e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) line(clock.Elapsed.TotalSeconds, e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
+    private static string SoundScripts => Path.GetDirectoryName(Script("x"))!;
 
     private static string Shell(string script, params string[] args)
     {

@@ -31,16 +31,20 @@ public sealed class GameHost : IScriptHost, IDisposable
     private DisplayProbe? _display;
     private GameWindow? _window;
     private RaylibRenderer? _renderer;
-    private RaylibAudioBackend? _audio;
+    private MixingAudioBackend? _audio;
     private RaylibInputDevice? _devices;
     private ScriptRunner? _script;
 
-    public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null)
+    /// <param name="keepStartupProfile">
+    /// Whether this start notes what it compiles in the state folder and compiles ahead what the last one noted
+    /// (<see cref="StartupProfile"/>): the game's own start does, a host made inside another program does not.
+    /// </param>
+    public GameHost(LaunchOptions options, TextWriter? errors = null, Action<Runtime>? register = null, bool keepStartupProfile = false)
     {
         _options = options;
         _errors = errors ?? Console.Error;
         bool hashFixed = !options.Replayable || HashSeed.Fix();
-        AudioClip.FileDecoder = RaylibAudioBackend.Decode;
+        AudioClip.FileDecoder = SoundFiles.Decode;
         // A copy that cannot have its data folder to itself keeps everything in memory, and Run only says why.
         DataDirectories dirs = ChooseDirectories(options, out _cannotStart);
         string? lockProblem = null;
@@ -53,6 +57,8 @@ public sealed class GameHost : IScriptHost, IDisposable
                 dirs = DataDirectories.None;
             }
         }
+        // Only a copy with the folder to itself keeps the profile, and before the runtime, whose making it speeds up.
+        if (keepStartupProfile && _cannotStart is null) StartupProfile.Start(dirs);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -182,7 +188,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Runtime.Renderer = _renderer;
         _devices = new RaylibInputDevice();
         Runtime.Input.Device = _devices;
-        _audio = RaylibAudioBackend.Open(Runtime.Log);
+        _audio = MixingAudioBackend.Open(Runtime.Log, Runtime.Services.ProductName);
         Runtime.Audio.Backend = _audio;
         return true;
     }
@@ -198,7 +204,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             _window.BeforeFrame(Runtime);
             Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
             _window.AfterFrame(Runtime, _devices!);
-            _audio?.Watch(Runtime.Audio);
+            _audio?.Watch();
         }
         Frames++;
     }

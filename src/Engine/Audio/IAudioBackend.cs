@@ -3,7 +3,10 @@ namespace Ironshift.Engine.Audio;
 /// <summary>What makes voices heard. The engine decides when voices start, stop, loop and how loud they are.</summary>
 public interface IAudioBackend
 {
-    /// <summary>A voice starts from the beginning (also when a looping voice comes round again).</summary>
+    /// <summary>
+    /// A voice starts from the beginning; called again for the same voice when a looping voice comes round, which a
+    /// backend that loops the clip itself may take as a notice only.
+    /// </summary>
     void Start(AudioVoice voice);
 
     /// <summary>A voice ended, was stopped or lost its source; the backend releases what it kept for it.</summary>

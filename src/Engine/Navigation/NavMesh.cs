@@ -41,6 +41,9 @@ public sealed class NavMesh
     internal NavMeshPortal[] Portals { get; }
     internal float CellSize => _cell;
 
+    /// <summary>The grid's corner, size and cell heights, as the bake left them.</summary>
+    internal (float MinX, float MinZ, int Width, int Depth, float[] Heights) Grid => (_minX, _minZ, _width, _depth, _heights);
+
     /// <summary>The number of connected walkable patches the bake found.</summary>
     public int RegionCount => Regions.Length;
 
@@ -55,6 +58,25 @@ public sealed class NavMesh
         Set(runtime, mesh);
         return mesh;
     }
+
+    /// <summary>
+    /// Bakes a mesh for the runtime's agents, or reads the one baked from the same geometry and settings at an earlier
+    /// start: it is kept under <paramref name="cacheName"/> (lower-case letters, digits and dashes) in the state
+    /// folder. Without a state folder it is baked in memory.
+    /// </summary>
+    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName)
+    {
+        string file = NavMeshCache.FileName(cacheName);
+        settings ??= new NavMeshBuildSettings();
+        NavMesh mesh = runtime.Options.Directories.StateFile(file) is { } path
+            ? NavMeshCache.BakeOrRead(path, sources, settings, runtime.Log)
+            : Bake(sources, settings);
+        Set(runtime, mesh);
+        return mesh;
+    }
+
+    /// <summary>The name of the file in the state folder that keeps the mesh baked under <paramref name="cacheName"/>.</summary>
+    public static string CacheFileName(string cacheName) => NavMeshCache.FileName(cacheName);
 
     /// <summary>
     /// Bakes the scene's static solid colliders (walkable on <paramref name="walkableLayers"/>, in the way on

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ironshift.Engine.Navigation;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Ironshift.Engine.Navigation;
 /// </summary>
 internal sealed class NavMeshBuilder
 {
-    private const int MaxCells = 16_000_000;
+    internal const int MaxCells = 16_000_000;
 
     private readonly NavMeshBuildSettings _settings;
     private readonly float _minX, _minZ, _cell;
@@ -72,42 +74,57 @@ internal sealed class NavMeshBuilder
         return minX > maxX ? (0f, 0f, 0f, 0f) : (minX, minZ, maxX, maxZ);
     }
 
-    private void ForCells(NavMeshSource s, Action<int, float, float> each)
+    /// <summary>The cells under a box's footprint, clamped to the grid.</summary>
+    private (int X0, int Z0, int X1, int Z1) CellsUnder(NavMeshSource s)
     {
         (float minX, float minZ, float maxX, float maxZ) = s.Footprint();
         int x0 = Math.Max(0, (int)MathF.Floor((minX - _minX) / _cell));
         int z0 = Math.Max(0, (int)MathF.Floor((minZ - _minZ) / _cell));
         int x1 = Math.Min(_width - 1, (int)MathF.Floor((maxX - _minX) / _cell));
         int z1 = Math.Min(_depth - 1, (int)MathF.Floor((maxZ - _minZ) / _cell));
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                each(z * _width + x, _minX + (x + 0.5f) * _cell, _minZ + (z + 0.5f) * _cell);
+        return (x0, z0, x1, z1);
     }
 
+    // The bake runs once, early in a process, when nothing has been compiled yet: its loops are compiled optimised
+    // straight away rather than run slowly at first.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeGround(NavMeshSource s)
     {
         if (!System.Numerics.Matrix4x4.Invert(s.LocalToWorld, out System.Numerics.Matrix4x4 inverse)) return;
-        ForCells(s, (i, x, z) =>
+        (int x0, int z0, int x1, int z1) = CellsUnder(s);
+        for (int z = z0; z <= z1; z++)
         {
-            if (s.VerticalSpan(inverse, x, z, out _, out float top) && !(top <= _heights[i])) _heights[i] = top;
-        });
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * _width + x;
+                if (s.VerticalSpan(inverse, _minX + (x + 0.5f) * _cell, _minZ + (z + 0.5f) * _cell, out _, out float top) && !(top <= _heights[i]))
+                    _heights[i] = top;
+            }
+        }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeObstacle(NavMeshSource s)
     {
         if (!System.Numerics.Matrix4x4.Invert(s.LocalToWorld, out System.Numerics.Matrix4x4 inverse)) return;
         float headroom = _settings.AgentHeight;
-        ForCells(s, (i, x, z) =>
+        (int x0, int z0, int x1, int z1) = CellsUnder(s);
+        for (int z = z0; z <= z1; z++)
         {
-            if (!_walkable[i] || !s.VerticalSpan(inverse, x, z, out float bottom, out float top)) return;
-            float ground = _heights[i];
-            if (top > ground + 0.01f && bottom < ground + headroom) _walkable[i] = false;
-        });
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * _width + x;
+                if (!_walkable[i] || !s.VerticalSpan(inverse, _minX + (x + 0.5f) * _cell, _minZ + (z + 0.5f) * _cell, out float bottom, out float top)) continue;
+                float ground = _heights[i];
+                if (top > ground + 0.01f && bottom < ground + headroom) _walkable[i] = false;
+            }
+        }
     }
 
     private bool Joined(int a, int b) => _walkable[a] && _walkable[b] && MathF.Abs(_heights[a] - _heights[b]) <= _settings.MaxClimb;
 
     /// <summary>A chamfer distance (in cells) from every walkable cell to the nearest edge it may not cross.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         var distance = new float[_heights.Length];
@@ -137,6 +154,7 @@ internal sealed class NavMeshBuilder
             if (_walkable[i] && distance[i] < keep) _walkable[i] = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Relax(float[] distance, int x, int z, ReadOnlySpan<(int dx, int dz, float w)> neighbours)
     {
         int i = z * _width + x;
@@ -152,6 +170,7 @@ internal sealed class NavMeshBuilder
         distance[i] = best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildRegions(List<NavMeshRegion> regions)
     {
         int max = Math.Max(1, _settings.MaxRegionCells);

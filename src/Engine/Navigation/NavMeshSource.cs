@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ironshift.Engine.Navigation;
 
@@ -30,6 +31,7 @@ public readonly record struct NavMeshSource(Matrix4x4 LocalToWorld, Vector3 Size
         new(Matrix4x4.CreateTranslation(localCenter) * transform.LocalToWorldMatrix, localSize, walkable);
 
     /// <summary>The world heights where the vertical line through (x, z) is inside the box, if it meets it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool VerticalSpan(Matrix4x4 worldToLocal, float x, float z, out float bottom, out float top)
     {
         Vector3 origin = Vector3.Transform(new Vector3(x, 0f, z), worldToLocal);
@@ -44,6 +46,7 @@ public readonly record struct NavMeshSource(Matrix4x4 LocalToWorld, Vector3 Size
         top = high;
         return true;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         static bool Slab(float start, float direction, float extent, ref float low, ref float high)
         {
             if (MathF.Abs(direction) < 1e-8f) return MathF.Abs(start) <= extent;

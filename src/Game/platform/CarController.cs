@@ -52,20 +52,9 @@ public sealed class CarController : Behaviour
     /// <summary>Within this distance the engine is heard at its full loudness.</summary>
     public const float EngineHeardFullWithin = 10f;
 
-    // The clip may be given after the car woke (a car added to a running scene), so the engine starts here,
-    // where every field is set, and again each time the car comes back.
-    protected override void OnEnable() => StartEngine();
+    protected override void OnEnable() => EngineSound.Start(_engine, engineClip);
 
-    protected override void Start() => StartEngine();
-
-    private void StartEngine()
-    {
-        if (_engine is null || engineClip is null) return;
-        _engine.PlayOnAwake = true;
-        if (_engine.Clip == engineClip && _engine.IsPlaying) return;
-        _engine.Clip = engineClip;
-        _engine.Play();
-    }
+    protected override void Start() => EngineSound.Start(_engine, engineClip);
 
     public void Stop()
     {

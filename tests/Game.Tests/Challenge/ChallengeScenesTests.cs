@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine;
+using Ironshift.Engine.Audio;
 using Ironshift.Engine.Rendering;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Autoplay;
@@ -44,6 +45,43 @@ public sealed class ChallengeScenesTests : IDisposable
             .Select(go => go.GetComponent<Button>()).OfType<Button>().ElementAt(nth);
         _rig.Runtime.EventSystem.Click(button.GameObject);
         _rig.Frame();
+    }
+
+    [Fact]
+    public void The_run_cars_engine_sounds_from_the_start_and_rises_with_its_speed()
+    {
+        _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
+        _rig.Frame();
+        HighwayCar car = _rig.Runtime.FindObjectOfType<HighwayCar>()!;
+        AudioSource engine = car.GetComponentInChildren<AudioSource>()!;
+        Assert.Same(car.engineClip, engine.Clip);
+        Assert.NotNull(engine.Clip);
+        Assert.True(engine.IsPlaying, "the car's engine is silent as the run starts");
+        Assert.True(engine.Loop);
+        float slow = engine.Pitch;
+        _rig.Runtime.Input.SetVirtualAxis("Vertical", 1f);
+        _rig.Run(3f);
+        Assert.True(engine.Pitch > slow + 0.1f, $"the engine's pitch stays at {engine.Pitch:0.00} as the car speeds up");
+    }
+
+    [Fact]
+    public void A_run_car_added_to_a_playing_scene_with_its_clip_given_after_sounds_its_engine_and_again_after_a_break()
+    {
+        _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
+        _rig.Frame();
+        var go = _rig.Object("LateCar");
+        var car = go.AddComponent<HighwayCar>();
+        car.engineClip = GamePlaySounds.Engine();
+        _rig.Frame();
+        AudioSource engine = car.GetComponentInChildren<AudioSource>()!;
+        Assert.Same(car.engineClip, engine.Clip);
+        Assert.True(engine.IsPlaying, "a car woken before its clip was given stays silent");
+        go.SetActive(false);
+        _rig.Frame();
+        Assert.False(engine.IsPlaying);
+        go.SetActive(true);
+        _rig.Frame();
+        Assert.True(engine.IsPlaying, "the engine stays silent when the car comes back");
     }
 
     [Fact]

@@ -69,10 +69,13 @@ public sealed class HighwayCar : Behaviour
         var sounds = new GameObject("All Audio Sources", Transform);
         _engine = sounds.AddComponent<AudioSource>();
         _engine.Loop = true;
-        _engine.Clip = engineClip;
         _engine.Volume = 0.6f;
-        _engine.PlayOnAwake = engineClip is not null;
+        _engine.PlayOnAwake = false;
     }
+
+    protected override void OnEnable() => EngineSound.Start(_engine, engineClip);
+
+    protected override void Start() => EngineSound.Start(_engine, engineClip);
 
     /// <summary>Applies a garage car's figures.</summary>
     public void Apply(GarageCar choice)

@@ -50,6 +50,13 @@ public static class AmbientSounds
 
     public static AudioClip[] Harbour() => HarbourClips.Value;
 
+    /// <summary>Makes the city's clips on worker threads (the longest first), for a scene of the city about to be built.</summary>
+    public static void MakeAhead()
+    {
+        Synth.MakeAhead(SquareClips, HarbourClips, ParkClips);
+        Synth.MakeAhead(CryClip, LeftClip, RightClip);
+    }
+
     private static AudioClip Birds(string name, int chirps, int seed)
     {
         var random = new Random(seed);

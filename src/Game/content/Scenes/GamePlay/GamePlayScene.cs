@@ -23,6 +23,17 @@ public static class GamePlayScene
     /// <summary>The built-in levels, read once per run.</summary>
     public static LevelDataCatalog Catalog => _catalog ??= LevelDataLoader.LoadDefault();
 
+    /// <summary>
+    /// Starts making the mission's sounds on spare cores: at the game's start, so the first mission finds them made,
+    /// and again at each build for a mission opened straight away (while its city and bodies go up).
+    /// </summary>
+    public static void MakeAhead()
+    {
+        GamePlaySounds.MakeAhead();
+        CombatSounds.MakeAhead();
+        AmbientSounds.MakeAhead();
+    }
+
     public static void Build(Runtime runtime)
     {
         foreach (float _ in BuildSteps(runtime)) { }
@@ -31,6 +42,7 @@ public static class GamePlayScene
     /// <summary>The build, yielding the share of it done after each step.</summary>
     public static IEnumerable<float> BuildSteps(Runtime runtime)
     {
+        MakeAhead();
         DefineControls(runtime.Input.Map);
 
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
@@ -73,8 +85,10 @@ public static class GamePlayScene
         traffic.city = city;
         traffic.density = SelectedLevel(runtime)?.Traffic ?? traffic.density;
         director.Levels = GamePlayLevels.Build(runtime, Catalog, players, screens.Instructions);
+        yield return 0.72f;
         // The walkable mesh first: the enemies' patrols are laid out on it.
         if (city.Plan is { } walkable) CivilianNavigation.Ensure(runtime, walkable);
+        yield return 0.78f;
         CombatLevel.Arm(director.Levels, players);
         foreach (GameObject body in players.Bodies.Values) body.AddComponent<Player.HitReceiver>().indicator = screens.DamageIndicator;
         if (players.Bodies[LevelDataPlayerKind.Robot].GetComponent<Player.Arsenal>() is { } arsenal)

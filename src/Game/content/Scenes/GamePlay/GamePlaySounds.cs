@@ -4,23 +4,33 @@ namespace Ironshift.Game.Content;
 
 /// <summary>
 /// The mission scene's sounds, made in code: music loop, typing click, win and lose stings, the car's engine, the
-/// plane's jet and the transformation.
+/// plane's jet and the transformation. Each is made once per run.
 /// </summary>
 public static class GamePlaySounds
 {
     private const int Rate = Synth.Rate;
 
-    public static AudioClip Music() => Notes("Music", [220f, 277.2f, 329.6f, 415.3f, 440f, 415.3f, 329.6f, 277.2f], 0.3f, 0.08f);
-    public static AudioClip Click() => AudioClip.Tone("Type", 1400f, 0.03f, Rate, 0.2f);
-    public static AudioClip Win() => Notes("Win", [523.3f, 659.3f, 784f, 1046.5f], 0.18f, 0.35f);
-    public static AudioClip Lose() => Notes("Lose", [392f, 349.2f, 311.1f, 261.6f], 0.25f, 0.35f);
+    /// <summary>Makes the mission's own clips on worker threads (the longest first), for a mission about to be built.</summary>
+    public static void MakeAhead() => Synth.MakeAhead(TransformationClip, EngineClip, JetClip, MusicClip, WinClip, LoseClip, ClickClip);
+
+    public static AudioClip Music() => MusicClip.Value;
+    private static readonly Lazy<AudioClip> MusicClip = new(() => Notes("Music", [220f, 277.2f, 329.6f, 415.3f, 440f, 415.3f, 329.6f, 277.2f], 0.3f, 0.08f));
+    public static AudioClip Click() => ClickClip.Value;
+    private static readonly Lazy<AudioClip> ClickClip = new(() => AudioClip.Tone("Type", 1400f, 0.03f, Rate, 0.2f));
+    public static AudioClip Win() => WinClip.Value;
+    private static readonly Lazy<AudioClip> WinClip = new(() => Notes("Win", [523.3f, 659.3f, 784f, 1046.5f], 0.18f, 0.35f));
+    public static AudioClip Lose() => LoseClip.Value;
+    private static readonly Lazy<AudioClip> LoseClip = new(() => Notes("Lose", [392f, 349.2f, 311.1f, 261.6f], 0.25f, 0.35f));
 
     /// <summary>
     /// The car's engine, one second that loops: a 60 Hz buzz rich in harmonics, throbbing with the cylinders'
     /// firing, under the roar of intake and exhaust. Every partial and the throb are whole hertz, so the loop
     /// closes without a seam; the car raises its pitch with speed.
     /// </summary>
-    public static AudioClip Engine()
+    public static AudioClip Engine() => EngineClip.Value;
+    private static readonly Lazy<AudioClip> EngineClip = new(MakeEngine);
+
+    private static AudioClip MakeEngine()
     {
         float[] samples = Synth.Buffer(1f);
         Synth.Buzz(samples, 1f, 60f, 60f, harmonics: 30, decay: 0f, attack: 1e-4f, tilt: 0.4f);
@@ -37,7 +47,10 @@ public static class GamePlaySounds
     }
 
     /// <summary>The plane's jet, one second that loops: the rush of air and the turbine's whine with its overtones.</summary>
-    public static AudioClip Jet()
+    public static AudioClip Jet() => JetClip.Value;
+    private static readonly Lazy<AudioClip> JetClip = new(MakeJet);
+
+    private static AudioClip MakeJet()
     {
         float[] samples = Synth.Buffer(1f);
         var random = new Random(23);
@@ -55,7 +68,10 @@ public static class GamePlaySounds
     /// The four seconds of a transformation: servos whining up and down, plates clanking into place one after
     /// another, a hiss of pressure and a last heavy lock.
     /// </summary>
-    public static AudioClip Transformation()
+    public static AudioClip Transformation() => TransformationClip.Value;
+    private static readonly Lazy<AudioClip> TransformationClip = new(MakeTransformation);
+
+    private static AudioClip MakeTransformation()
     {
         float[] samples = Synth.Buffer(TransformationSeconds);
         Synth.Buzz(samples, 0.5f, 220f, 660f, harmonics: 10, decay: 0.4f, attack: 0.1f, seconds: 1.6f);
