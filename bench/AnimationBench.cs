@@ -21,7 +21,7 @@ internal static class AnimationBench
         public float Phase;
         public int Steps;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Phase += Time.DeltaTime;
             float target = MathF.Sin(Phase * 0.7f) > 0f ? 1f : 0.2f;
@@ -31,7 +31,7 @@ internal static class AnimationBench
 
         public void Footstep() => Steps++;
 
-        protected override void OnAnimatorIK(int layerIndex)
+        protected internal override void OnAnimatorIK(int layerIndex)
         {
             Vector3 at = Transform.Position;
             Animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 0.8f);
@@ -52,7 +52,7 @@ internal static class AnimationBench
         public int Index;
         public int Plans;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Next -= Time.DeltaTime;
             if (Next > 0f) return;

@@ -28,13 +28,92 @@ internal static class PhysicsBench
 
     private static readonly Vector3 VolumeSize = new(1.5f, 2f, 1.5f);
 
+    // Each trial builds both worlds afresh; the median of the trials' ratios is what counts, since other work on the
+    // machine makes single trials swing.
+    private const int Trials = 15;
+
     public static void Run(string[] args)
     {
-        // The first round warms the code up (tiered compilation) and is not shown.
+        // The first trial of each kind warms the code up (tiered compilation) and is not counted.
         foreach (bool threaded in new[] { false, true })
-            for (int trial = 0; trial <= 3; trial++)
-                SettlingBoxes(threaded, trial);
+        {
+            var settling = new List<double>();
+            var resting = new List<double>();
+            for (int trial = 0; trial <= Trials; trial++)
+                SettlingBoxes(threaded, trial, settling, resting);
+            string mode = threaded ? "threads" : "1 thread";
+            Console.WriteLine($"settling, {mode,-8}: median ratio {Median(settling):F2} of {Trials} trials (from {settling.Min():F2} to {settling.Max():F2})");
+            Console.WriteLine($"resting,  {mode,-8}: median ratio {Median(resting):F2} of {Trials} trials (from {resting.Min():F2} to {resting.Max():F2})");
+            Profile(threaded);
+        }
         CityRays();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
+    /// <summary>
+    /// Where a step's time goes, settling and then at rest: the engine's phases around the simulation, and the
+    /// simulation's own stages in the engine's world beside the bare one's.
+    /// </summary>
+    private static void Profile(bool threaded)
+    {
+        using Runtime runtime = EngineScene(threaded);
+        using World bare = BareScene(out _);
+        runtime.Tick(Dt);
+        bare.Step(Dt, threaded);
+        Window("settling", 250);
+        for (int i = 0; i < 500; i++)
+        {
+            runtime.Tick(Dt);
+            bare.Step(Dt, threaded);
+        }
+        Window("resting", 200);
+
+        void Window(string what, int steps)
+        {
+            PhysicsWorld physics = runtime.Physics;
+            World inner = physics.Simulation;
+            int stages = (int)World.Timings.Last;
+            var engineStages = new double[stages];
+            var bareStages = new double[stages];
+            physics.Timings.Reset();
+            var frame = new Stopwatch();
+            var bareStep = new Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                frame.Start();
+                runtime.Tick(Dt);
+                frame.Stop();
+                bareStep.Start();
+                bare.Step(Dt, threaded);
+                bareStep.Stop();
+                for (int k = 0; k < stages; k++)
+                {
+                    engineStages[k] += inner.DebugTimings[k] / steps;
+                    bareStages[k] += bare.DebugTimings[k] / steps;
+                }
+            }
+            StepTimings t = physics.Timings;
+            double inPhases = 0;
+            var line = new System.Text.StringBuilder($"profile, {what}, {(threaded ? "threads" : "1 thread")}: engine frame {frame.Elapsed.TotalMilliseconds / steps:F3} ms:");
+            foreach (StepPhase phase in Enum.GetValues<StepPhase>())
+            {
+                double ms = t.MillisecondsPerStep(phase);
+                inPhases += ms;
+                line.Append($" {phase} {ms:F3}");
+            }
+            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}");
+            Console.WriteLine(line);
+            line.Clear().Append($"          bare Jitter2 step {bareStep.Elapsed.TotalMilliseconds / steps:F3} ms; simulation stages, engine / bare (ms):");
+            for (int k = 0; k < stages; k++)
+                line.Append($" {(World.Timings)k} {engineStages[k]:F3}/{bareStages[k]:F3}");
+            Console.WriteLine(line);
+        }
     }
 
     private static Runtime EngineScene(bool threaded)
@@ -99,7 +178,7 @@ internal static class PhysicsBench
             a is RigidBodyShape sa && b is RigidBodyShape sb && !volumes.Contains(sa) && !volumes.Contains(sb);
     }
 
-    private static void SettlingBoxes(bool threaded, int trial)
+    private static void SettlingBoxes(bool threaded, int trial, List<double> settling, List<double> resting)
     {
         using Runtime runtime = EngineScene(threaded);
         using World bare = BareScene(out _);
@@ -116,10 +195,13 @@ internal static class PhysicsBench
             return;
         }
         Console.WriteLine($"settling, {mode,-15}: engine {engineMs,7:F3} ms/step   bare Jitter2 {bareMs,7:F3} ms/step   ratio {engineMs / bareMs:F2}");
+        settling.Add(engineMs / bareMs);
         Interleave(runtime, bare, threaded, 500, out _, out _);
         Interleave(runtime, bare, threaded, 200, out engineMs, out bareMs);
         Console.WriteLine($"resting,  {mode,-15}: engine {engineMs,7:F3} ms/step   bare Jitter2 {bareMs,7:F3} ms/step   ratio {engineMs / bareMs:F2}");
+        resting.Add(engineMs / bareMs);
 
+        if (trial > 1) return;
         double frame = BytesPerCall(() => runtime.Tick(Dt));
         double emptyFrame = BytesPerCall(() => empty.Tick(Dt));
         Console.WriteLine($"resting,  {mode,-15}: {frame:F1} B allocated per frame with the physics step, {emptyFrame:F1} B per empty frame: " +

@@ -9,7 +9,7 @@ internal static class RuntimeBench
     private sealed class Spinner : Behaviour
     {
         public float Angle;
-        protected override void Update() => Angle += Time.DeltaTime;
+        protected internal override void Update() => Angle += Time.DeltaTime;
     }
 
     private sealed class Sleeper : Behaviour

@@ -125,6 +125,7 @@ public sealed class Animator : Behaviour
                 : p.Type == AnimatorControllerParameterType.Int ? MathF.Round(p.DefaultValue) : p.DefaultValue;
         }
         _scratch = new float[_compiled.ScratchSize];
+        SizePose(_compiled.BindingCount);
         _layers = new LayerPlayback[_compiled.Layers.Length];
         for (int l = 0; l < _layers.Length; l++)
         {
@@ -579,23 +580,7 @@ public sealed class Animator : Behaviour
     {
         CompiledController c = _compiled!;
         int n = c.BindingCount;
-        if (_transforms.Length != n)
-        {
-            _transforms = new Transform?[n];
-            _written = new bool[n];
-            _restPosition = new Vector3[n];
-            _restScale = new Vector3[n];
-            _restRotation = new Quaternion[n];
-            _position = new Vector3[n];
-            _scale = new Vector3[n];
-            _rotation = new Quaternion[n];
-            _layerPosition = new Vector3[n];
-            _layerScale = new Vector3[n];
-            _layerRotation = new Quaternion[n];
-            _positionWeight = new float[n];
-            _rotationWeight = new float[n];
-            _scaleWeight = new float[n];
-        }
+        SizePose(n);
         Array.Clear(_written);
         for (int b = 0; b < n; b++)
         {
@@ -610,6 +595,26 @@ public sealed class Animator : Behaviour
         foreach (string problem in c.Problems) Warn("graph:" + problem, $"Animator on '{GameObject.Name}': {problem}");
         _ik = null;
         _bound = true;
+    }
+
+    // Sized when the graph is set (while the scene is built), so an animator first seen in play allocates nothing.
+    private void SizePose(int n)
+    {
+        if (_transforms.Length == n) return;
+        _transforms = new Transform?[n];
+        _written = new bool[n];
+        _restPosition = new Vector3[n];
+        _restScale = new Vector3[n];
+        _restRotation = new Quaternion[n];
+        _position = new Vector3[n];
+        _scale = new Vector3[n];
+        _rotation = new Quaternion[n];
+        _layerPosition = new Vector3[n];
+        _layerScale = new Vector3[n];
+        _layerRotation = new Quaternion[n];
+        _positionWeight = new float[n];
+        _rotationWeight = new float[n];
+        _scaleWeight = new float[n];
     }
 
     private void Sample(bool bones)
@@ -792,7 +797,7 @@ public sealed class Animator : Behaviour
         DeltaPosition = _rootWeight > 0f ? Transform.TransformVector(_rootPosition) : Vector3.Zero;
         DeltaRotation = _rootWeight > 0f ? Finish(_rootRotation, _rootWeight, Quaternion.Identity) : Quaternion.Identity;
         bool handled = false;
-        IReadOnlyList<Component> components = GameObject.ComponentList;
+        List<Component> components = GameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -821,7 +826,7 @@ public sealed class Animator : Behaviour
                 ik?.BeginPass();
                 any = true;
             }
-            IReadOnlyList<Component> components = GameObject.ComponentList;
+            List<Component> components = GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 Component comp = components[i];

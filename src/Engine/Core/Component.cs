@@ -53,7 +53,13 @@ public abstract class Component
     /// <summary>Whether the runtime treats the component as switched on: its object is live and active, and a behaviour is enabled.</summary>
     public virtual bool IsActiveAndEnabled => !Destroyed && _gameObject is { IsLive: true, ActiveInHierarchy: true };
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    // What the kind of component answers is looked up as it is added (while a scene is built), not when it first
+    // wakes in play: the first look at a kind reflects over it.
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        _info ??= ComponentInfo.For(GetType());
+    }
 
     /// <summary>
     /// The clocks of this component's runtime; read <see cref="Engine.Time.DeltaTime"/> in Update and

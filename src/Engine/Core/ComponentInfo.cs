@@ -63,9 +63,20 @@ internal sealed class ComponentInfo
     {
         MethodInfo? method = FindMethod(name, m => m.GetParameters().Length == 0);
         if (method is null) return null;
+        // Most are made in play (the first Invoke or message of a name): a delegate bound to the method costs far
+        // less to make than a compiled expression.
+        if (method.ReturnType == typeof(void)) return (Action<object>)OpenPlain.MakeGenericMethod(_type).Invoke(null, [method])!;
         ParameterExpression target = Expression.Parameter(typeof(object), "target");
         Expression call = Expression.Call(Expression.Convert(target, _type), method);
         return Expression.Lambda<Action<object>>(call, target).Compile();
+    }
+
+    private static readonly MethodInfo OpenPlain = typeof(ComponentInfo).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<object> Open<TComponent>(MethodInfo method) where TComponent : class
+    {
+        Action<TComponent> call = method.CreateDelegate<Action<TComponent>>();
+        return target => call((TComponent)target);
     }
 
     private Delegate? BuildWithArgument<T>(string name)
@@ -95,9 +106,10 @@ internal sealed class ComponentInfo
     {
         for (Type? t = _type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            // Only the methods of that name, not every method of the type, since the first call of a name comes in play.
+            foreach (MemberInfo member in t.GetMember(name, MemberTypes.Method, Instance | BindingFlags.DeclaredOnly))
             {
-                if (m.Name == name && !m.IsGenericMethodDefinition && fits(m)) return m;
+                if (member is MethodInfo m && !m.IsGenericMethodDefinition && fits(m)) return m;
             }
         }
         return null;

@@ -40,7 +40,8 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
 
     internal bool IsLive => !IsTemplate && !IsDestroyed;
-    internal IReadOnlyList<Component> ComponentList => _components;
+    // The list itself, not an interface over it: walking it with foreach then makes no enumerator on the heap.
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Creates an object at the root of the scene being built or played, in the runtime of the calling code.</summary>
     public GameObject(string name = "GameObject") : this(name, Runtime.Current ?? throw new InvalidOperationException(

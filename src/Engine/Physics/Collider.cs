@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ironshift.Engine.Physics;
 
@@ -17,6 +18,8 @@ public abstract class Collider : Behaviour
 
     [NonSerialized] internal readonly int Id = Interlocked.Increment(ref _lastId);
     [NonSerialized] internal PhysicsBody? Body;
+    // The static body kept in the world while this collider is off, taken up again when it comes back.
+    [NonSerialized] internal PhysicsBody? ParkedStatic;
     [NonSerialized] internal readonly List<RigidBodyShape> Shapes = new(1);
     [NonSerialized] internal bool Queued;
     [NonSerialized] internal int TriggerSlot = -1;
@@ -27,6 +30,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Vector3 RelativePosition;
     [NonSerialized] internal Quaternion RelativeRotation = Quaternion.Identity;
     [NonSerialized] private readonly List<RigidBodyShape> _made = new(1);
+    [NonSerialized] private readonly List<TransformedShape> _placed = new(1);
     [NonSerialized] private Vector3 _madeScale;
     [NonSerialized] private int _madeVersion = -1;
     [NonSerialized] private int _shapeVersion;
@@ -70,6 +74,26 @@ public abstract class Collider : Behaviour
             _madeVersion = _shapeVersion;
         }
         into.AddRange(_made);
+    }
+
+    /// <summary>
+    /// Shape <paramref name="index"/> of those built, placed in its body's frame: the placed shape made for it last
+    /// time, moved, when it wraps the same shape, so a child collider switched off and on makes no new one either.
+    /// </summary>
+    internal TransformedShape Placed(int index, RigidBodyShape inner, Vector3 position, Quaternion rotation)
+    {
+        JMatrix turn = JMatrix.CreateFromQuaternion(rotation);
+        if (index < _placed.Count && _placed[index].OriginalShape == inner)
+        {
+            TransformedShape kept = _placed[index];
+            kept.Translation = position;
+            kept.Transformation = turn;
+            return kept;
+        }
+        var shape = new TransformedShape(inner, position, turn);
+        if (index < _placed.Count) _placed[index] = shape;
+        else _placed.Add(shape);
+        return shape;
     }
 
     /// <summary>Where the shapes' frame sits in the object's unscaled space.</summary>
@@ -116,4 +140,7 @@ public abstract class Collider : Behaviour
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Physics.Enqueue(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => Runtime.Physics.Enqueue(this);
 }

@@ -36,9 +36,22 @@ internal sealed class PhysicsBody
     {
         Owner = owner;
         Transform = owner.Transform;
-        Depth = DepthOf(Transform);
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        Enter();
+    }
+
+    /// <summary>
+    /// Takes the owner's settings, pose and stored velocities, as a new body does and a parked one does when its
+    /// owner comes back; its colliders join afterwards.
+    /// </summary>
+    public void Enter()
+    {
+        Rigidbody owner = Owner!;
+        Depth = DepthOf(Transform);
+        HasChildColliders = false;
+        Driven = WasDriven = WasActive = false;
+        VelocityBeforeStep = default;
         Jitter.Position = Transform.Position;
         Jitter.Orientation = Transform.Rotation;
         Jitter.AffectedByGravity = owner.UseGravity;
@@ -55,6 +68,16 @@ internal sealed class PhysicsBody
         }
         MassDirty = true;
         SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>
+    /// Puts the body aside while its owner is off, kept in the world but out of the simulation: no shapes, no
+    /// contacts, static (which stills it). <see cref="Enter"/> brings it back.
+    /// </summary>
+    public void Park()
+    {
+        Jitter.MotionType = MotionType.Static;
+        ListIndex = -1;
     }
 
     public PhysicsBody(World world, Collider staticCollider)
@@ -98,8 +121,10 @@ internal sealed class PhysicsBody
     /// <summary>Writes the step's pose to the transform, keeping the pose before it for drawing between steps.</summary>
     public void WriteBack()
     {
-        PreviousPosition = Transform.Position;
-        PreviousRotation = Transform.Rotation;
+        // A root's world pose is its local one; reading that spares working out a matrix nothing in the step needs.
+        Transform t = Transform;
+        PreviousPosition = t.Parent is null ? t.LocalPosition : t.Position;
+        PreviousRotation = t.Parent is null ? t.LocalRotation : t.Rotation;
         Transform.SetPositionAndRotation(Jitter.Position, Jitter.Orientation);
         SyncedVersion = Transform.Version;
     }

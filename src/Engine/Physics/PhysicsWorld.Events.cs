@@ -30,11 +30,75 @@ public sealed partial class PhysicsWorld
         {
             foreach (Collider trigger in _triggers) QueryAround(trigger);
         }
-        if (_awake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        if (_collected) CommitBroadPhaseOverlaps();
         foreach (Collider c in _fresh)
             if (c.Body is not null) QueryAround(c);
         if (_continuousAwake > 0 && _triggers.Count > 0) SweepContinuousBodies();
         _candidates.Clear();
+    }
+
+    /// <summary>
+    /// Gathers the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this thread,
+    /// so the pairs come in the broad phase's own order; the shape tests, what costs, run next, on Jitter2's threads
+    /// when the step used them, each writing only its own slot.
+    /// </summary>
+    private void GatherBroadPhasePairs()
+    {
+        _pairsToTest.Clear();
+        _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        int count = _pairsToTest.Count;
+        if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
+    }
+
+    // Below this many pairs to test, or awake bodies to look at, handing them to other threads costs more than it saves.
+    private const int ParallelThreshold = 64;
+
+    /// <summary>
+    /// The shape tests of the gathered pairs and, when many bodies are awake, the stamping of the contacts the
+    /// trackers already hold, shared out on Jitter2's threads while they are still awake from the step.
+    /// </summary>
+    private void RunPairWorkOnThreads()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int tests = _collected ? _pairsToTest.Count : 0;
+        bool queued = false;
+        if (tests >= ParallelThreshold)
+        {
+            Jitter2.Parallelization.Parallel.ForBatch(0, tests, Math.Min(pool.ThreadCount, tests / (ParallelThreshold / 2)), _testBatch, execute: false);
+            queued = true;
+        }
+        else if (tests > 0)
+        {
+            TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, tests));
+        }
+        if (_awake >= ParallelThreshold)
+        {
+            if (_unseenContacts.Length < _moving.Count) _unseenContacts = new bool[Math.Max(_moving.Count, _unseenContacts.Length * 2)];
+            Jitter2.Parallelization.Parallel.ForBatch(0, _moving.Count, Math.Min(pool.ThreadCount, _moving.Count / (ParallelThreshold / 2)), _stampBatch, execute: false);
+            _contactsStamped = true;
+            queued = true;
+        }
+        if (queued) pool.Execute();
+    }
+
+    private void TestPairs(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            (RigidBodyShape a, RigidBodyShape b) = _pairsToTest[i];
+            if (!Overlapping(a, b, always: false, out _found[i])) _found[i] = default;
+        }
+    }
+
+    /// <summary>Tells the trackers what the look through the broad phase's pairs found, in the order it found them.</summary>
+    private void CommitBroadPhaseOverlaps()
+    {
+        for (int i = 0; i < _pairsToTest.Count; i++)
+        {
+            if (_found[i].A is not null) Commit(in _found[i]);
+            _found[i] = default;
+        }
+        _pairsToTest.Clear();
     }
 
     /// <summary>Ends the pairs not seen in this step and owes their exits.</summary>
@@ -108,6 +172,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Two shapes seen overlapping after a step, the trigger (if any) first, not yet told to the pair trackers.</summary>
+    private readonly record struct FoundPair(RigidBodyShape ShapeA, Collider A, PhysicsBody BodyA, RigidBodyShape ShapeB, Collider B, PhysicsBody BodyB);
+
     private void QueryAround(Collider c)
     {
         DynamicTree tree = _world.DynamicTree;
@@ -136,30 +203,56 @@ public sealed partial class PhysicsWorld
         if (sa is null || sb is null) return;
         if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
             || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
-            ConsiderPair(sa, sb, always: false);
+            _pairsToTest.Add((sa, sb));
     }
 
     /// <summary>Checks one pair of shapes that the solver does not report; <paramref name="always"/> looks even when both rest.</summary>
     private void ConsiderPair(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always)
     {
-        if (shapeA.RigidBody == shapeB.RigidBody) return;
+        if (Overlapping(shapeA, shapeB, always, out FoundPair found)) Commit(in found);
+    }
+
+    /// <summary>
+    /// Whether a pair the solver does not report overlaps and could begin now: a trigger with anything on a layer it
+    /// sees, or two solid colliders without a dynamic body. It only reads, so that it may run on several threads.
+    /// </summary>
+    private bool Overlapping(RigidBodyShape shapeA, RigidBodyShape shapeB, bool always, out FoundPair found)
+    {
+        found = default;
+        if (shapeA.RigidBody == shapeB.RigidBody) return false;
         var bodyA = shapeA.RigidBody?.Tag as PhysicsBody;
         var bodyB = shapeB.RigidBody?.Tag as PhysicsBody;
-        if (bodyA is null || bodyB is null) return;
-        if (bodyA.IsStatic && bodyB.IsStatic) return;
+        if (bodyA is null || bodyB is null) return false;
+        if (bodyA.IsStatic && bodyB.IsStatic) return false;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
-        if (a is null || b is null) return;
+        if (a is null || b is null) return false;
         if (!a.IsTrigger && !b.IsTrigger)
         {
-            if (!bodyA.IsDynamic && !bodyB.IsDynamic) ConsiderKinematicContact(shapeA, a, bodyA, shapeB, b, bodyB, always);
+            if (bodyA.IsDynamic || bodyB.IsDynamic) return false;
+        }
+        else if (!a.IsTrigger)
+        {
+            (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
+        }
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return false;
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return false;
+        found = new FoundPair(shapeA, a, bodyA, shapeB, b, bodyB);
+        return true;
+    }
+
+    /// <summary>Tells the pair trackers of an overlap found; one that just began owes its enter callbacks.</summary>
+    private void Commit(in FoundPair found)
+    {
+        Collider a = found.A, b = found.B;
+        PhysicsBody bodyA = found.BodyA, bodyB = found.BodyB;
+        if (!a.IsTrigger)
+        {
+            CommitKinematicContact(found.ShapeA, a, bodyA, found.ShapeB, b, bodyB);
             return;
         }
-        if (!a.IsTrigger) (a, b, bodyA, bodyB, shapeA, shapeB) = (b, a, bodyB, bodyA, shapeB, shapeA);
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
-        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
-        if (_triggerPairs.SeenThisStep(a, b)) return;
-        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
+        // A pair already held, seen this step or not, just takes the stamp.
         if (_triggerPairs.Touch(a, b))
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, a, bodyA.Owner, b, null));
@@ -196,13 +289,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Two solid colliders without a dynamic body between them touch when their shapes meet; nothing pushes.</summary>
-    private void ConsiderKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB, bool always)
+    private void CommitKinematicContact(RigidBodyShape shapeA, Collider a, PhysicsBody bodyA, RigidBodyShape shapeB, Collider b, PhysicsBody bodyB)
     {
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
-        if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return;
-        if (_contactPairs.SeenThisStep(a, b)) return;
-        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return;
         if (!_contactPairs.Touch(a, b)) return;
         Vector3 va = bodyA.IsStatic ? Vector3.Zero : bodyA.VelocityBeforeStep;
         Vector3 vb = bodyB.IsStatic ? Vector3.Zero : bodyB.VelocityBeforeStep;
@@ -224,21 +312,48 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Contacts are read from the solver's arbiters of awake bodies after the step; resting pairs of sleeping
-    /// bodies are kept without a look, since nothing about them changes until they wake.
+    /// bodies are kept without a look, since nothing about them changes until they wake. After a threaded step the
+    /// contacts already held were stamped on Jitter2's threads; then only the bodies with a contact new to the
+    /// trackers are walked, in the same order as otherwise.
     /// </summary>
     private void FindSolverContacts()
     {
-        foreach (PhysicsBody body in _moving)
+        bool stamped = _contactsStamped;
+        _contactsStamped = false;
+        for (int i = 0; i < _moving.Count; i++)
         {
-            RigidBody j = body.Jitter;
+            if (stamped)
+            {
+                if (!_unseenContacts[i]) continue;
+                _unseenContacts[i] = false;
+            }
+            RigidBody j = _moving[i].Jitter;
             if (!j.IsActive) continue;
             foreach (Arbiter arbiter in j.Contacts)
             {
-                // Each arbiter once: from its first body, or from this one when the first is static.
-                if (arbiter.Body1 != j && arbiter.Body1.MotionType != MotionType.Static) continue;
-                if (ContactSlots(arbiter.Handle.Data.UsageMask) == 0) continue;
-                if (!PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                if (!Counts(arbiter, j) || !PairOf(arbiter, out Collider? a, out Collider? b)) continue;
                 if (_contactPairs.Touch(a, b)) AddCollisionEnter(arbiter, a, b);
+            }
+        }
+    }
+
+    /// <summary>Whether the arbiter is looked at from this body: each once, from its first body or from this one when the first is static, and only with contact slots that count.</summary>
+    private static bool Counts(Arbiter arbiter, RigidBody j) =>
+        (arbiter.Body1 == j || arbiter.Body1.MotionType == MotionType.Static) && ContactSlots(arbiter.Handle.Data.UsageMask) != 0;
+
+    /// <summary>Stamps the awake bodies' contacts the trackers already hold, and marks the bodies with one they do not. Runs on Jitter2's threads.</summary>
+    private void StampKnownContacts(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            RigidBody j = _moving[i].Jitter;
+            if (!j.IsActive) continue;
+            foreach (Arbiter arbiter in j.Contacts)
+            {
+                if (!Counts(arbiter, j) || !PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                if (_contactPairs.Stamp(a, b)) continue;
+                _unseenContacts[i] = true;
+                break;
             }
         }
     }
@@ -337,7 +452,7 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(GameObject go, in PhysicsEvent e)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = go.ComponentList;
+        List<Component> components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -13,8 +14,9 @@ namespace Ironshift.Engine.Physics;
 /// Each step: colliders and bodies switched on or off since the last step join or leave; bodies whose transform
 /// was moved by the game are teleported there (kinematic bodies given <see cref="Rigidbody.MovePosition"/> sweep
 /// there instead); pending forces are applied; the world is simulated (on several threads when it is large);
-/// dynamic bodies write their pose back to their transforms; then trigger overlaps and contacts are compared with
-/// the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
+/// at its end, still inside Jitter2's step, dynamic bodies write their pose back to their transforms and the shape
+/// tests for triggers run (on Jitter2's threads when the step used them); then trigger overlaps and contacts are
+/// compared with the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
 /// </para>
 /// <para>
 /// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
@@ -53,6 +55,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _fresh = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> _pairsToTest = new();
+    private FoundPair[] _found = new FoundPair[64];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _testBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _stampBatch;
+    private bool[] _unseenContacts = new bool[128];
+    private bool _contactsStamped;
+    private bool _lookAtPairs;
+    private readonly List<PhysicsBody> _prepared = new();
     private int _collisionsUsed;
     private int _awake;
     private int _continuousAwake;
@@ -62,13 +72,22 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _recheckAll;
     private bool _departed;
     private bool _massDirty;
+    private bool _threadedStep;
+    private int _awakeBefore;
+    private int _drivenBefore;
+    private int _justDriven;
+    private bool _collected;
+    private long _mark;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
+        _testBatch = TestPairs;
+        _stampBatch = StampKnownContacts;
         _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
@@ -233,26 +252,58 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (!wanted && rb.Body is { } body)
         {
             rb.KeepVelocities(rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity, rb.IsKinematic ? rb.StoredAngularVelocity : body.Jitter.AngularVelocity);
+            body.WakeWithNeighbours();
             foreach (Collider c in body.Colliders)
             {
+                foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 ReleaseShapes(c);
                 Enqueue(c);
             }
             body.ClearColliders();
-            body.WakeWithNeighbours();
             RemoveFromList(_moving, body);
-            _world.Remove(body.Jitter);
             rb.Body = null;
+            // A body switched off comes back (a car of the traffic, a pooled shot): keep it for then rather than make another.
+            if (rb.Destroyed)
+            {
+                _world.Remove(body.Jitter);
+            }
+            else
+            {
+                RemoveContacts(body);
+                body.Park();
+                rb.Parked = body;
+            }
+        }
+        else if (!wanted && rb.Destroyed && rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            _world.Remove(parked.Jitter);
         }
     }
 
     private PhysicsBody CreateBody(Rigidbody rb)
     {
-        var body = new PhysicsBody(_world, rb);
+        PhysicsBody? body = rb.Parked;
+        rb.Parked = null;
+        if (body is null) body = new PhysicsBody(_world, rb);
+        else body.Enter();
         rb.Body = body;
         InsertMoving(body);
         _massDirty = true;
         return body;
+    }
+
+    /// <summary>Ends the contacts a body keeps after its shapes left, waking whoever was touching it.</summary>
+    private void RemoveContacts(PhysicsBody body)
+    {
+        _arbiterScratch.Clear();
+        foreach (Arbiter arbiter in body.Jitter.Contacts) _arbiterScratch.Add(arbiter);
+        foreach (Arbiter arbiter in _arbiterScratch)
+        {
+            PhysicsBody.WakeBoth(arbiter);
+            _world.Remove(arbiter);
+        }
+        _arbiterScratch.Clear();
     }
 
     /// <summary>Parents come before their children, so that writing a parent's pose back never undoes a child's.</summary>
@@ -304,14 +355,25 @@ public sealed partial class PhysicsWorld : IDisposable
             Detach(c);
         }
         c.Dirty = false;
-        if (!wanted) return;
+        if (!wanted)
+        {
+            if (c.Destroyed && c.ParkedStatic is { } parked)
+            {
+                c.ParkedStatic = null;
+                _world.Remove(parked.Jitter);
+            }
+            return;
+        }
         if (target is null) AttachStatic(c);
         else AttachTo(c, target);
     }
 
     private void AttachStatic(Collider c)
     {
-        var body = new PhysicsBody(_world, c);
+        PhysicsBody? body = c.ParkedStatic;
+        c.ParkedStatic = null;
+        if (body is null) body = new PhysicsBody(_world, c);
+        else body.PlaceStatic();
         c.BuiltScale = c.Transform.LossyScale;
         c.BuildShapes(c.BuiltScale, c.Shapes);
         foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -333,11 +395,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapeScratch.Clear();
         c.BuildShapes(c.BuiltScale, _shapeScratch);
         bool placed = c.RelativePosition.LengthSquared() > 1e-12f || MathF.Abs(c.RelativeRotation.W) < 1f - 1e-6f;
-        foreach (RigidBodyShape inner in _shapeScratch)
+        for (int i = 0; i < _shapeScratch.Count; i++)
         {
-            RigidBodyShape shape = placed
-                ? new TransformedShape(inner, c.RelativePosition, JMatrix.CreateFromQuaternion(c.RelativeRotation))
-                : inner;
+            RigidBodyShape inner = _shapeScratch[i];
+            RigidBodyShape shape = placed ? c.Placed(i, inner, c.RelativePosition, c.RelativeRotation) : inner;
             c.Shapes.Add(shape);
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
@@ -384,7 +445,17 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.StaticCollider == c)
         {
             RemoveFromList(_statics, body);
-            _world.Remove(body.Jitter);
+            if (c.Destroyed)
+            {
+                _world.Remove(body.Jitter);
+            }
+            else
+            {
+                // Kept, empty, where it stands, for when the collider comes back on.
+                foreach (RigidBodyShape shape in c.Shapes) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                RemoveContacts(body);
+                c.ParkedStatic = body;
+            }
         }
         else
         {
@@ -434,31 +505,43 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: simulate, then deliver trigger and contact callbacks on this thread.</summary>
     internal void Step(float dt)
     {
+        _mark = Stopwatch.GetTimestamp();
         Flush();
         SyncBeforeStep(dt);
         if (_joints.Count > 0) ConnectJoints();
-        _world.Step(dt, Multithreaded && _moving.Count >= ThreadedStepThreshold);
-        SyncAfterStep();
+        Timings.Lap(StepPhase.Prepare, ref _mark);
+        _threadedStep = Multithreaded && _moving.Count >= ThreadedStepThreshold;
+        _world.Step(dt, _threadedStep);
+        long mark = _mark;
         _collisionsUsed = 0;
-        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
-        if (_awake > 0 || _fresh.Count > 0 || _recheckAll || _departed)
+        if (_lookAtPairs)
         {
-            _triggerPairs.BeginStep();
-            _contactPairs.BeginStep();
             FindOverlaps();
+            Timings.Lap(StepPhase.Overlaps, ref mark);
             FindSolverContacts();
+            Timings.Lap(StepPhase.Contacts, ref mark);
             EndPairs();
+            Timings.Lap(StepPhase.EndPairs, ref mark);
         }
         foreach (Collider c in _fresh) c.Fresh = false;
         _fresh.Clear();
         _recheckAll = false;
         _departed = false;
         Deliver();
+        Timings.Lap(StepPhase.Deliver, ref mark);
+        Timings.Steps++;
     }
+
+    /// <summary>Where the steps' time went, phase by phase, for the benchmarks.</summary>
+    internal StepTimings Timings { get; } = new();
+
+    /// <summary>The simulation underneath, for the benchmarks to read its own timings.</summary>
+    internal World Simulation => _world;
 
     private void SyncBeforeStep(float dt)
     {
         PlaceMovedStatics();
+        _awakeBefore = _drivenBefore = 0;
         foreach (PhysicsBody body in _moving)
         {
             Rigidbody rb = body.Owner!;
@@ -474,6 +557,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.HasPending) ApplyPending(body, rb, dt);
             body.WasActive = body.Jitter.IsActive;
             body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
+            if (body.WasActive) _awakeBefore++;
+            if (body.Driven) _drivenBefore++;
         }
         if (_queue.Count > 0) Flush();
     }
@@ -617,6 +702,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncAfterStep()
     {
         _awake = _continuousAwake = _kinematicAwake = 0;
+        // Nothing was awake or driven and nothing woke: no pose changed, so a world at rest skips the walk.
+        if (_awakeBefore == 0 && _drivenBefore == 0 && _justDriven == 0 && _world.RigidBodies.ActiveCount == 0) return;
+        _justDriven = 0;
         foreach (PhysicsBody body in _moving)
         {
             if (body.Jitter.IsActive)
@@ -628,6 +716,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.WasDriven = body.Driven;
             if (body.Driven)
             {
+                _justDriven++;
                 body.Driven = false;
                 body.WriteBack();
                 body.Jitter.Velocity = default;
@@ -640,7 +729,91 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    internal void OnSceneUnloaded(Scene scene) => Flush();
+    /// <summary>
+    /// Runs at the end of the simulation, inside its step, while Jitter2's threads are still awake: the poses go back
+    /// to the transforms, the broad phase's pairs are gathered and tested and the contacts already known stamped, on
+    /// those threads when the step used them.
+    /// </summary>
+    private void OnSimulated()
+    {
+        Timings.Lap(StepPhase.Simulate, ref _mark);
+        SyncAfterStep();
+        Timings.Lap(StepPhase.WriteBack, ref _mark);
+        // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
+        _lookAtPairs = _awake > 0 || _fresh.Count > 0 || _recheckAll || _departed;
+        _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
+        if (_lookAtPairs)
+        {
+            _triggerPairs.BeginStep();
+            _contactPairs.BeginStep();
+            if (_collected) GatherBroadPhasePairs();
+            if (_threadedStep) RunPairWorkOnThreads();
+            else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
+        }
+        // Left alone, Jitter2's threads spin on for a while waiting for work, taking cores from the rest of the frame
+        // on this thread; they sleep until the next threaded step wakes them.
+        if (_threadedStep) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        Timings.Lap(StepPhase.Collect, ref _mark);
+    }
+
+    /// <summary>
+    /// Readies an object built switched off (a walker waiting for the player to come near) so that switching it on
+    /// makes nothing new: each rigid body below it gets its body put aside in the world, each collider its shapes.
+    /// </summary>
+    public void Prepare(GameObject go)
+    {
+        go.GetComponentsInChildren(_rigidbodyScratch, includeInactive: true);
+        foreach (Rigidbody rb in _rigidbodyScratch)
+        {
+            if (rb.Body is not null || rb.Parked is not null || rb.Destroyed) continue;
+            var body = new PhysicsBody(_world, rb);
+            body.Park();
+            rb.Parked = body;
+            _prepared.Add(body);
+        }
+        _rigidbodyScratch.Clear();
+        go.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        foreach (Collider c in _colliderScratch)
+        {
+            if (c.Body is not null || c.Destroyed) continue;
+            _shapeScratch.Clear();
+            c.BuildShapes(c.Transform.LossyScale, _shapeScratch);
+            PhysicsBody? owner = c.AlwaysStatic ? null : BodyAbove(c);
+            if (owner is null) continue;
+            RelativePose(c, owner, out Vector3 position, out Quaternion rotation);
+            if (position.LengthSquared() <= 1e-12f && MathF.Abs(rotation.W) >= 1f - 1e-6f) continue;
+            for (int i = 0; i < _shapeScratch.Count; i++) c.Placed(i, _shapeScratch[i], position, rotation);
+        }
+        _shapeScratch.Clear();
+        _colliderScratch.Clear();
+    }
+
+    // The put-aside body of the nearest rigid body on the collider's object or above, switched on or not.
+    private static PhysicsBody? BodyAbove(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { } rb) return rb.Parked;
+        return null;
+    }
+
+    internal void OnSceneUnloaded(Scene scene)
+    {
+        Flush();
+        // Bodies readied for objects that never came on: their owners never woke, so nothing else removes them.
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+        {
+            PhysicsBody body = _prepared[i];
+            Rigidbody owner = body.Owner!;
+            if (owner.Parked == body && !owner.IsDestroyed) continue;
+            if (owner.Parked == body)
+            {
+                owner.Parked = null;
+                _world.Remove(body.Jitter);
+            }
+            _prepared[i] = _prepared[^1];
+            _prepared.RemoveAt(_prepared.Count - 1);
+        }
+    }
 
     /// <summary>Frees the simulation and its threads; the runtime calls it when disposed.</summary>
     public void Dispose()

@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component
     private CollisionDetectionMode _collisionDetection;
 
     [NonSerialized] internal PhysicsBody? Body;
+    // The body kept in the world while this one is switched off, taken up again when it comes back.
+    [NonSerialized] internal PhysicsBody? Parked;
     [NonSerialized] private Vector3 _velocity;
     [NonSerialized] private Vector3 _angularVelocity;
     [NonSerialized] internal Vector3 PendingVelocityChange;
@@ -268,4 +270,7 @@ public sealed class Rigidbody : Component
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Physics.Enqueue(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => Runtime.Physics.Enqueue(this);
 }

@@ -43,8 +43,32 @@ internal static class ShapeOverlap
         return Vector3.DistanceSquared(local, closest) <= radius * radius;
     }
 
-    /// <summary>Separating axis test of two oriented boxes: the six face normals and nine edge cross products.</summary>
+    // How far inside the exact answer a shortcut must be before it is taken: rounding in the full test never reaches it.
+    private const float ShortcutMargin = 1e-4f;
+
+    /// <summary>
+    /// Two oriented boxes. A trigger volume mostly holds what it overlaps well inside it, so before the full test the
+    /// spheres inside both boxes and each centre inside the other box settle most overlapping pairs at a glance.
+    /// </summary>
     private static bool BoxBox(BoxShape a, RigidBody ba, BoxShape b, RigidBody bb)
+    {
+        Vector3 ha = (Vector3)a.Size * 0.5f, hb = (Vector3)b.Size * 0.5f;
+        Vector3 d = (Vector3)bb.Position - (Vector3)ba.Position;
+        float inner = MathF.Min(ha.X, MathF.Min(ha.Y, ha.Z)) + MathF.Min(hb.X, MathF.Min(hb.Y, hb.Z));
+        if (d.LengthSquared() < inner * inner * (1f - ShortcutMargin)) return true;
+        if (Inside(Vector3.Transform(d, Quaternion.Conjugate(ba.Orientation)), ha)) return true;
+        if (Inside(Vector3.Transform(-d, Quaternion.Conjugate(bb.Orientation)), hb)) return true;
+        return SeparatingAxes(a, ba, b, bb);
+    }
+
+    private static bool Inside(Vector3 local, Vector3 half)
+    {
+        Vector3 limit = half * (1f - ShortcutMargin);
+        return MathF.Abs(local.X) < limit.X && MathF.Abs(local.Y) < limit.Y && MathF.Abs(local.Z) < limit.Z;
+    }
+
+    /// <summary>Separating axis test of two oriented boxes: the six face normals and nine edge cross products.</summary>
+    internal static bool SeparatingAxes(BoxShape a, RigidBody ba, BoxShape b, RigidBody bb)
     {
         Matrix4x4 ra = Matrix4x4.CreateFromQuaternion(ba.Orientation), rb = Matrix4x4.CreateFromQuaternion(bb.Orientation);
         Span<Vector3> axesA = stackalloc Vector3[3] { new(ra.M11, ra.M12, ra.M13), new(ra.M21, ra.M22, ra.M23), new(ra.M31, ra.M32, ra.M33) };

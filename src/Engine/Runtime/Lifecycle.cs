@@ -73,7 +73,7 @@ internal sealed class Lifecycle
         if (!go.UpdateActiveInHierarchy()) return;
         if (go.ActiveInHierarchy)
         {
-            IReadOnlyList<Component> list = go.ComponentList;
+            List<Component> list = go.ComponentList;
             for (int i = 0; i < list.Count; i++)
             {
                 if (Building) _deferred.Add(list[i]);
@@ -87,7 +87,7 @@ internal sealed class Lifecycle
         {
             List<Transform> children = go.Transform.Children;
             for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].GameObject);
-            IReadOnlyList<Component> list = go.ComponentList;
+            List<Component> list = go.ComponentList;
             for (int i = 0; i < list.Count; i++)
             {
                 Component c = list[i];
@@ -186,7 +186,7 @@ internal sealed class Lifecycle
         if (go.IsDestroyed) return;
         List<Transform> children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].GameObject);
-        IReadOnlyList<Component> list = go.ComponentList;
+        List<Component> list = go.ComponentList;
         for (int i = list.Count - 1; i >= 0; i--) DestroyComponent(list[i]);
         go.OnParentChanging();
         go.Transform.DetachFromParentSilently();
@@ -201,7 +201,7 @@ internal sealed class Lifecycle
         {
             GameObject go = objects[i];
             if (!go.IsLive || !go.ActiveInHierarchy) continue;
-            IReadOnlyList<Component> list = go.ComponentList;
+            List<Component> list = go.ComponentList;
             for (int j = 0; j < list.Count; j++)
             {
                 Component c = list[j];

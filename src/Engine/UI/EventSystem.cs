@@ -236,7 +236,7 @@ public sealed class EventSystem
             GameObject? hit = TopmostIn(children[i].GameObject, canvasPoint);
             if (hit is not null) return hit;
         }
-        IReadOnlyList<Component> components = go.ComponentList;
+        List<Component> components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.RectTransform.ContainsCanvasPoint(canvasPoint))
@@ -250,7 +250,7 @@ public sealed class EventSystem
     {
         for (Transform? t = start.Transform; t is not null; t = t.Parent)
         {
-            IReadOnlyList<Component> components = t.GameObject.ComponentList;
+            List<Component> components = t.GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is T handler && components[i].IsActiveAndEnabled) return (handler, t.GameObject);
         }

@@ -55,7 +55,8 @@ public sealed class PersistentCall
             return;
         }
         object?[]? args = null;
-        if (method.GetParameters().Length == 1)
+        // The method was chosen for its arity: one parameter exactly when the call passes an argument.
+        if (Argument != PersistentArgument.None)
         {
             args = _args ??= new object?[1];
             args[0] = Argument == PersistentArgument.Dynamic ? eventValue : FixedArgument;

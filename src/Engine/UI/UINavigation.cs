@@ -116,7 +116,7 @@ public sealed class UINavigation
     private void Collect(Transform t, bool cancelOnly)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = t.GameObject.ComponentList;
+        List<Component> components = t.GameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Selectable s || !s.IsInteractable) continue;

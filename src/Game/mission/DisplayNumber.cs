@@ -24,6 +24,16 @@ public static class DisplayNumber
         return Clocks[slot] ??= minutes + ":" + seconds;
     }
 
+    /// <summary>
+    /// Makes the "MM:SS" texts a countdown from <paramref name="seconds"/> will show, before it starts: a countdown
+    /// never shows a second twice, so filling them as it runs would make a new one every second.
+    /// </summary>
+    public static void PrepareClock(float seconds)
+    {
+        int last = (int)Math.Clamp(seconds, 0f, Clocks.Length - 1);
+        for (int slot = 0; slot <= last; slot++) Clocks[slot] ??= TwoDigits[slot / 60] + ":" + TwoDigits[slot % 60];
+    }
+
     private static string[] BuildTwoDigits()
     {
         var table = new string[100];

@@ -24,6 +24,7 @@ public sealed class Timer : Behaviour
         stop = false;
         timeLeft = from;
         totalTime = from;
+        DisplayNumber.PrepareClock(from);
         _shown = DisplayNumber.General(from);
         timerText.Value = _shown;
     }

@@ -33,6 +33,11 @@ public sealed class AdBreakCountdown : Behaviour
         int second = (int)MathF.Ceiling(MathF.Max(0f, _left));
         if (second == _shown || label is null) return;
         _shown = second;
-        label.Value = "Ad in " + second.ToString(CultureInfo.InvariantCulture);
+        label.Value = second < Shown.Length ? Shown[second] : Text(second);
     }
+
+    // The few counts a break shows, made once.
+    private static readonly string[] Shown = Enumerable.Range(0, 10).Select(Text).ToArray();
+
+    private static string Text(int second) => "Ad in " + second.ToString(CultureInfo.InvariantCulture);
 }

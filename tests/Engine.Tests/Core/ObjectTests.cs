@@ -172,4 +172,37 @@ public class ObjectTests
         var go = new GameObject("x", runtime);
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = layer);
     }
+
+    private class Receiver : Behaviour
+    {
+        public int Secrets;
+        public int Turns;
+        protected void Secret() => Secrets++;
+        public virtual void Turn() => Turns += 1;
+    }
+
+    private sealed class DerivedReceiver : Receiver
+    {
+        public int Answers;
+        public override void Turn() => Turns += 10;
+        public bool Answer() => ++Answers > 0;
+    }
+
+    [Fact]
+    public void Messages_and_delayed_calls_reach_a_base_kinds_private_operation_the_override_and_one_that_returns_a_value()
+    {
+        using var runtime = new Runtime();
+        var go = new GameObject("go", runtime);
+        var receiver = go.AddComponent<DerivedReceiver>();
+        go.SendMessage("Secret");
+        go.SendMessage("Turn");
+        go.SendMessage("Answer");
+        Assert.Equal((1, 10, 1), (receiver.Secrets, receiver.Turns, receiver.Answers));
+
+        receiver.Invoke("Secret", 0.1f);
+        receiver.Invoke("Turn", 0.1f);
+        receiver.Invoke("Answer", 0.1f);
+        runtime.RunFor(0.5f, 0.02f);
+        Assert.Equal((2, 20, 2), (receiver.Secrets, receiver.Turns, receiver.Answers));
+    }
 }

@@ -241,4 +241,123 @@ public class BodyTests
         scene.Run(1.5f);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_switched_off_and_on_again_is_the_same_body_placed_where_its_transform_now_stands(bool kinematic)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        GameObject wall = scene.Box("wall", new Vector3(0f, 1f, 6f), new Vector3(4f, 2f, 0.5f), body: false);
+        GameObject car = scene.Box("car", new Vector3(-20f, 0.5f, 0f), kinematic: kinematic);
+        List<string> lines = ContactLog.Attach(car, wall);
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 3f);
+        scene.Run(0.2f);
+        Jitter2.Dynamics.RigidBody before = rb.Body!.Jitter;
+        Vector3 velocity = rb.Velocity;
+        int bodies = scene.Physics.BodyCount;
+
+        car.SetActive(false);
+        scene.Run(0.1f);
+        Assert.Null(rb.Body);
+        Assert.Equal(bodies - 1, scene.Physics.BodyCount);
+        Assert.False(scene.Physics.Raycast(new Vector3(-20f, 5f, 0.6f), -Vector3.UnitY, out RaycastHit gone) && gone.Collider.Name == "car");
+        car.Transform.Position = new Vector3(0f, 1f, 3f);
+        car.SetActive(true);
+        scene.Run(0.02f);
+
+        Assert.Same(before, rb.Body!.Jitter);
+        Assert.Equal(bodies, scene.Physics.BodyCount);
+        Assert.True(Vector3.Distance(kinematic ? Vector3.Zero : velocity, rb.Velocity) < 1e-4f, $"velocity {rb.Velocity}");
+        Assert.False(rb.IsSleeping);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 3f + velocity.Z * 0.02f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(rb, hit.Rigidbody);
+        if (kinematic) return;
+        scene.Run(1.5f);
+        Assert.Contains("car:hit:wall", lines);
+        Assert.True(car.Transform.Position.Z < 6f);
+    }
+
+    [Fact]
+    public void A_body_destroyed_while_switched_off_leaves_the_world()
+    {
+        using var scene = new PhysicsScene();
+        GameObject car = scene.Box("car", new Vector3(0f, 3f, 0f));
+        scene.Run(0.1f);
+        var rb = car.GetComponent<Rigidbody>()!;
+        Jitter2.Dynamics.RigidBody kept = rb.Body!.Jitter;
+        car.SetActive(false);
+        scene.Run(0.1f);
+        Assert.True(kept.IsValid);
+        scene.Runtime.Destroy(car);
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+    }
+
+    [Fact]
+    public void A_body_readied_while_its_object_is_off_is_the_one_it_plays_with_and_leaves_with_its_scene()
+    {
+        using var scene = new PhysicsScene();
+        Runtime runtime = scene.Runtime;
+        GameObject walker = null!;
+        runtime.Scenes.Add("Street", r =>
+        {
+            new GameObject("floor", r).AddComponent<GroundCollider>();
+            walker = new GameObject("walker", r);
+            walker.Transform.Position = new Vector3(0f, 3f, 0f);
+            var hand = new GameObject("hand", walker.Transform);
+            hand.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+            hand.AddComponent<SphereCollider>().Radius = 0.2f;
+            walker.AddComponent<BoxCollider>();
+            walker.AddComponent<Rigidbody>();
+            walker.SetActive(false);
+            r.Physics.Prepare(walker);
+        });
+        runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
+        runtime.Scenes.LoadScene("Street");
+        scene.Run(0.5f);
+        var rb = walker.GetComponent<Rigidbody>()!;
+        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
+        Assert.Null(rb.Body);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(3f, walker.Transform.Position.Y);
+
+        walker.SetActive(true);
+        scene.Run(2f);
+        Assert.Same(kept, rb.Body!.Jitter);
+        Assert.Equal(0.5f, walker.Transform.Position.Y, 0.05f);
+        Assert.True(scene.Physics.Raycast(new Vector3(0.6f, 5f, 0f), -Vector3.UnitY, out RaycastHit hand, 10f));
+        Assert.Equal("hand", hand.Collider.Name);
+
+        walker.SetActive(false);
+        runtime.Scenes.LoadScene("Empty");
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+    }
+
+    [Fact]
+    public void A_readied_body_whose_object_never_came_on_leaves_with_its_scene()
+    {
+        using var scene = new PhysicsScene();
+        Runtime runtime = scene.Runtime;
+        Rigidbody rb = null!;
+        runtime.Scenes.Add("Street", r =>
+        {
+            var walker = new GameObject("walker", r);
+            rb = walker.AddComponent<Rigidbody>();
+            walker.AddComponent<BoxCollider>();
+            walker.SetActive(false);
+            r.Physics.Prepare(walker);
+        });
+        runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
+        runtime.Scenes.LoadScene("Street");
+        scene.Run(0.1f);
+        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
+        runtime.Scenes.LoadScene("Empty");
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+        Assert.Null(rb.Parked);
+    }
 }

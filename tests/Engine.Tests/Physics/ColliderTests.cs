@@ -107,6 +107,36 @@ public class ColliderTests
         Assert.Equal(3.5f, hit.Distance, 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_switched_off_and_on_keeps_its_body_and_still_holds_what_falls_on_it(bool byObject)
+    {
+        using var scene = new PhysicsScene();
+        GameObject platform = scene.Box("platform", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.2f, 4f), body: false);
+        var collider = platform.GetComponent<BoxCollider>()!;
+        scene.Run(0.02f);
+        Jitter2.Dynamics.RigidBody kept = collider.Body!.Jitter;
+
+        if (byObject) platform.SetActive(false);
+        else collider.Enabled = false;
+        scene.Run(0.02f);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+        platform.Transform.Position = new Vector3(0f, 2f, 0f);
+        if (byObject) platform.SetActive(true);
+        else collider.Enabled = true;
+        GameObject box = scene.Box("box", new Vector3(0f, 4f, 0f));
+        List<string> lines = ContactLog.Attach(box);
+        scene.Run(2f);
+
+        Assert.Same(kept, collider.Body!.Jitter);
+        Assert.Contains("box:hit:platform", lines);
+        Assert.Equal(2.6f, box.Transform.Position.Y, 0.05f);
+        scene.Runtime.Destroy(platform);
+        scene.Run(0.1f);
+        Assert.False(kept.IsValid);
+    }
+
     [Fact]
     public void A_child_collider_moving_against_its_body_is_moved_in_place()
     {

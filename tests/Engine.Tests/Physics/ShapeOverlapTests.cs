@@ -35,6 +35,28 @@ public class ShapeOverlapTests
         Assert.InRange(disagreements, 0, 2);
     }
 
+    /// <summary>The shortcuts for boxes well inside each other give the full separating axis test's answer, near the edges too.</summary>
+    [Fact]
+    public void Box_shortcuts_agree_with_the_separating_axis_test()
+    {
+        using var world = new World();
+        var random = new Random(5);
+        int overlaps = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var a = (BoxShape)Place(world, "box", random);
+            var b = (BoxShape)Place(world, "box", random);
+            // Half of the pairs are pulled close, so that one centre often lies inside or just outside the other box.
+            if (i % 2 == 0) b.RigidBody.Position = a.RigidBody.Position + ((Vector3)b.RigidBody.Position - (Vector3)a.RigidBody.Position) * 0.3f;
+            bool expected = ShapeOverlap.SeparatingAxes(a, a.RigidBody, b, b.RigidBody);
+            if (expected) overlaps++;
+            Assert.Equal(expected, ShapeOverlap.Test(a, b));
+            world.Remove(a.RigidBody);
+            world.Remove(b.RigidBody);
+        }
+        Assert.InRange(overlaps, 600, 1900);
+    }
+
     private static RigidBodyShape Place(World world, string kind, Random random)
     {
         float R() => (float)random.NextDouble();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironshift.Engine.Physics;
+using Jitter2.Dynamics;
 
 namespace Ironshift.Engine.Tests.Physics;
 
@@ -13,6 +14,109 @@ public class TriggerTests
         rb.UseGravity = false;
         rb.Velocity = new Vector3(speed, 0f, 0f);
         return go;
+    }
+
+    /// <summary>
+    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes: after
+    /// every step the overlaps told as entered and not yet exited are exactly those a test of every pair finds, and
+    /// every contact the solver holds for an awake box has been told.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pairs_told_in_a_crowded_world_are_those_the_shapes_and_the_solver_show(bool threaded)
+    {
+        using var scene = new PhysicsScene();
+        scene.Physics.Multithreaded = threaded;
+        var inside = new HashSet<(string, string)>();
+        var faults = new List<string>();
+        var touching = new HashSet<(string, string)>();
+        var boxes = new List<Collider>();
+        var volumes = new List<Collider>();
+        scene.Runtime.Build(() =>
+        {
+            scene.Ground();
+            for (int i = 0; i < 200; i++)
+            {
+                GameObject box = scene.Box($"box{i}", new Vector3(i % 10 * 1.3f - 6f, 0.6f + i / 100 * 1.2f + i % 7 * 0.3f, i / 10 % 10 * 1.3f - 6f));
+                box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, 0f);
+                boxes.Add(box.GetComponent<Collider>()!);
+                var touches = box.AddComponent<TouchSet>();
+                touches.Touching = touching;
+                touches.Faults = faults;
+            }
+            for (int i = 0; i < 30; i++)
+            {
+                GameObject volume = scene.Box($"volume{i}", new Vector3(i % 6 * 2.4f - 6f, 1f, i / 6 * 2.6f - 5f), new Vector3(1.5f, 2f, 1.5f), body: false, trigger: true);
+                var pairs = volume.AddComponent<PairSet>();
+                pairs.Inside = inside;
+                pairs.Faults = faults;
+                volumes.Add(volume.GetComponent<Collider>()!);
+            }
+        });
+        int most = 0, changes = 0, before = 0;
+        for (int step = 0; step < 150; step++)
+        {
+            scene.Runtime.Tick(PhysicsScene.Step);
+            var expected = new HashSet<(string, string)>();
+            foreach (Collider volume in volumes)
+                foreach (Collider box in boxes)
+                    if (ShapeOverlap.Test(volume.Shapes[0], box.Shapes[0])) expected.Add((volume.Name, box.Name));
+            Assert.Empty(faults);
+            Assert.True(expected.SetEquals(inside), $"step {step}: told {inside.Count} overlaps, every pair shows {expected.Count}");
+            // Every contact the solver holds with points in it between an awake box and anything has been told.
+            foreach (Collider box in boxes)
+            {
+                RigidBody body = box.Body!.Jitter;
+                if (!body.IsActive) continue;
+                foreach (Arbiter arbiter in body.Contacts)
+                {
+                    if ((arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                    var other = (PhysicsBody)(arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1).Tag!;
+                    string otherName = other.Owner?.Name ?? other.StaticCollider!.Name;
+                    Assert.True(touching.Contains((box.Name, otherName)), $"step {step}: {box.Name} touches {otherName} untold");
+                }
+            }
+            most = Math.Max(most, inside.Count);
+            if (inside.Count != before) changes++;
+            before = inside.Count;
+        }
+        Assert.InRange(most, 30, 2000);
+        Assert.InRange(changes, 10, 150);
+    }
+
+    /// <summary>Keeps the contacts a box was told of, as <see cref="PairSet"/> keeps a volume's overlaps.</summary>
+    private sealed class TouchSet : Behaviour
+    {
+        public HashSet<(string, string)> Touching = new();
+        public List<string> Faults = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (!Touching.Add((Name, collision.Collider.Name))) Faults.Add($"{Name} hit {collision.Collider.Name} twice");
+        }
+
+        protected internal override void OnCollisionExit(Collision collision)
+        {
+            if (!Touching.Remove((Name, collision.Collider.Name))) Faults.Add($"{Name} parted from {collision.Collider.Name} that it did not touch");
+        }
+    }
+
+    /// <summary>Keeps the pairs a volume was told of; an enter twice or an exit without an enter is a fault worth a line.</summary>
+    private sealed class PairSet : Behaviour
+    {
+        public HashSet<(string, string)> Inside = new();
+        public List<string> Faults = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (!Inside.Add((Name, other.Name))) Faults.Add($"{Name} entered by {other.Name} twice");
+        }
+
+        protected internal override void OnTriggerExit(Collider other)
+        {
+            if (!Inside.Remove((Name, other.Name))) Faults.Add($"{Name} left by {other.Name} that it did not hold");
+        }
     }
 
     [Fact]

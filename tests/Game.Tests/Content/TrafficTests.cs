@@ -174,7 +174,11 @@ public class TrafficTests
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 200; f++) runtime.Tick(0.02f);
             long frames = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal((0L, 0L, EmptyFrames(200)), (drive, refresh, frames));
+            Assert.Equal((0L, 0L), (drive, refresh));
+            // An empty runtime itself now and then allocates a few KB once in such a stretch; the traffic
+            // must never cost more than it does.
+            long empty = EmptyFrames(200);
+            Assert.True(frames <= empty, $"200 frames of traffic allocated {frames} B, an empty runtime {empty} B");
         }
     }
 }

@@ -50,6 +50,12 @@ public sealed class ProjectilePool : Behaviour
                 return reused;
             }
         }
+        return Make(template, position, rotation, parent);
+    }
+
+    // Apart from Spawn, whose reuse path would otherwise pay for this closure on every shot.
+    private GameObject Make(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         // Built as one piece so the copy knows its pool before its own components wake and ask for it.
         GameObject? copy = null;
         Runtime.Build(() =>

@@ -94,9 +94,11 @@ public static class CivilianPopulation
         return crowd;
     }
 
+    // Its body and shapes are made now, with the city, so a walker first coming on near the player makes none.
     private static void Park(CivilianCrowd crowd, GameObject walker)
     {
         walker.SetActive(false);
+        walker.Runtime.Physics.Prepare(walker);
         crowd.AddWalker(walker);
     }
 

@@ -18,6 +18,11 @@ public sealed class CityMap
     private readonly List<CityPlace> _places = new();
     private readonly Dictionary<string, CityPlace> _placesByName = new(StringComparer.Ordinal);
 
+    // The route search's working state, kept between searches: autoplay plans a new way every few seconds.
+    private int[] _previous = [];
+    private float[] _distance = [];
+    private readonly PriorityQueue<int, float> _queue = new();
+
     public IReadOnlyList<CityNode> Nodes => _nodes;
     public IReadOnlyList<CityRoad> Roads => _roads;
     public IReadOnlyList<CityLane> Lanes => _lanes;
@@ -123,12 +128,18 @@ public sealed class CityMap
         waypoints.Clear();
         int start = NearestNode(from);
         int goal = NearestNode(to);
-        var previous = new int[_nodes.Count];
-        var distance = new float[_nodes.Count];
+        if (_previous.Length != _nodes.Count)
+        {
+            _previous = new int[_nodes.Count];
+            _distance = new float[_nodes.Count];
+        }
+        int[] previous = _previous;
+        float[] distance = _distance;
         Array.Fill(previous, -1);
         Array.Fill(distance, float.MaxValue);
         distance[start] = 0f;
-        var queue = new PriorityQueue<int, float>();
+        PriorityQueue<int, float> queue = _queue;
+        queue.Clear();
         queue.Enqueue(start, 0f);
         while (queue.TryDequeue(out int node, out float d))
         {
