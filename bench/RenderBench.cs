@@ -6,6 +6,7 @@ using Ironshift.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Ironshift.Engine.Rendering.Material;
 using EngineMesh = Ironshift.Engine.Rendering.Mesh;
+using RenderBatch = Ironshift.Desktop.Rendering.RenderBatch;
 
 namespace Ironshift.Bench;
 
@@ -31,13 +32,13 @@ internal static class RenderBench
             Console.Error.WriteLine("render bench: no window (run it under xvfb-run)");
             return;
         }
-        // What a window drew with is let go before the window closes.
-        CityBlock(seconds);
+        // What a window drew with is let go before the window closes; --missions leaves the block out.
+        if (!args.Contains("--missions")) CityBlock(seconds);
         Raylib.CloseWindow();
 
         // Multisampling belongs to the window, so each mission line gets a window of its own.
         foreach ((string name, bool effects) in (ReadOnlySpan<(string, bool)>)[("busiest mission, every effect on", true), ("busiest mission, effects off", false)])
-            InWindow(name, effects, () => BusiestMission(name, effects, seconds));
+            InWindow(name, effects, () => BusiestMission(name, effects, seconds, args.Contains("--batches")));
         // What each switch costs on its own: everything on but one.
         foreach ((string name, Action<RenderQuality> off, bool msaa) in new (string, Action<RenderQuality>, bool)[]
         {
@@ -45,7 +46,7 @@ internal static class RenderBench
             ("  the same, all on but point lights", q => q.PointLights = false, true),
             ("  the same, all on but anti-aliasing", q => q.AntiAliasing = false, false),
         })
-            InWindow(name, msaa, () => BusiestMission(name, effects: true, seconds, off));
+            InWindow(name, msaa, () => BusiestMission(name, effects: true, seconds, batches: false, off));
     }
 
     private static void InWindow(string name, bool multisampled, Action run)
@@ -114,7 +115,7 @@ internal static class RenderBench
     /// The busiest story level under autoplay, drawn at 1280×720 with every render switch on (at dusk, so the sun
     /// still throws shadows while the street lamps are lit) or with all of them off.
     /// </summary>
-    private static void BusiestMission(string name, bool effects, float seconds, Action<RenderQuality>? change = null)
+    private static void BusiestMission(string name, bool effects, float seconds, bool batches, Action<RenderQuality>? change = null)
     {
         Raylib.SetTargetFPS(0);
         using var mission = new Runtime();
@@ -135,7 +136,9 @@ internal static class RenderBench
             const int Rounds = 4;
             for (int round = 0; round < Rounds; round++) loop.Round(frame, seconds / Rounds);
             Console.WriteLine($"{name,-52} {loop.BestFps,7:F1} fps {1000 / loop.BestFps,7:F2} ms  (median {loop.MedianFps,6:F1})  {loop.BytesPerFrame,6:F0} B/frame");
-            Console.WriteLine($"  {renderer.DrawCalls} draw calls, shadows {(renderer.ShadowsDrawn ? "on" : "off")}, {renderer.LightsDrawn} point lights ({renderer.LightTileLoad.Listed} listed over {renderer.LightTileLoad.LitTiles} cells), darkness {mission.Rendering.Darkness:F2}");
+            Console.WriteLine($"  {renderer.DrawCalls} draw calls, {renderer.Vertices} vertices, shadows {(renderer.ShadowsDrawn ? "on" : "off")}, {renderer.LightsDrawn} point lights ({renderer.LightTileLoad.Listed} listed over {renderer.LightTileLoad.LitTiles} cells), darkness {mission.Rendering.Darkness:F2}");
+            PrintPhases(renderer, frame);
+            if (batches) PrintBatches(renderer);
             mission.Renderer = null;
         }
         finally
@@ -143,6 +146,65 @@ internal static class RenderBench
             Ironshift.Game.Autoplay.AutoplayDriver.On = false;
         }
     }
+
+    /// <summary>
+    /// Where a frame's time goes: once as it runs (the GL draws behind the renderer's back, so most of the drawing
+    /// shows up in presenting) and once with each phase waiting for the GL, which charges drawing to its phase.
+    /// </summary>
+    private static void PrintPhases(RaylibRenderer renderer, Action frame)
+    {
+        const int Frames = 120;
+        foreach (bool finish in (ReadOnlySpan<bool>)[false, true])
+        {
+            var profile = new FrameProfile { Finish = finish };
+            renderer.Profile = profile;
+            TimeSpan cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            double thread = ThreadCpuMilliseconds();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Frames; i++) frame();
+            double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
+            double threadMs = (ThreadCpuMilliseconds() - thread) / Frames;
+            double cpuMs = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / Frames;
+            renderer.Profile = null;
+            var line = new System.Text.StringBuilder($"  {(finish ? "waiting for the GL" : "as it runs"),-19} frame {frameMs,6:F2} ms: game {frameMs - profile.TotalMilliseconds,5:F2}");
+            foreach (FramePhase phase in Enum.GetValues<FramePhase>()) line.Append($", {phase} {profile.Milliseconds(phase):F2}");
+            if (!finish)
+            {
+                line.Append($"; renderer {profile.Bytes / (double)profile.Frames:F0} B/frame");
+                foreach (FramePhase phase in Enum.GetValues<FramePhase>())
+                    if (profile.BytesPerFrame(phase) >= 1) line.Append($" ({phase} {profile.BytesPerFrame(phase):F0})");
+            }
+            if (!finish) line.Append($"; CPU per frame: main thread {threadMs:F2} ms, all threads {cpuMs:F2} ms");
+            Console.WriteLine(line.ToString());
+        }
+    }
+
+    /// <summary>The batches of the last frame, most vertices first: what is merged, into how many patches, and how much is sent.</summary>
+    private static void PrintBatches(RaylibRenderer renderer)
+    {
+        var rows = new List<(long Vertices, string Line)>();
+        foreach (RenderBatch b in renderer.Batches)
+        {
+            if (b.Count == 0) continue;
+            long vertices = 0;
+            foreach (RenderBatch.MergedChunk c in b.Chunks) vertices += c.Mesh.VertexCount;
+            if (!b.Merged) vertices = (long)b.Mesh.Vertices.Length * b.Count;
+            string how = b.Merged ? $"merged into {b.Chunks.Count,3}" : "instanced      ";
+            rows.Add((vertices, $"    {b.Material.Name,-34} {b.Mesh.Name,-9} {b.Count,5} x {b.Mesh.Vertices.Length,4} vertices, {how}, {vertices,7} in all"));
+        }
+        foreach ((_, string line) in rows.OrderByDescending(r => r.Vertices)) Console.WriteLine(line);
+    }
+
+    /// <summary>CPU time the calling thread has used, which other work on the machine does not stretch.</summary>
+    private static unsafe double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuTime = 3;
+        long* spec = stackalloc long[2];
+        return clock_gettime(ThreadCpuTime, spec) == 0 ? spec[0] * 1000.0 + spec[1] / 1e6 : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern unsafe int clock_gettime(int clock, long* spec);
 
     private static void TickWithoutDrawing(Runtime runtime)
     {

@@ -30,6 +30,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     public int DrawCalls => _scene.DrawCalls;
+    public long Vertices => _scene.Vertices;
+    public IReadOnlyList<RenderBatch> Batches => _scene.Batches;
+
+    /// <summary>When set, each frame's phases are timed into it.</summary>
+    public FrameProfile? Profile { get; set; }
     public int Culled => _scene.Culled;
     public bool ShadowsDrawn => _scene.ShadowsDrawn;
     public int LightsDrawn => _scene.LightsDrawn;
@@ -48,6 +53,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         int frame = runtime.Time.FrameCount;
         _gpu.Frame = frame;
+        FrameProfile? profile = Profile;
+        profile?.BeginFrame();
         Raylib.BeginDrawing();
         Camera? camera = runtime.Rendering.DrawingCamera;
         if (camera is null)
@@ -57,20 +64,30 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         else
         {
             _scene.Prepare(runtime, camera);
+            profile?.Mark(FramePhase.Prepare);
+            _scene.DrawShadows(runtime, camera);
+            profile?.Mark(FramePhase.Shadows);
             _scene.DrawSky(runtime, camera, width, height);
+            profile?.Mark(FramePhase.Sky);
             Camera3D view = _scene.ToRaylib(camera);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(view);
             _scene.DrawWorld(runtime, camera);
+            profile?.Mark(FramePhase.World);
             _scene.DrawParticles(runtime, view);
+            profile?.Mark(FramePhase.Particles);
             _ui.DrawWorldCanvases(runtime);
             Raylib.EndMode3D();
             _ui.DrawWorldTexts(camera, height);
+            profile?.Mark(FramePhase.WorldUi);
         }
         _ui.DrawScreenCanvases(runtime, height);
         Rlgl.DrawRenderBatchActive();
+        profile?.Mark(FramePhase.ScreenUi);
         if (_screenshots.Count > 0) SaveScreenshots(runtime.Log);
         Raylib.EndDrawing();
+        profile?.Mark(FramePhase.Present);
+        profile?.EndFrame(_scene.DrawCalls, _scene.Vertices);
         if (frame % SweepEvery == 0)
         {
             var before = Resident;

@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, RenderBatch Batch, int Chunk, bool Lamps)> _opaque = new();
+    private static readonly Comparison<(float Distance, RenderBatch Batch, int Chunk, bool Lamps)> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly ShadowMap _shadows = new();
     private readonly LightBudget _lights = new(SceneShader.LightSlots);
@@ -64,6 +66,9 @@ internal sealed class SceneRenderer : IDisposable
     public (int Listed, int LitTiles) LightTileLoad => (_tiles.Listed, _tiles.LitTiles);
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices the last frame's meshes sent, shadow pass included (particles and UI not).</summary>
+    public long Vertices { get; private set; }
 
     /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
     public int Culled { get; private set; }
@@ -125,12 +130,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sorts the frame's renderers into batches and transparent ones, picks the point lights it can afford and draws
-    /// the sun's shadow map; done before the sky, outside the main view.
+    /// Sorts the frame's renderers into batches and transparent ones and picks the point lights it can afford;
+    /// done before the sky, outside the main view.
     /// </summary>
     public void Prepare(Runtime runtime, Camera camera)
     {
         DrawCalls = 0;
+        Vertices = 0;
         Culled = 0;
         foreach (RenderBatch b in _batchList) b.BeginFrame();
         _transparent.Clear();
@@ -161,6 +167,12 @@ internal sealed class SceneRenderer : IDisposable
         _darkness = runtime.Rendering.Darkness;
         _lights.Choose(runtime.Rendering.Lights, quality.PointLights && _tiles.Ensure() ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
         if (_lights.Count > 0) _tiles.Build(_lights, camera);
+    }
+
+    /// <summary>Draws the sun's shadow map when shadows are on and the sun is up; after <see cref="Prepare"/>.</summary>
+    public void DrawShadows(Runtime runtime, Camera camera)
+    {
+        RenderQuality quality = runtime.RenderQuality;
         _shadowsDrawn = false;
         Light? sun = runtime.Rendering.Sun;
         if (quality.Shadows && sun is not null && sun.Intensity > 0.02f && sun.Transform.Forward.Y < -0.05f && _shadows.Ensure(Math.Clamp(quality.ShadowMapSize, 256, 4096)))
@@ -216,6 +228,7 @@ internal sealed class SceneRenderer : IDisposable
                     if (!_shadows.Covers(chunks[i].Centre, chunks[i].Radius)) continue;
                     Raylib.DrawMesh(chunks[i].Mesh, _shadows.Placed.Material, Matrix4x4.Identity);
                     DrawCalls++;
+                    Vertices += chunks[i].Mesh.VertexCount;
                 }
                 continue;
             }
@@ -226,8 +239,9 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (b.MatrixCount == 0) continue;
             Raylib.DrawMeshInstanced(_gpu.Get(b.Mesh), _shadows.Instanced.Material, b.Matrices, b.MatrixCount);
-            b.ClearMatrices();
             DrawCalls++;
+            Vertices += (long)b.Mesh.Vertices.Length * b.MatrixCount;
+            b.ClearMatrices();
         }
     }
 
@@ -249,12 +263,34 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
         Rlgl.EnableTexture(_tiles.IsValid ? _tiles.Texture.Id : _gpu.Dot.Id);
         Rlgl.ActiveTextureSlot(0);
+        // Opaque surfaces go near to far, so the rasteriser can drop what is hidden before shading it.
+        _opaque.Clear();
+        float pixelsPerRadian = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         foreach (RenderBatch b in _batchList)
         {
             if (b.Count == 0) continue;
             b.LastUsed = _gpu.Frame;
-            if (b.Merged) DrawMerged(b, frustum);
-            else DrawInstanced(b, frustum);
+            if (b.Merged) CollectMerged(b, frustum, eye, pixelsPerRadian);
+            else CollectInstanced(b, frustum, eye);
+        }
+        _opaque.Sort(NearToFar);
+        RenderBatch? placed = null;
+        SceneShader? current = null;
+        foreach ((_, RenderBatch b, int chunk, bool lamps) in _opaque)
+        {
+            if (chunk < 0)
+            {
+                Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount, lamps);
+                continue;
+            }
+            SceneShader shader = Pick(_placedBuilds, lamps);
+            if (!ReferenceEquals(placed, b) || shader != current) shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
+            placed = b;
+            current = shader;
+            Raylib_cs.Mesh mesh = b.Chunks[chunk].Mesh;
+            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            DrawCalls++;
+            Vertices += mesh.VertexCount;
         }
         if (_transparent.Count > 0)
         {
@@ -276,9 +312,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void DrawInstanced(RenderBatch b, in ViewFrustum frustum)
+    private void CollectInstanced(RenderBatch b, in ViewFrustum frustum, Vector3 eye)
     {
         bool lamps = false;
+        float nearest = float.MaxValue;
         for (int i = 0; i < b.Count; i++)
         {
             Matrix4x4 world = b[i].Transform.LocalToWorldMatrix;
@@ -290,22 +327,21 @@ internal sealed class SceneRenderer : IDisposable
             }
             b.AddMatrix(RaylibSpace.Matrix(world));
             lamps = lamps || Lit(centre, radius);
+            nearest = MathF.Min(nearest, Vector3.DistanceSquared(eye, world.Translation));
         }
-        if (b.MatrixCount > 0) Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount, lamps);
+        if (b.MatrixCount > 0) _opaque.Add((MathF.Sqrt(nearest), b, -1, lamps));
     }
 
-    private void DrawMerged(RenderBatch b, in ViewFrustum frustum)
+    private void CollectMerged(RenderBatch b, in ViewFrustum frustum, Vector3 eye, float pixelsPerRadian)
     {
-        SceneShader? current = null;
         IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
-            if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
-            SceneShader shader = Pick(_placedBuilds, Lit(chunks[i].Centre, chunks[i].Radius));
-            if (shader != current) shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
-            current = shader;
-            Raylib.DrawMesh(chunks[i].Mesh, shader.Material, Matrix4x4.Identity);
-            DrawCalls++;
+            RenderBatch.MergedChunk c = chunks[i];
+            if (!frustum.Sees(c.Centre, c.Radius)) continue;
+            // By the nearest point of its box: of the layers of the ground under the camera, the top one goes first.
+            float nearest = c.NearestDistance(eye);
+            if (c.WorthDrawing(nearest, pixelsPerRadian)) _opaque.Add((nearest, b, i, Lit(c.Centre, c.Radius)));
         }
     }
 
@@ -315,6 +351,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetMaterial(material, _gpu.Get(material.Texture));
         Raylib.DrawMeshInstanced(_gpu.Get(mesh), shader.Material, matrices, count);
         DrawCalls++;
+        Vertices += (long)mesh.Vertices.Length * count;
     }
 
     public void DrawParticles(Runtime runtime, Camera3D camera)
@@ -361,6 +398,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int BatchCount => _batchList.Count;
+    /// <summary>The batches kept, for tools that show where a frame's vertices go.</summary>
+    public IReadOnlyList<RenderBatch> Batches => _batchList;
 
     public void Dispose()
     {

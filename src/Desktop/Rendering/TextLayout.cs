@@ -43,16 +43,23 @@ internal sealed class TextLayout : IDisposable
             e = new Entry();
             _cache.Add(text, e);
         }
-        else if (ReferenceEquals(e.Value, text.Value) && e.FontSize == text.FontSize && MathF.Abs(e.Width - width) < 0.5f && e.Wrap == text.Wrap)
+        else if (string.Equals(e.Value, text.Value, StringComparison.Ordinal) && e.FontSize == text.FontSize && MathF.Abs(e.Width - width) < 0.5f && e.Wrap == text.Wrap)
         {
+            // Labels rewritten every frame with the same words (a clock, a score) are not laid out again.
             return e.Lines;
         }
-        e.Value = text.Value;
+        string value = text.Value ?? "";
+        e.Value = value;
         e.FontSize = text.FontSize;
         e.Width = width;
         e.Wrap = text.Wrap;
         e.Free();
-        foreach (string paragraph in (text.Value ?? "").Split('\n'))
+        if (!text.Wrap && !value.Contains('\n'))
+        {
+            e.Lines.Add(Line(value, text.FontSize));
+            return e.Lines;
+        }
+        foreach (string paragraph in value.Split('\n'))
         {
             if (!text.Wrap)
             {

@@ -48,18 +48,41 @@ public sealed partial class Mesh
     /// <summary>An upright cylinder (radius 0.5, height 2 by default) with flat caps.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int slices = 24)
     {
+        // Neighbouring faces share their vertices (the side is smooth, each cap flat), so a cylinder costs the
+        // renderer about a third of the vertices of one built face by face.
         var b = new ShapeBuilder();
         float hh = height * 0.5f;
+        for (int i = 0; i <= slices; i++)
+        {
+            Vector3 d = Around(i, slices);
+            b.Add(d * radius + new Vector3(0, -hh, 0), d, new(i / (float)slices, 1));
+            b.Add(d * radius + new Vector3(0, hh, 0), d, new(i / (float)slices, 0));
+        }
         for (int i = 0; i < slices; i++)
         {
-            float a0 = i * MathF.Tau / slices, a1 = (i + 1) * MathF.Tau / slices;
-            Vector3 d0 = new(MathF.Cos(a0), 0, MathF.Sin(a0)), d1 = new(MathF.Cos(a1), 0, MathF.Sin(a1));
-            b.Side(d0 * radius + new Vector3(0, -hh, 0), d1 * radius + new Vector3(0, -hh, 0),
-                d1 * radius + new Vector3(0, hh, 0), d0 * radius + new Vector3(0, hh, 0), d0, d1, i / (float)slices, (i + 1) / (float)slices);
-            b.Triangle(new(0, hh, 0), d0 * radius + new Vector3(0, hh, 0), d1 * radius + new Vector3(0, hh, 0), Vector3.UnitY);
-            b.Triangle(new(0, -hh, 0), d1 * radius + new Vector3(0, -hh, 0), d0 * radius + new Vector3(0, -hh, 0), -Vector3.UnitY);
+            int bottom0 = 2 * i, top0 = bottom0 + 1, bottom1 = bottom0 + 2, top1 = bottom0 + 3;
+            Vector3 facing = Around(i, slices) + Around(i + 1, slices);
+            b.Face(bottom0, bottom1, top1, facing);
+            b.Face(bottom0, top1, top0, facing);
+        }
+        foreach (float y in (ReadOnlySpan<float>)[hh, -hh])
+        {
+            Vector3 normal = new(0, MathF.Sign(y), 0);
+            int centre = b.Add(new(0, y, 0), normal, new(0.5f, 0.5f));
+            for (int i = 0; i < slices; i++)
+            {
+                Vector3 d = Around(i, slices);
+                b.Add(d * radius + new Vector3(0, y, 0), normal, new(0.5f + 0.5f * d.X, 0.5f + 0.5f * d.Z));
+            }
+            for (int i = 0; i < slices; i++) b.Face(centre, centre + 1 + i, centre + 1 + (i + 1) % slices, normal);
         }
         return b.Build("Cylinder");
+    }
+
+    private static Vector3 Around(int i, int slices)
+    {
+        float a = i * MathF.Tau / slices;
+        return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
     }
 
     /// <summary>An upright capsule (radius 0.5, height 2 end to end by default), like the capsule collider of the same size.</summary>
@@ -129,23 +152,8 @@ public sealed partial class Mesh
             AddFacing(_triangles, _vertices, i, i + 2, i + 3, normal);
         }
 
-        public void Side(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, float u0, float u1)
-        {
-            int i = Add(a, na, new(u0, 1));
-            Add(b, nb, new(u1, 1));
-            Add(c, nb, new(u1, 0));
-            Add(d, na, new(u0, 0));
-            AddFacing(_triangles, _vertices, i, i + 1, i + 2, na + nb);
-            AddFacing(_triangles, _vertices, i, i + 2, i + 3, na + nb);
-        }
-
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
-        {
-            int i = Add(a, normal, new(0.5f, 0.5f));
-            Add(b, normal, new(1, 0));
-            Add(c, normal, new(0, 1));
-            AddFacing(_triangles, _vertices, i, i + 1, i + 2, normal);
-        }
+        /// <summary>A triangle over vertices already added, wound to face <paramref name="facing"/>.</summary>
+        public void Face(int a, int b, int c, Vector3 facing) => AddFacing(_triangles, _vertices, a, b, c, facing);
 
         public static void AddFacing(List<int> triangles, List<Vector3> vertices, int a, int b, int c, Vector3 facing)
         {
@@ -165,7 +173,7 @@ public sealed partial class Mesh
             }
         }
 
-        private int Add(Vector3 p, Vector3 n, Vector2 uv)
+        public int Add(Vector3 p, Vector3 n, Vector2 uv)
         {
             _vertices.Add(p);
             _normals.Add(n);
