@@ -135,7 +135,7 @@ internal static class RenderBench
             const int Rounds = 4;
             for (int round = 0; round < Rounds; round++) loop.Round(frame, seconds / Rounds);
             Console.WriteLine($"{name,-52} {loop.BestFps,7:F1} fps {1000 / loop.BestFps,7:F2} ms  (median {loop.MedianFps,6:F1})  {loop.BytesPerFrame,6:F0} B/frame");
-            Console.WriteLine($"  {renderer.DrawCalls} draw calls, shadows {(renderer.ShadowsDrawn ? "on" : "off")}, {renderer.LightsDrawn} point lights, darkness {mission.Rendering.Darkness:F2}");
+            Console.WriteLine($"  {renderer.DrawCalls} draw calls, shadows {(renderer.ShadowsDrawn ? "on" : "off")}, {renderer.LightsDrawn} point lights ({renderer.LightTileLoad.Listed} listed over {renderer.LightTileLoad.LitTiles} cells), darkness {mission.Rendering.Darkness:F2}");
             mission.Renderer = null;
         }
         finally
@@ -236,7 +236,7 @@ internal static class RenderBench
             _byMaterial = groups.Values.Select(l => l.ToArray()).ToArray();
             _colors = _materials.Select(m => RaylibSpace.Color(m.Color)).ToArray();
             _default = Raylib.LoadMaterialDefault();
-            _shader = new SceneShader(instanced: true);
+            _shader = new SceneShader(instanced: true, lamps: false, shadows: false);
             _shader.Material.Shader = _shader.Shader;
             _settings = runtime.RenderSettings;
             _sun = runtime.Rendering.Sun;

@@ -1,3 +1,4 @@
+using Ironshift.RenderDemo;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -33,10 +34,41 @@ public class ShadowWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static string Shoot(TempFolder temp, string scene, string file)
+    [WindowFact]
+    public void A_moving_pillars_shadow_follows_it_while_the_still_rows_stay_where_they_fall()
+    {
+        using var temp = new TempFolder();
+        const int Frames = 90;
+        string shot = Shoot(temp, ShadowScene.StillName, "still.png", Frames);
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            int Brightness(float x, float z)
+            {
+                Color c = Raylib.GetImageColor(image, (int)(640 + x * 21f), (int)(360 - z * 21f));
+                return c.R + c.G + c.B;
+            }
+            // Shadows fall towards +z, about two metres long behind a four-metre pillar.
+            int lit = Brightness(-2f, 0f);
+            int[] row = Enumerable.Range(0, 8).Select(i => Brightness(-14f + i * 4f, -6f + 1.6f)).ToArray();
+            float mover = ShadowScene.MoverX(Frames);
+            int now = Brightness(mover, 6f + 1.6f);
+            int before = Brightness(ShadowScene.MoverX(Frames - 30), 6f + 1.6f);
+            output.WriteLine($"open floor {lit}; behind the row {string.Join(",", row)}; behind the mover at {mover}: {now}; where it was: {before}");
+            Assert.All(row, r => Assert.True(r + 90 < lit, $"a still pillar throws no shadow ({r} against {lit})"));
+            Assert.True(now + 90 < lit, $"the moving pillar throws no shadow where it stands ({now} against {lit})");
+            Assert.True(Math.Abs(before - lit) < 12, $"a shadow is left where the moving pillar was ({before} against {lit})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string Shoot(TempFolder temp, string scene, string file, int frames = 20)
     {
         string shot = temp.File(file);
-        var (code, _, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", scene, "--frames", "20", "--screenshot", shot);
+        var (code, _, errors) = GameProcess.RunDemo(XServer.Display, "--data-dir", temp.Path, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(code == 0, errors);
         return shot;
     }

@@ -6,4 +6,6 @@ return Ironshift.Desktop.Program.Run(args, runtime =>
     runtime.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
     runtime.Scenes.Add(ShadowScene.Name, ShadowScene.Build);
     runtime.Scenes.Add(ShadowScene.OffName, ShadowScene.BuildOff);
+    runtime.Scenes.Add(ShadowScene.StillName, ShadowScene.BuildStill);
+    runtime.Scenes.Add(LampScene.Name, LampScene.Build);
 });

@@ -75,7 +75,7 @@ public static class ShowcaseScene
         Place(runtime, "Bollard", Mesh.Capsule(0.3f, 1.2f), new Material("Bollard", new Color(0.9f, 0.75f, 0.1f)), new Vector3(-3f, 0.6f, 3f), Vector3.One);
     }
 
-    internal static void Place(Runtime runtime, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    internal static GameObject Place(Runtime runtime, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var go = new GameObject(name, runtime);
         go.Transform.Position = position;
@@ -83,6 +83,7 @@ public static class ShowcaseScene
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        return go;
     }
 
     private static void BuildFountain(Runtime runtime)

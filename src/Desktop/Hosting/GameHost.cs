@@ -5,6 +5,7 @@ using Ironshift.Desktop.Rendering;
 using Ironshift.Desktop.Scripting;
 using Ironshift.Engine;
 using Ironshift.Engine.Audio;
+using Ironshift.Engine.Rendering;
 using Ironshift.Game;
 
 namespace Ironshift.Desktop.Hosting;
@@ -178,12 +179,16 @@ public sealed class GameHost : IScriptHost, IDisposable
             _errors.WriteLine(DisplayProbe.Advice(problem));
             return false;
         }
-        _window = new GameWindow(_options, Runtime.Services.ProductName, Runtime.RenderQuality.AntiAliasing);
+        RenderQuality quality = Runtime.RenderQuality;
+        _window = new GameWindow(_options, Runtime.Services.ProductName, quality.AntiAliasing, quality.AntiAliasingOnSoftware);
         if (!_window.IsOpen)
         {
             _errors.WriteLine(DisplayProbe.Advice("the window system refused it"));
             return false;
         }
+        quality.SoftwareRasterizer = _window.SoftwareRasterizer;
+        quality.AntiAliasing = _window.Multisampled;
+        Runtime.Log.Info($"The window draws through {_window.RendererName}{(_window.SoftwareRasterizer ? ", a software rasteriser" : "")}; its edges are {(_window.Multisampled ? "" : "not ")}multisampled.");
         _renderer = new RaylibRenderer(Runtime.Log);
         Runtime.Renderer = _renderer;
         _devices = new RaylibInputDevice();

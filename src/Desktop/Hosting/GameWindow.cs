@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironshift.Desktop.Input;
+using Ironshift.Desktop.Rendering;
 using Ironshift.Engine;
 using Ironshift.Engine.Rendering;
 using Raylib_cs;
@@ -25,7 +26,12 @@ internal sealed class GameWindow : IDisposable
     private (int Width, int Height)? _appliedSize;
     private bool _appliedVSync = true;
 
-    public GameWindow(LaunchOptions options, string title, bool antiAliasing = false)
+    /// <summary>
+    /// Opens the window, multisampled when <paramref name="antiAliasing"/> asks, except on a software rasteriser
+    /// unless <paramref name="antiAliasingOnSoftware"/> says the player chose it: there the window is opened again
+    /// without, before anything is drawn.
+    /// </summary>
+    public GameWindow(LaunchOptions options, string title, bool antiAliasing = false, bool antiAliasingOnSoftware = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -37,12 +43,33 @@ internal sealed class GameWindow : IDisposable
         // Nothing else may be asked of raylib when its window failed: it would touch what was never set up.
         IsOpen = Raylib.IsWindowReady();
         if (!IsOpen) return;
+        RendererName = GlRenderer.Name() ?? "an unnamed GL";
+        SoftwareRasterizer = GlRenderer.IsSoftware(RendererName);
+        Multisampled = antiAliasing;
+        if (antiAliasing && SoftwareRasterizer && !antiAliasingOnSoftware)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, title);
+            Multisampled = false;
+            IsOpen = Raylib.IsWindowReady();
+            if (!IsOpen) return;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib would sleep through the wait at the end of each frame without looking at the devices.
         Raylib.SetTargetFPS(0);
     }
 
     public bool IsOpen { get; }
+
+    /// <summary>What the GL calls itself.</summary>
+    public string RendererName { get; } = "";
+
+    /// <summary>Whether the GL draws on the CPU (as Mesa's llvmpipe under Xvfb does).</summary>
+    public bool SoftwareRasterizer { get; }
+
+    /// <summary>Whether the window's edges are multisampled.</summary>
+    public bool Multisampled { get; }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

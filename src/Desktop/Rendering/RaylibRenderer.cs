@@ -33,6 +33,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int Culled => _scene.Culled;
     public bool ShadowsDrawn => _scene.ShadowsDrawn;
     public int LightsDrawn => _scene.LightsDrawn;
+    public (int Listed, int LitTiles) LightTileLoad => _scene.LightTileLoad;
 
     /// <summary>Saves the next finished frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);

@@ -15,35 +15,53 @@ namespace Ironshift.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
-    private readonly SceneShader _shader;
-    private readonly SceneShader _placed;
+    private readonly SceneShader[] _instancedBuilds;
+    private readonly SceneShader[] _placedBuilds;
     private readonly Dictionary<(int, int), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _batchList = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly SceneShader[] _lit;
     private readonly ShadowMap _shadows = new();
     private readonly LightBudget _lights = new(SceneShader.LightSlots);
+    private readonly LightTiles _tiles = new();
     private float _darkness;
     private bool _shadowsDrawn;
+    private int _stillCasters;
 
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _shader = new SceneShader(instanced: true);
-        _placed = new SceneShader(instanced: false);
-        _lit = [_shader, _placed];
+        _instancedBuilds = Builds(instanced: true);
+        _placedBuilds = Builds(instanced: false);
     }
 
-    public bool ShaderReady => _shader.IsValid && _placed.IsValid;
+    /// <summary>The lit shader's builds, by whether they take lamps (1) and the sun's shadows (2).</summary>
+    private static SceneShader[] Builds(bool instanced) =>
+    [
+        new(instanced, lamps: false, shadows: false), new(instanced, lamps: true, shadows: false),
+        new(instanced, lamps: false, shadows: true), new(instanced, lamps: true, shadows: true),
+    ];
+
+    /// <summary>The build for a draw: with lamps only where one may reach it, with shadows when the frame has them.</summary>
+    private SceneShader Pick(SceneShader[] builds, bool lamps) => builds[(lamps ? 1 : 0) + (_shadowsDrawn ? 2 : 0)];
+
+    private bool Lit(Vector3 centre, float radius) => _lights.Count > 0 && _lights.Touches(centre, radius);
+
+    public bool ShaderReady => _instancedBuilds.All(b => b.IsValid) && _placedBuilds.All(b => b.IsValid);
 
     /// <summary>Whether the last frame drew the sun's shadow map.</summary>
     public bool ShadowsDrawn => _shadowsDrawn;
 
+    /// <summary>Times the shadow map of what stands still was drawn; most frames only copy it.</summary>
+    public int StillShadowRedraws => _shadows.StillRedraws;
+
     /// <summary>Point and spot lights the last frame lit its surfaces with.</summary>
     public int LightsDrawn => _lights.Count;
+
+    /// <summary>Lights listed over the screen's tiles in the last frame, and the tiles with any.</summary>
+    public (int Listed, int LitTiles) LightTileLoad => (_tiles.Listed, _tiles.LitTiles);
 
     public int DrawCalls { get; private set; }
 
@@ -141,7 +159,8 @@ internal sealed class SceneRenderer : IDisposable
 
         RenderQuality quality = runtime.RenderQuality;
         _darkness = runtime.Rendering.Darkness;
-        _lights.Choose(runtime.Rendering.Lights, quality.PointLights ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+        _lights.Choose(runtime.Rendering.Lights, quality.PointLights && _tiles.Ensure() ? Math.Min(quality.MaxPointLights, SceneShader.LightSlots) : 0, eye, frustum, _darkness);
+        if (_lights.Count > 0) _tiles.Build(_lights, camera);
         _shadowsDrawn = false;
         Light? sun = runtime.Rendering.Sun;
         if (quality.Shadows && sun is not null && sun.Intensity > 0.02f && sun.Transform.Forward.Y < -0.05f && _shadows.Ensure(Math.Clamp(quality.ShadowMapSize, 256, 4096)))
@@ -150,10 +169,44 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawShadowMap(Camera camera, Light sun, float distance)
     {
-        _shadows.Begin(camera, sun.Transform.Forward, distance);
+        int still = StillCasters();
+        if (still != _stillCasters)
+        {
+            _stillCasters = still;
+            _shadows.Invalidate();
+        }
+        if (_shadows.Place(camera, sun.Transform.Forward, distance))
+        {
+            _shadows.BeginStill();
+            DrawCasters(merged: true);
+            _shadows.End();
+        }
+        _shadows.BeginMoving();
+        DrawCasters(merged: false);
+        _shadows.End();
+        _shadowsDrawn = true;
+    }
+
+    private static bool CastsShadows(RenderBatch b) => b.Count > 0 && b.Material.CastsShadows && !b.Material.Unlit;
+
+    /// <summary>Which merged geometry throws shadows this frame, as one number that changes whenever it does.</summary>
+    private int StillCasters()
+    {
+        int hash = 17;
         foreach (RenderBatch b in _batchList)
         {
-            if (b.Count == 0 || !b.Material.CastsShadows || b.Material.Unlit) continue;
+            if (!b.Merged || !CastsShadows(b)) continue;
+            IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
+            for (int i = 0; i < chunks.Count; i++) hash = HashCode.Combine(hash, chunks[i].Mesh.VaoId);
+        }
+        return hash;
+    }
+
+    private void DrawCasters(bool merged)
+    {
+        foreach (RenderBatch b in _batchList)
+        {
+            if (b.Merged != merged || !CastsShadows(b)) continue;
             if (b.Merged)
             {
                 _shadows.Placed.SetMaterial(b.Material, _gpu.Dot);
@@ -176,8 +229,6 @@ internal sealed class SceneRenderer : IDisposable
             b.ClearMatrices();
             DrawCalls++;
         }
-        _shadows.End();
-        _shadowsDrawn = true;
     }
 
     public void DrawWorld(Runtime runtime, Camera camera)
@@ -185,14 +236,18 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         var frustum = new ViewFrustum(camera);
         RenderQuality quality = runtime.RenderQuality;
-        foreach (SceneShader shader in _lit)
+        var tileScale = new Vector2(LightTiles.Columns / (float)Math.Max(1, Raylib.GetRenderWidth()), LightTiles.Rows / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        for (int i = 0; i < _instancedBuilds.Length * 2; i++)
         {
+            SceneShader shader = i < _instancedBuilds.Length ? _instancedBuilds[i] : _placedBuilds[i - _instancedBuilds.Length];
             shader.SetFrame(runtime.RenderSettings, runtime.Rendering.Sun, RaylibSpace.Point(eye), quality, _darkness);
-            if (_shadowsDrawn) shader.SetShadow(_shadows.ViewProjection, _shadows.Extent / _shadows.Size, 1f / _shadows.Size);
-            shader.SetLights(_lights.Count, _lights.Positions, _lights.Colors, _lights.Directions);
+            if (_shadowsDrawn && shader.Shadows) shader.SetShadow(_shadows.ViewProjection, _shadows.Extent / _shadows.Size, 1f / _shadows.Size);
+            if (shader.Lamps) shader.SetLights(_lights.Count, _lights.Positions, _lights.Colors, _lights.Directions, tileScale);
         }
         Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
         Rlgl.EnableTexture(_shadowsDrawn ? _shadows.Depth.Id : _gpu.Dot.Id);
+        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
+        Rlgl.EnableTexture(_tiles.IsValid ? _tiles.Texture.Id : _gpu.Dot.Id);
         Rlgl.ActiveTextureSlot(0);
         foreach (RenderBatch b in _batchList)
         {
@@ -207,43 +262,58 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach ((_, MeshRenderer r) in _transparent)
             {
-                _single[0] = RaylibSpace.Matrix(r.Transform.LocalToWorldMatrix);
-                Draw(r.Mesh!, r.SharedMaterial!, _single, 1);
+                Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+                (Vector3 centre, float radius) = ViewFrustum.Sphere(r.Mesh!, world);
+                _single[0] = RaylibSpace.Matrix(world);
+                Draw(r.Mesh!, r.SharedMaterial!, _single, 1, Lit(centre, radius));
             }
             Rlgl.EnableDepthMask();
         }
         Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
 
     private void DrawInstanced(RenderBatch b, in ViewFrustum frustum)
     {
+        bool lamps = false;
         for (int i = 0; i < b.Count; i++)
         {
             Matrix4x4 world = b[i].Transform.LocalToWorldMatrix;
-            if (frustum.Sees(b.Mesh, world)) b.AddMatrix(RaylibSpace.Matrix(world));
-            else Culled++;
+            (Vector3 centre, float radius) = ViewFrustum.Sphere(b.Mesh, world);
+            if (!frustum.Sees(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
+            b.AddMatrix(RaylibSpace.Matrix(world));
+            lamps = lamps || Lit(centre, radius);
         }
-        if (b.MatrixCount > 0) Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount);
+        if (b.MatrixCount > 0) Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount, lamps);
     }
 
     private void DrawMerged(RenderBatch b, in ViewFrustum frustum)
     {
-        _placed.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
+        SceneShader? current = null;
         IReadOnlyList<RenderBatch.MergedChunk> chunks = b.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
             if (!frustum.Sees(chunks[i].Centre, chunks[i].Radius)) continue;
-            Raylib.DrawMesh(chunks[i].Mesh, _placed.Material, Matrix4x4.Identity);
+            SceneShader shader = Pick(_placedBuilds, Lit(chunks[i].Centre, chunks[i].Radius));
+            if (shader != current) shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
+            current = shader;
+            Raylib.DrawMesh(chunks[i].Mesh, shader.Material, Matrix4x4.Identity);
             DrawCalls++;
         }
     }
 
-    private void Draw(EngineMesh mesh, EngineMaterial material, Matrix4x4[] matrices, int count)
+    private void Draw(EngineMesh mesh, EngineMaterial material, Matrix4x4[] matrices, int count, bool lamps)
     {
-        _shader.SetMaterial(material, _gpu.Get(material.Texture));
-        Raylib.DrawMeshInstanced(_gpu.Get(mesh), _shader.Material, matrices, count);
+        SceneShader shader = Pick(_instancedBuilds, lamps);
+        shader.SetMaterial(material, _gpu.Get(material.Texture));
+        Raylib.DrawMeshInstanced(_gpu.Get(mesh), shader.Material, matrices, count);
         DrawCalls++;
     }
 
@@ -295,8 +365,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (RenderBatch b in _batchList) b.Dispose();
-        _shader.Dispose();
-        _placed.Dispose();
+        foreach (SceneShader shader in _instancedBuilds) shader.Dispose();
+        foreach (SceneShader shader in _placedBuilds) shader.Dispose();
         _shadows.Dispose();
+        _tiles.Dispose();
     }
 }

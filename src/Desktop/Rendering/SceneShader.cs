@@ -18,16 +18,20 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The texture unit the shadow map is bound on, clear of the units raylib gives material maps.</summary>
     public const int ShadowUnit = 10;
 
+    /// <summary>The texture unit of the screen's light tiles.</summary>
+    public const int LightTileUnit = 11;
+
     // The sun, ambient and fog are worked out per vertex: software rasterisers spend most of a frame on pixels, and
     // the city's faces are flat. Shadows and point lights vary across a face, so they are worked out per pixel.
     private const string VertexSource = """
         #version 330
+        FEATURES
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         INSTANCE_INPUT
         uniform mat4 mvp;
-        uniform mat4 lightViewProjection;
+        #ifndef DEPTH
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform vec3 sunDirection;
@@ -36,25 +40,29 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec4 fog;
         uniform float unlit;
-        uniform float shadowOffset;
         out vec2 fragTexCoord;
         out vec3 fragAmbient;
         out vec3 fragSun;
         out float fragFog;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform float shadowOffset;
+        out vec4 fragShadow;
+        #endif
+        #ifdef LAMPS
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragShadow;
+        #endif
         void main()
         {
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             PLACEMENT
+            gl_Position = mvp * world;
+        #ifndef DEPTH
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             float facing = dot(n, -sunDirection);
             fragAmbient = unlit > 0.5 ? vec3(1.0) : ambient;
             fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * max(facing, 0.0);
-            // Pushed out along the normal by about a texel, so a lit face does not shadow itself.
-            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowOffset * (1.5 - abs(facing)), 1.0);
-            fragPosition = world.xyz;
-            fragNormal = n;
             float d = length(world.xyz - viewPosition);
             float f = 0.0;
             if (unlit < 0.5)
@@ -63,37 +71,43 @@ internal sealed unsafe class SceneShader : IDisposable
                 else if (fog.x > 1.5) f = 1.0 - exp(-fog.w * d);
             }
             fragFog = f;
-            gl_Position = mvp * world;
+        #endif
+        #ifdef SHADOWS
+            // Pushed out along the normal by about a texel, so a lit face does not shadow itself.
+            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowOffset * (1.5 - abs(facing)), 1.0);
+        #endif
+        #ifdef LAMPS
+            fragPosition = world.xyz;
+            fragNormal = n;
+        #endif
         }
         """;
 
+    // Software rasterisers run both sides of a branch, so what a draw does not need (lamps, shadows) is left out
+    // of the build it uses rather than switched off by a uniform.
     private const string FragmentSource = """
         #version 330
+        FEATURES
         in vec2 fragTexCoord;
         in vec3 fragAmbient;
         in vec3 fragSun;
         in float fragFog;
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
         uniform float unlit;
-        uniform float shadowTexel;
         uniform float toneCurve;
-        uniform int lightCount;
-        uniform vec4 lightPosition[16];
-        uniform vec4 lightColor[16];
-        uniform vec4 lightDirection[16];
         out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec4 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
 
         float sunShare()
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (shadowTexel <= 0.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // The four texels round the point, each compared, then blended by where the point lies between them:
             // edges come out smooth instead of in texel steps.
             vec2 t = p.xy / shadowTexel - 0.5;
@@ -109,6 +123,16 @@ internal sealed unsafe class SceneShader : IDisposable
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, s, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
+        #ifdef LAMPS
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D lightTiles;
+        uniform vec2 lightTileScale;
+        uniform vec4 lightPosition[16];
+        uniform vec4 lightColor[16];
+        uniform vec4 lightDirection[16];
+        #endif
 
         void main()
         {
@@ -119,17 +143,36 @@ internal sealed unsafe class SceneShader : IDisposable
                 return;
             }
             vec3 light = fragAmbient;
-            if (fragSun.r + fragSun.g + fragSun.b > 0.001) light += fragSun * sunShare();
+        #ifdef SHADOWS
+            light += fragSun * sunShare();
+        #else
+            light += fragSun;
+        #endif
+        #ifdef LAMPS
+            // Only the lights listed for this pixel's cell (tile of the screen, slice of depth): a count, then a
+            // light number a byte. The slices deepen by a constant ratio; w is one over the depth ahead.
             vec3 n = normalize(fragNormal);
-            for (int i = 0; i < lightCount; i++)
+            ivec2 tile = ivec2(gl_FragCoord.xy * lightTileScale);
+            float ahead = 1.0 / gl_FragCoord.w;
+            int slice = ahead < FIRST_SLICE ? 0 : min(int(log2(ahead / FIRST_SLICE) * SLICES_PER_DOUBLING) + 1, SLICES - 1);
+            tile.x *= TILE_TEXELS;
+            tile.y += slice * TILE_ROWS;
+            vec4 entry = texelFetch(lightTiles, tile, 0);
+            int count = int(entry.r * 255.0 + 0.5);
+            for (int k = 1; k <= count; k++)
             {
+                if ((k & 3) == 0) entry = texelFetch(lightTiles, tile + ivec2(k >> 2, 0), 0);
+                int i = int(entry[k & 3] * 255.0 + 0.5);
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float distance = length(toLight);
-                vec3 l = toLight / max(distance, 0.0001);
-                float fade = clamp(1.0 - distance / lightPosition[i].w, 0.0, 1.0);
-                float cone = lightDirection[i].w < -1.5 ? 1.0 : smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
+                float d2 = max(dot(toLight, toLight), 1e-8);
+                float inverse = inversesqrt(d2);
+                vec3 l = toLight * inverse;
+                float fade = clamp(1.0 - d2 * inverse * lightPosition[i].w, 0.0, 1.0);
+                // A point light's cone is below -1, where the step is always 1.
+                float cone = smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
                 light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
             }
+        #endif
             vec3 c = albedo.rgb * light + emission;
             // The curve leaves shadows and mid-tones as they are and bends light above 0.6 smoothly towards white,
             // so sunlit walls and flashes keep their colour instead of clipping flat.
@@ -164,16 +207,26 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly bool _instanced;
     private readonly int _uvOffset, _uvScale, _emission, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fog, _unlit;
     private readonly int _lightViewProjection, _shadowOffset, _shadowTexel, _shadowMap, _toneCurve;
-    private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection;
+    private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection, _lightTiles, _lightTileScale;
     private float _darkness;
 
-    public SceneShader(bool instanced, bool depthOnly = false)
+    /// <summary>A build of the shader: instanced or placed, depth only, or lit with or without lamps and the sun's shadows.</summary>
+    public SceneShader(bool instanced, bool depthOnly = false, bool lamps = true, bool shadows = true)
     {
         _instanced = instanced;
+        Lamps = lamps && !depthOnly;
+        Shadows = shadows && !depthOnly;
+        string features = (depthOnly ? "#define DEPTH\n" : "") + (Lamps ? "#define LAMPS\n" : "") + (Shadows ? "#define SHADOWS\n" : "");
         string vertex = VertexSource
+            .Replace("FEATURES", features)
             .Replace("INSTANCE_INPUT", instanced ? InstanceInput : "")
             .Replace("PLACEMENT", instanced ? InstancedPlacement : WorldPlacement);
-        Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : FragmentSource);
+        string fragment = FragmentSource
+            .Replace("FEATURES", features)
+            .Replace("TILE_TEXELS", Glsl(LightTiles.TexelsPerTile)).Replace("TILE_ROWS", Glsl(LightTiles.Rows))
+            .Replace("FIRST_SLICE", Glsl(LightTiles.FirstSlice)).Replace("SLICES_PER_DOUBLING", Glsl(LightTiles.SlicesPerDoubling))
+            .Replace("SLICES", Glsl(LightTiles.Slices));
+        Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -194,12 +247,21 @@ internal sealed unsafe class SceneShader : IDisposable
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightTiles = Raylib.GetShaderLocation(Shader, "lightTiles");
+        _lightTileScale = Raylib.GetShaderLocation(Shader, "lightTileScale");
         if (_shadowMap >= 0) Raylib.SetShaderValue(Shader, _shadowMap, ShadowUnit, ShaderUniformDataType.Int);
+        if (_lightTiles >= 0) Raylib.SetShaderValue(Shader, _lightTiles, LightTileUnit, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this build lights its surfaces with the frame's lamps.</summary>
+    public bool Lamps { get; }
+
+    /// <summary>Whether this build darkens its surfaces where the sun's shadow map says so.</summary>
+    public bool Shadows { get; }
 
     /// <summary>One raylib material reused for every draw; its colour and texture are set per batch.</summary>
     public Raylib_cs.Material Material;
@@ -231,10 +293,14 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowTexel, mapTexel, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The frame's point and spot lights: position and range, colour times strength, direction and cone (below -1.5 for all round).</summary>
-    public void SetLights(int count, Vector4[]? positions, Vector4[]? colors, Vector4[]? directions)
+    /// <summary>
+    /// The frame's point and spot lights: position and one over range, colour times strength, direction and cone
+    /// (below -1 for all round); each pixel takes those its tile of <paramref name="tileScale"/> (tiles per pixel) lists.
+    /// </summary>
+    public void SetLights(int count, Vector4[]? positions, Vector4[]? colors, Vector4[]? directions, Vector2 tileScale = default)
     {
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _lightTileScale, tileScale, ShaderUniformDataType.Vec2);
         if (count == 0 || positions is null || colors is null || directions is null) return;
         Raylib.SetShaderValueV(Shader, _lightPosition, positions, ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec4, count);
@@ -252,6 +318,10 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_emission, Rgb(glow));
         Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
+
+    private static string Glsl(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Glsl(float value) => value.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 

@@ -30,9 +30,16 @@ internal readonly struct ViewFrustum
 
     public bool Sees(EngineMesh mesh, in Matrix4x4 world)
     {
+        (Vector3 centre, float radius) = Sphere(mesh, world);
+        return Sees(centre, radius);
+    }
+
+    /// <summary>A sphere in world space holding a mesh's bounds as placed by <paramref name="world"/>.</summary>
+    public static (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, in Matrix4x4 world)
+    {
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return Sees(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsExtents.Length() * scale);
+        return (Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsExtents.Length() * scale);
     }
 
     /// <summary>Whether any of a sphere given in world space may be in view.</summary>

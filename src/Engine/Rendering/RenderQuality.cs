@@ -33,6 +33,15 @@ public sealed class RenderQuality
     /// <summary>Multisampled edges; taken when the window opens.</summary>
     public bool AntiAliasing { get; set; } = true;
 
+    /// <summary>
+    /// Multisampled edges even where the window draws through a software rasteriser, which pays about as much for
+    /// them as for the rest of the frame; without it such a window opens without.
+    /// </summary>
+    public bool AntiAliasingOnSoftware { get; set; }
+
+    /// <summary>Whether the window draws through a software rasteriser; set by the window when it opens.</summary>
+    public bool SoftwareRasterizer { get; set; }
+
     /// <summary>Every switch off, for the slowest machines and for measuring what the effects cost.</summary>
     public void AllOff()
     {

@@ -46,16 +46,20 @@ public static class GameSettings
             [SettingId.AntiAliasing] = ("ANTI-ALIASING (RESTART)", OffOn, 1),
         };
 
-    /// <summary>The stored index of a choice, or its default.</summary>
-    public static int Get(Prefs prefs, SettingId id)
+    /// <summary>
+    /// The stored index of a choice, or its default. Anti-aliasing defaults to off where <paramref name="quality"/>
+    /// says the window draws through a software rasteriser: there it would cost about as much as the rest of a frame.
+    /// </summary>
+    public static int Get(Prefs prefs, SettingId id, RenderQuality? quality = null)
     {
         (_, string[] values, int fallback) = Table[id];
         if (id == SettingId.HouseAds) return HouseAds.Enabled(prefs) ? 1 : 0;
+        if (id == SettingId.AntiAliasing && quality?.SoftwareRasterizer == true) fallback = 0;
         int index = prefs.GetInt(KeyPrefix + id, fallback);
         return index >= 0 && index < values.Length ? index : fallback;
     }
 
-    public static bool IsOn(Prefs prefs, SettingId id) => Get(prefs, id) == 1;
+    public static bool IsOn(Prefs prefs, SettingId id, RenderQuality? quality = null) => Get(prefs, id, quality) == 1;
 
     /// <summary>Stores a choice (clamped to its values) and applies every choice at once.</summary>
     public static void Set(Runtime runtime, SettingId id, int index)
@@ -70,10 +74,10 @@ public static class GameSettings
     public static void Step(Runtime runtime, SettingId id, int by)
     {
         int count = Table[id].Values.Length;
-        Set(runtime, id, ((Get(runtime.Prefs, id) + by) % count + count) % count);
+        Set(runtime, id, ((Get(runtime.Prefs, id, runtime.RenderQuality) + by) % count + count) % count);
     }
 
-    public static string Caption(Prefs prefs, SettingId id) => Table[id].Values[Get(prefs, id)];
+    public static string Caption(Prefs prefs, SettingId id, RenderQuality? quality = null) => Table[id].Values[Get(prefs, id, quality)];
 
     public static void ResetAll(Runtime runtime)
     {
@@ -112,6 +116,7 @@ public static class GameSettings
         quality.SkyGradient = IsOn(prefs, SettingId.SkyGradient);
         quality.Fog = IsOn(prefs, SettingId.Fog);
         quality.ToneCurve = IsOn(prefs, SettingId.ToneCurve);
-        quality.AntiAliasing = IsOn(prefs, SettingId.AntiAliasing);
+        quality.AntiAliasing = IsOn(prefs, SettingId.AntiAliasing, quality);
+        quality.AntiAliasingOnSoftware = prefs.HasKey(KeyPrefix + SettingId.AntiAliasing) && quality.AntiAliasing;
     }
 }

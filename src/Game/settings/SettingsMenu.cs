@@ -212,7 +212,7 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>Every caption to the values now in force.</summary>
     public void Refresh()
     {
-        foreach ((SettingId id, Text value) in SettingValues) value.Value = GameSettings.Caption(Prefs, id);
+        foreach ((SettingId id, Text value) in SettingValues) value.Value = GameSettings.Caption(Prefs, id, Runtime.RenderQuality);
         SensitivityValue.Value = $"{GameControls.Sensitivities[GameControls.SensitivityIndex(Input.Map)]:0.00}x";
         InvertValue.Value = GameControls.InvertY(Input.Map) ? "ON" : "OFF";
         var conflicts = GameControls.Conflicts(Input.Map);

@@ -251,6 +251,34 @@ public sealed class GameSettingsTests : IDisposable
 
     private static bool[] Switches(RenderQuality q) => [q.Shadows, q.PointLights, q.SkyGradient, q.Fog, q.ToneCurve, q.AntiAliasing];
 
+    [Theory]
+    [InlineData(false, null, true, false, "ON")]
+    [InlineData(true, null, false, false, "OFF")]
+    [InlineData(true, 1, true, true, "ON")]
+    [InlineData(true, 0, false, false, "OFF")]
+    [InlineData(false, 0, false, false, "OFF")]
+    public void Anti_aliasing_defaults_to_off_on_a_software_rasterizer_unless_the_player_chose_it(bool software, int? stored, bool on, bool evenOnSoftware, string caption)
+    {
+        using Runtime runtime = Start();
+        runtime.RenderQuality.SoftwareRasterizer = software;
+        if (stored is { } index) runtime.Prefs.SetInt(GameSettings.KeyPrefix + SettingId.AntiAliasing, index);
+        GameSettings.Apply(runtime);
+        Assert.Equal(on, runtime.RenderQuality.AntiAliasing);
+        Assert.Equal(evenOnSoftware, runtime.RenderQuality.AntiAliasingOnSoftware);
+        Assert.Equal(caption, GameSettings.Caption(runtime.Prefs, SettingId.AntiAliasing, runtime.RenderQuality));
+    }
+
+    [Fact]
+    public void Stepping_anti_aliasing_on_a_software_rasterizer_turns_it_on_from_its_shown_off()
+    {
+        using Runtime runtime = Start();
+        runtime.RenderQuality.SoftwareRasterizer = true;
+        GameSettings.Apply(runtime);
+        GameSettings.Step(runtime, SettingId.AntiAliasing, 1);
+        Assert.True(runtime.RenderQuality.AntiAliasing);
+        Assert.True(runtime.RenderQuality.AntiAliasingOnSoftware);
+    }
+
     [Fact]
     public void Stepping_wraps_at_either_end()
     {

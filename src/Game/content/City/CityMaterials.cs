@@ -44,18 +44,22 @@ public sealed class CityMaterials
             this[flat].CastsShadows = false;
     }
 
-    /// <summary>Seven white bars on asphalt, across the texture's height: a crossing's stripes along its length.</summary>
-    private static Texture Zebra()
+    /// <summary>
+    /// Seven white bars on asphalt, across the texture's height: a crossing's stripes along its length. Each stripe
+    /// is many rows deep: filtering then blurs only its edges, and the smaller mipmaps still hold whole stripes,
+    /// where one row a stripe would blend into a grey ramp and mip to flat grey a few metres away.
+    /// </summary>
+    public static Texture Zebra()
     {
-        const int rows = 14;
+        const int stripes = 14, rowsPerStripe = 16, rows = stripes * rowsPerStripe;
         var pixels = new byte[2 * rows * 4];
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < 2; x++)
             {
                 int i = (y * 2 + x) * 4;
-                byte shade = y % 2 == 0 ? (byte)242 : (byte)44;
-                pixels[i] = pixels[i + 1] = shade;
-                pixels[i + 2] = y % 2 == 0 ? (byte)230 : (byte)48;
+                bool white = y / rowsPerStripe % 2 == 0;
+                pixels[i] = pixels[i + 1] = white ? (byte)242 : (byte)44;
+                pixels[i + 2] = white ? (byte)230 : (byte)48;
                 pixels[i + 3] = 255;
             }
         return Texture.FromPixels("Zebra", 2, rows, pixels);

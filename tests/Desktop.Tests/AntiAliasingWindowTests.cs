@@ -1,0 +1,23 @@
+namespace Ironshift.Desktop.Tests;
+
+/// <summary>
+/// Under Xvfb the GL is Mesa's software rasteriser: the window opens without multisampling by default, and with
+/// it once the player has chosen anti-aliasing.
+/// </summary>
+[Collection("Window")]
+public class AntiAliasingWindowTests
+{
+    [WindowTheory]
+    [InlineData(null, "its edges are not multisampled")]
+    [InlineData(1, "its edges are multisampled")]
+    [InlineData(0, "its edges are not multisampled")]
+    public void A_software_rasteriser_opens_the_window_multisampled_only_when_the_player_chose_it(int? stored, string expected)
+    {
+        using var temp = new TempFolder();
+        if (stored is { } index) File.WriteAllText(Path.Combine(temp.Path, "prefs.txt"), $"# ironshift settings 1\nint Settings.AntiAliasing={index}\n# end\n");
+        var (code, output, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--scene", "MainMenu", "--frames", "5");
+        Assert.True(code == 0, errors);
+        Assert.Contains("a software rasteriser", output);
+        Assert.Contains(expected, output);
+    }
+}
