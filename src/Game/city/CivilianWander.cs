@@ -25,15 +25,16 @@ public sealed class CivilianWander : Behaviour
     [NonSerialized] private float _nextGoalAt;
     [NonSerialized] private bool _lingering;
 
-    // Its own dice, seeded by its name: strolling does not shift the draws of the traffic and everything else.
-    [NonSerialized] private Random? _dice;
+    // Its own dice, seeded by its name as it starts: strolling does not shift the draws of the traffic and
+    // everything else. Made with the walker, so one coming on mid-mission makes nothing new.
+    [NonSerialized] private readonly SeededDice _dice = new();
 
     protected override void Start()
     {
         _agent = GetComponent<NavMeshAgent>();
         _animator = GetComponent<Animator>();
         _civilian = GetComponent<CivilianAIWrapper>();
-        _dice = new Random(StableHash(Name));
+        _dice.Reseed(StableHash(Name));
         _nextGoalAt = Time.TimeSinceStart + Between(0f, maxPause);
         _lingering = true;
     }
@@ -59,7 +60,7 @@ public sealed class CivilianWander : Behaviour
         }
     }
 
-    private float Between(float min, float max) => min + (float)_dice!.NextDouble() * (max - min);
+    private float Between(float min, float max) => min + (float)_dice.NextDouble() * (max - min);
 
     internal static int StableHash(string text)
     {

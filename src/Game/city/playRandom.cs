@@ -19,8 +19,10 @@ public sealed class playRandom : Behaviour
     [NonSerialized] private AudioSource? _source;
     [NonSerialized] private float _allowedAt;
 
-    // Its own dice, so a sound spot coming on does not shift the draws of the traffic.
-    [NonSerialized] private Random? _dice;
+    // Its own dice, seeded by its name at its first play, so a sound spot coming on does not shift the draws of
+    // the traffic. Made with the spot: the first play makes nothing new.
+    [NonSerialized] private readonly SeededDice _dice = new();
+    [NonSerialized] private bool _seeded;
 
     protected override void OnEnable()
     {
@@ -32,7 +34,11 @@ public sealed class playRandom : Behaviour
             return;
         }
         _source ??= GetComponent<AudioSource>();
-        _dice ??= new Random(CivilianWander.StableHash(Name));
+        if (!_seeded)
+        {
+            _dice.Reseed(CivilianWander.StableHash(Name));
+            _seeded = true;
+        }
         _source?.PlayOneShot(bgm[_dice.Next(bgm.Length)]);
         playing = false;
         _allowedAt = Time.TimeSinceStart + Guard;

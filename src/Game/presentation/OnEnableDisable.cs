@@ -1,4 +1,3 @@
-using System.Collections;
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
 
@@ -16,19 +15,28 @@ public sealed class OnEnableDisable : Behaviour
     public UIEvent onDisableEvent = new();
     public GameObject? generalUI;
 
+    // When the hidden UI shows again, in real seconds; below zero while nothing waits. A clock read each frame
+    // rather than a routine, so an ad break (every half minute or so) makes nothing new.
+    [NonSerialized] private float _showAt = -1f;
+
     protected override void OnEnable()
     {
         onEnableEvent.Invoke();
         if (generalUI is null) return;
         generalUI.SetActive(false);
-        StartCoroutine(ShowAgain());
+        _showAt = Time.RealtimeSinceStartup + HideSeconds;
     }
 
-    protected override void OnDisable() => onDisableEvent.Invoke();
-
-    private IEnumerator ShowAgain()
+    protected override void OnDisable()
     {
-        yield return new WaitForSecondsRealtime(HideSeconds);
+        _showAt = -1f;
+        onDisableEvent.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (_showAt < 0f || Time.RealtimeSinceStartup < _showAt) return;
+        _showAt = -1f;
         generalUI!.SetActive(true);
     }
 }

@@ -36,8 +36,10 @@ public sealed class AdBreakCountdown : Behaviour
         label.Value = second < Shown.Length ? Shown[second] : Text(second);
     }
 
-    // The few counts a break shows, made once.
-    private static readonly string[] Shown = Enumerable.Range(0, 10).Select(Text).ToArray();
+    // The few counts a break shows, made once as the first countdown is built rather than at the first break.
+    private static readonly string[] Shown;
+
+    static AdBreakCountdown() => Shown = Enumerable.Range(0, 10).Select(Text).ToArray();
 
     private static string Text(int second) => "Ad in " + second.ToString(CultureInfo.InvariantCulture);
 }
