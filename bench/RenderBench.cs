@@ -199,12 +199,12 @@ internal static class RenderBench
     private static unsafe double ThreadCpuMilliseconds()
     {
         const int ThreadCpuTime = 3;
-        long* spec = stackalloc long[2];
-        return clock_gettime(ThreadCpuTime, spec) == 0 ? spec[0] * 1000.0 + spec[1] / 1e6 : double.NaN;
+        long* time = stackalloc long[2];
+        return clock_gettime(ThreadCpuTime, time) == 0 ? time[0] * 1000.0 + time[1] / 1e6 : double.NaN;
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern unsafe int clock_gettime(int clock, long* spec);
+    private static extern unsafe int clock_gettime(int clock, long* time);
 
     private static void TickWithoutDrawing(Runtime runtime)
     {

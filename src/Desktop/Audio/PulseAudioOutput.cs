@@ -30,14 +30,14 @@ internal sealed unsafe partial class PulseAudioOutput : IAudioOutput
     public static PulseAudioOutput? TryOpen(string appName, out string why, out bool noLibrary)
     {
         noLibrary = false;
-        var spec = new SampleSpec { Format = S16Le, Rate = AudioMixer.Rate, Channels = 2 };
+        var format = new SampleFormat { Format = S16Le, Rate = AudioMixer.Rate, Channels = 2 };
         uint bytes = (uint)(BufferSeconds * AudioMixer.Rate) * 4;
         var attr = new BufferAttr { MaxLength = Default, TLength = bytes, PreBuf = Default, MinReq = Default, FragSize = Default };
         int error = 0;
         nint stream;
         try
         {
-            stream = pa_simple_new(null, appName, Playback, null, "Game", &spec, null, &attr, &error);
+            stream = pa_simple_new(null, appName, Playback, null, "Game", &format, null, &attr, &error);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -82,7 +82,7 @@ internal sealed unsafe partial class PulseAudioOutput : IAudioOutput
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct SampleSpec
+    private struct SampleFormat
     {
         public int Format;
         public uint Rate;
@@ -101,7 +101,7 @@ internal sealed unsafe partial class PulseAudioOutput : IAudioOutput
 
     [LibraryImport(Simple, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint pa_simple_new(string? server, string name, int direction, string? device, string streamName,
-        SampleSpec* spec, void* channelMap, BufferAttr* attr, int* error);
+        SampleFormat* format, void* channelMap, BufferAttr* attr, int* error);
 
     [LibraryImport(Simple)]
     private static partial int pa_simple_write(nint stream, void* data, nuint bytes, int* error);
