@@ -36,20 +36,47 @@ internal static class RenderBench
         if (!args.Contains("--missions")) CityBlock(seconds);
         Raylib.CloseWindow();
 
-        // Multisampling belongs to the window, so each mission line gets a window of its own.
+        // --only WORDS keeps the mission lines whose name holds them, for measuring one change quickly.
+        int only = Array.IndexOf(args, "--only");
+        string? wanted = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        bool Wanted(string name) => wanted is null || name.Contains(wanted, StringComparison.OrdinalIgnoreCase);
+        // Multisampling belongs to the window, so each mission line gets a window of its own. Anti-aliasing is
+        // what the game gives it: multisampled, or on a software rasteriser the edge filter in its place.
+        bool batches = args.Contains("--batches");
         foreach ((string name, bool effects) in (ReadOnlySpan<(string, bool)>)[("busiest mission, every effect on", true), ("busiest mission, effects off", false)])
-            InWindow(name, effects, () => BusiestMission(name, effects, seconds, args.Contains("--batches")));
+            if (Wanted(name)) InWindow(name, effects ? Edges.AsTheGame : Edges.None, filter => BusiestMission(name, effects, seconds, batches, q => q.EdgeFilter = filter));
         // What each switch costs on its own: everything on but one.
-        foreach ((string name, Action<RenderQuality> off, bool msaa) in new (string, Action<RenderQuality>, bool)[]
+        foreach ((string name, Action<RenderQuality> off, Edges edges) in new (string, Action<RenderQuality>, Edges)[]
         {
-            ("  the same, all on but shadows", q => q.Shadows = false, true),
-            ("  the same, all on but point lights", q => q.PointLights = false, true),
-            ("  the same, all on but anti-aliasing", q => q.AntiAliasing = false, false),
+            ("  the same, all on but shadows", q => q.Shadows = false, Edges.AsTheGame),
+            ("  the same, all on but point lights", q => q.PointLights = false, Edges.AsTheGame),
+            ("  the same, all on but anti-aliasing", q => q.AntiAliasing = false, Edges.None),
+            ("  the same, 4x multisampled even on software GL", _ => { }, Edges.Multisampled),
         })
-            InWindow(name, msaa, () => BusiestMission(name, effects: true, seconds, batches: false, off));
+            if (Wanted(name)) InWindow(name, edges, filter => BusiestMission(name, effects: true, seconds, batches: false, q => { off(q); q.EdgeFilter = filter; }));
     }
 
-    private static void InWindow(string name, bool multisampled, Action run)
+    private enum Edges { None, AsTheGame, Multisampled }
+
+    /// <summary>Runs <paramref name="run"/> in a window of its own, telling it whether to smooth edges by the filter.</summary>
+    private static void InWindow(string name, Edges edges, Action<bool> run)
+    {
+        bool filter = false;
+        if (Open(name, edges != Edges.None) && edges == Edges.AsTheGame && GlRenderer.IsSoftware(GlRenderer.Name()))
+        {
+            Raylib.CloseWindow();
+            filter = Open(name, multisampled: false);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.WriteLine($"{name,-52} no window");
+            return;
+        }
+        run(filter);
+        Raylib.CloseWindow();
+    }
+
+    private static bool Open(string name, bool multisampled)
     {
         // An X server with no clients left resets itself, and refuses connections while it does: try again shortly.
         for (int attempt = 0; attempt < 10 && !Raylib.IsWindowReady(); attempt++)
@@ -58,13 +85,7 @@ internal static class RenderBench
             Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
             Raylib.InitWindow(1280, 720, "Ironshift render bench: " + name.Trim());
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.WriteLine($"{name,-52} no window");
-            return;
-        }
-        run();
-        Raylib.CloseWindow();
+        return Raylib.IsWindowReady();
     }
 
     private static void CityBlock(float seconds)
@@ -115,14 +136,14 @@ internal static class RenderBench
     /// The busiest story level under autoplay, drawn at 1280×720 with every render switch on (at dusk, so the sun
     /// still throws shadows while the street lamps are lit) or with all of them off.
     /// </summary>
-    private static void BusiestMission(string name, bool effects, float seconds, bool batches, Action<RenderQuality>? change = null)
+    private static void BusiestMission(string name, bool effects, float seconds, bool batches, Action<RenderQuality> change)
     {
         Raylib.SetTargetFPS(0);
         using var mission = new Runtime();
         mission.Screen.Width = 1280;
         mission.Screen.Height = 720;
         if (!effects) mission.RenderQuality.AllOff();
-        change?.Invoke(mission.RenderQuality);
+        change(mission.RenderQuality);
         try
         {
             MissionBench.StartBusiest(mission);

@@ -187,8 +187,10 @@ public sealed class GameHost : IScriptHost, IDisposable
             return false;
         }
         quality.SoftwareRasterizer = _window.SoftwareRasterizer;
-        quality.AntiAliasing = _window.Multisampled;
-        Runtime.Log.Info($"The window draws through {_window.RendererName}{(_window.SoftwareRasterizer ? ", a software rasteriser" : "")}; its edges are {(_window.Multisampled ? "" : "not ")}multisampled.");
+        quality.AntiAliasing = _window.Multisampled || _window.EdgeFiltered;
+        quality.EdgeFilter = _window.EdgeFiltered;
+        string edges = _window.Multisampled ? "multisampled" : _window.EdgeFiltered ? "smoothed by an edge filter" : "not multisampled";
+        Runtime.Log.Info($"The window draws through {_window.RendererName}{(_window.SoftwareRasterizer ? ", a software rasteriser" : "")}; its edges are {edges}.");
         _renderer = new RaylibRenderer(Runtime.Log);
         Runtime.Renderer = _renderer;
         _devices = new RaylibInputDevice();

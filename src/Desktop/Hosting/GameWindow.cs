@@ -27,9 +27,10 @@ internal sealed class GameWindow : IDisposable
     private bool _appliedVSync = true;
 
     /// <summary>
-    /// Opens the window, multisampled when <paramref name="antiAliasing"/> asks, except on a software rasteriser
-    /// unless <paramref name="antiAliasingOnSoftware"/> says the player chose it: there the window is opened again
-    /// without, before anything is drawn.
+    /// Opens the window, multisampled when <paramref name="antiAliasing"/> asks, except on a software rasteriser:
+    /// there the window is opened again without, before anything is drawn, and where
+    /// <paramref name="antiAliasingOnSoftware"/> says the player chose anti-aliasing, the frame's edges are
+    /// smoothed by a filter instead, which costs such a rasteriser a fraction of what multisampling does.
     /// </summary>
     public GameWindow(LaunchOptions options, string title, bool antiAliasing = false, bool antiAliasingOnSoftware = false)
     {
@@ -46,12 +47,13 @@ internal sealed class GameWindow : IDisposable
         RendererName = GlRenderer.Name() ?? "an unnamed GL";
         SoftwareRasterizer = GlRenderer.IsSoftware(RendererName);
         Multisampled = antiAliasing;
-        if (antiAliasing && SoftwareRasterizer && !antiAliasingOnSoftware)
+        if (antiAliasing && SoftwareRasterizer)
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, title);
             Multisampled = false;
+            EdgeFiltered = antiAliasingOnSoftware;
             IsOpen = Raylib.IsWindowReady();
             if (!IsOpen) return;
         }
@@ -70,6 +72,9 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Whether the window's edges are multisampled.</summary>
     public bool Multisampled { get; }
+
+    /// <summary>Whether the frame's edges are to be smoothed by a filter, in place of multisampling.</summary>
+    public bool EdgeFiltered { get; }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

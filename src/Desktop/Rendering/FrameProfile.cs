@@ -12,6 +12,7 @@ internal enum FramePhase
     World,
     Particles,
     WorldUi,
+    Edges,
     ScreenUi,
     Present,
 }

@@ -13,6 +13,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _gpu;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
+    private readonly EdgeFilter _edges = new();
     private readonly FontSet _fonts;
     private readonly List<string> _screenshots = new();
 
@@ -67,6 +68,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             profile?.Mark(FramePhase.Prepare);
             _scene.DrawShadows(runtime, camera);
             profile?.Mark(FramePhase.Shadows);
+            bool filtered = runtime.RenderQuality.EdgeFilter && _edges.Begin(width, height);
             _scene.DrawSky(runtime, camera, width, height);
             profile?.Mark(FramePhase.Sky);
             Camera3D view = _scene.ToRaylib(camera);
@@ -78,8 +80,10 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             profile?.Mark(FramePhase.Particles);
             _ui.DrawWorldCanvases(runtime);
             Raylib.EndMode3D();
-            _ui.DrawWorldTexts(camera, height);
             profile?.Mark(FramePhase.WorldUi);
+            if (filtered) _edges.End();
+            profile?.Mark(FramePhase.Edges);
+            _ui.DrawWorldTexts(camera, height);
         }
         _ui.DrawScreenCanvases(runtime, height);
         Rlgl.DrawRenderBatchActive();
@@ -120,6 +124,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _edges.Dispose();
         _ui.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();

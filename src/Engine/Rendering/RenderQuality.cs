@@ -39,12 +39,18 @@ public sealed class RenderQuality
     /// </summary>
     public bool AntiAliasingOnSoftware { get; set; }
 
+    /// <summary>
+    /// Edges smoothed by a filter over each finished picture, in place of multisampling where the window draws
+    /// through a software rasteriser and the player chose anti-aliasing there; set by the window when it opens.
+    /// </summary>
+    public bool EdgeFilter { get; set; }
+
     /// <summary>Whether the window draws through a software rasteriser; set by the window when it opens.</summary>
     public bool SoftwareRasterizer { get; set; }
 
     /// <summary>Every switch off, for the slowest machines and for measuring what the effects cost.</summary>
     public void AllOff()
     {
-        Shadows = PointLights = SkyGradient = Fog = ToneCurve = AntiAliasing = false;
+        Shadows = PointLights = SkyGradient = Fog = ToneCurve = AntiAliasing = EdgeFilter = false;
     }
 }
