@@ -43,6 +43,9 @@ internal static class RenderBench
         // Multisampling belongs to the window, so each mission line gets a window of its own. Anti-aliasing is
         // what the game gives it: multisampled, or on a software rasteriser the edge filter in its place.
         bool batches = args.Contains("--batches");
+        // --still stops the mission's clock once it is under way, so every frame draws the same picture and two
+        // builds of the renderer can be set against each other frame for frame.
+        _still = args.Contains("--still");
         foreach ((string name, bool effects) in (ReadOnlySpan<(string, bool)>)[("busiest mission, every effect on", true), ("busiest mission, effects off", false)])
             if (Wanted(name)) InWindow(name, effects ? Edges.AsTheGame : Edges.None, filter => BusiestMission(name, effects, seconds, batches, q => q.EdgeFilter = filter));
         // What each switch costs on its own: everything on but one.
@@ -57,6 +60,8 @@ internal static class RenderBench
     }
 
     private enum Edges { None, AsTheGame, Multisampled }
+
+    private static bool _still;
 
     /// <summary>Runs <paramref name="run"/> in a window of its own, telling it whether to smooth edges by the filter.</summary>
     private static void InWindow(string name, Edges edges, Action<bool> run)
@@ -149,6 +154,7 @@ internal static class RenderBench
             MissionBench.StartBusiest(mission);
             for (int i = 0; i < 300; i++) mission.Tick(1f / 60f);
             if (effects && mission.Rendering.Sun is { } sun) sun.Intensity *= 0.45f;
+            if (_still) mission.Time.TimeScale = 0f;
             using var renderer = new RaylibRenderer(mission.Log);
             mission.Renderer = renderer;
             var loop = new Loop();
