@@ -4,14 +4,22 @@ namespace Ironshift.Desktop.Rendering;
 
 /// <summary>
 /// What draws the window, asked of the GL once its context is current: the renderer's name, and whether it is a
-/// rasteriser running on the CPU, where multisampling costs about as much as the rest of a frame.
+/// rasteriser running on the CPU, where multisampling costs about as much as the rest of a frame. It also sets
+/// the texture settings raylib has no call for.
 /// </summary>
 internal static class GlRenderer
 {
     private const int Renderer = 0x1F01;
 
+    private const int Texture2D = 0x0DE1;
+
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate IntPtr GetString(int name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void TexParameteri(int target, int name, int value);
+
+    private static TexParameteri? _texParameteri;
 
     private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
@@ -20,13 +28,24 @@ internal static class GlRenderer
     /// <summary>The current context's renderer name, or null when the GL library cannot be asked.</summary>
     public static string? Name()
     {
+        if (Export("glGetString") is not { } export) return null;
+        IntPtr text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(Renderer);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
+    }
+
+    /// <summary>Sets an integer parameter of the 2D texture bound on the active unit; false when the GL library cannot be asked.</summary>
+    public static bool SetTextureParameter(int name, int value)
+    {
+        if (_texParameteri is null && Export("glTexParameteri") is { } export) _texParameteri = Marshal.GetDelegateForFunctionPointer<TexParameteri>(export);
+        if (_texParameteri is null) return false;
+        _texParameteri(Texture2D, name, value);
+        return true;
+    }
+
+    private static IntPtr? Export(string function)
+    {
         foreach (string library in Libraries)
-        {
-            if (!NativeLibrary.TryLoad(library, out IntPtr gl)) continue;
-            if (!NativeLibrary.TryGetExport(gl, "glGetString", out IntPtr export)) continue;
-            IntPtr text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(Renderer);
-            return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
-        }
+            if (NativeLibrary.TryLoad(library, out IntPtr gl) && NativeLibrary.TryGetExport(gl, function, out IntPtr export)) return export;
         return null;
     }
 

@@ -22,7 +22,7 @@ internal sealed class LightTiles : IDisposable
     public const float SlicesPerDoubling = 1.5f;
 
     /// <summary>Texels a tile takes in a row: its count then its light numbers, a byte each.</summary>
-    public const int TexelsPerTile = 4;
+    public const int TexelsPerTile = 2;
 
     /// <summary>The most lights a tile lists; any more (the farthest) leave it.</summary>
     public const int MostPerTile = TexelsPerTile * 4 - 1;

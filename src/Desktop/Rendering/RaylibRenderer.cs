@@ -24,7 +24,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(Log log)
     {
         _gpu = new GpuResources(log);
-        _scene = new SceneRenderer(_gpu);
+        _scene = new SceneRenderer(_gpu, log);
         _fonts = new FontSet(log);
         _ui = new UiPainter(_gpu, _fonts);
         if (!_scene.ShaderReady) log.Error("The scene shader did not compile; 3D objects will not show.");

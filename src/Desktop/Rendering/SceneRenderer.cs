@@ -32,22 +32,46 @@ internal sealed class SceneRenderer : IDisposable
     private bool _shadowsDrawn;
     private int _stillCasters;
 
-    public SceneRenderer(GpuResources gpu)
+    /// <summary>
+    /// Makes the lit shader's builds with <paramref name="build"/> (instanced or not, and the build's number), by
+    /// default the shader as it stands.
+    /// </summary>
+    public SceneRenderer(GpuResources gpu, Log log, Func<bool, int, SceneShader>? build = null)
     {
         _gpu = gpu;
-        _instancedBuilds = Builds(instanced: true);
-        _placedBuilds = Builds(instanced: false);
+        build ??= static (instanced, i) => new SceneShader(instanced, lamps: (i & 1) != 0, shadows: (i & 2) != 0, textured: (i & 4) != 0);
+        _instancedBuilds = Builds(instanced: true, build, log);
+        _placedBuilds = Builds(instanced: false, build, log);
     }
 
-    /// <summary>The lit shader's builds, by whether they take lamps (1) and the sun's shadows (2).</summary>
-    private static SceneShader[] Builds(bool instanced) =>
-    [
-        new(instanced, lamps: false, shadows: false), new(instanced, lamps: true, shadows: false),
-        new(instanced, lamps: false, shadows: true), new(instanced, lamps: true, shadows: true),
-    ];
+    /// <summary>
+    /// The lit shader's builds, by whether they take lamps (1), the sun's shadows (2) and a texture (4). A build
+    /// the GL refuses is logged and stood in for by the richest of the simpler ones that compiled: a frame
+    /// without lamps or shadows is better than none.
+    /// </summary>
+    private static SceneShader[] Builds(bool instanced, Func<bool, int, SceneShader> build, Log log)
+    {
+        var builds = new SceneShader[8];
+        for (int i = 0; i < builds.Length; i++) builds[i] = build(instanced, i);
+        for (int i = builds.Length - 1; i >= 0; i--)
+        {
+            if (builds[i].IsValid) continue;
+            int stand = i - 1;
+            while (stand >= 0 && ((stand & ~i) != 0 || !builds[stand].IsValid)) stand--;
+            if (stand < 0) continue;
+            log.Error($"The scene shader's {builds[i].Name} build did not compile; the {builds[stand].Name} build draws in its place.");
+            builds[i].Dispose();
+            builds[i] = builds[stand];
+        }
+        return builds;
+    }
 
-    /// <summary>The build for a draw: with lamps only where one may reach it, with shadows when the frame has them.</summary>
-    private SceneShader Pick(SceneShader[] builds, bool lamps) => builds[(lamps ? 1 : 0) + (_shadowsDrawn ? 2 : 0)];
+    /// <summary>
+    /// The build for a draw: with lamps only where one may reach it, with shadows when the frame has them, reading
+    /// a texture only for a material that has one.
+    /// </summary>
+    private SceneShader Pick(SceneShader[] builds, bool lamps, EngineMaterial material) =>
+        builds[(lamps ? 1 : 0) + (_shadowsDrawn ? 2 : 0) + (material.Texture is null ? 0 : 4)];
 
     private bool Lit(Vector3 centre, float radius) => _lights.Count > 0 && _lights.Touches(centre, radius);
 
@@ -283,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
                 Draw(b.Mesh, b.Material, b.Matrices, b.MatrixCount, lamps);
                 continue;
             }
-            SceneShader shader = Pick(_placedBuilds, lamps);
+            SceneShader shader = Pick(_placedBuilds, lamps, b.Material);
             if (!ReferenceEquals(placed, b) || shader != current) shader.SetMaterial(b.Material, _gpu.Get(b.Material.Texture));
             placed = b;
             current = shader;
@@ -347,7 +371,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Draw(EngineMesh mesh, EngineMaterial material, Matrix4x4[] matrices, int count, bool lamps)
     {
-        SceneShader shader = Pick(_instancedBuilds, lamps);
+        SceneShader shader = Pick(_instancedBuilds, lamps, material);
         shader.SetMaterial(material, _gpu.Get(material.Texture));
         Raylib.DrawMeshInstanced(_gpu.Get(mesh), shader.Material, matrices, count);
         DrawCalls++;
@@ -404,8 +428,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (RenderBatch b in _batchList) b.Dispose();
-        foreach (SceneShader shader in _instancedBuilds) shader.Dispose();
-        foreach (SceneShader shader in _placedBuilds) shader.Dispose();
+        foreach (SceneShader shader in _instancedBuilds.Concat(_placedBuilds).Distinct()) shader.Dispose();
         _shadows.Dispose();
         _tiles.Dispose();
     }

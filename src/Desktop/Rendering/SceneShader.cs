@@ -40,7 +40,9 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec4 fog;
         uniform float unlit;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec3 fragAmbient;
         out vec3 fragSun;
         out float fragFog;
@@ -59,10 +61,16 @@ internal sealed unsafe class SceneShader : IDisposable
             PLACEMENT
             gl_Position = mvp * world;
         #ifndef DEPTH
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+        #endif
             float facing = dot(n, -sunDirection);
             fragAmbient = unlit > 0.5 ? vec3(1.0) : ambient;
             fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * max(facing, 0.0);
+        #ifndef SHADOWS
+            // Without shadows the sun is as constant over a face as the ambient, so one value carries both.
+            fragAmbient += fragSun;
+        #endif
             float d = length(world.xyz - viewPosition);
             float f = 0.0;
             if (unlit < 0.5)
@@ -88,11 +96,13 @@ internal sealed unsafe class SceneShader : IDisposable
     private const string FragmentSource = """
         #version 330
         FEATURES
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         in vec3 fragAmbient;
         in vec3 fragSun;
         in float fragFog;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 fogColor;
@@ -101,27 +111,18 @@ internal sealed unsafe class SceneShader : IDisposable
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec4 fragShadow;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
+        uniform sampler2DShadow shadowMap;
 
         float sunShare()
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // The four texels round the point, each compared, then blended by where the point lies between them:
-            // edges come out smooth instead of in texel steps.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 base = (floor(t) + 0.5) * shadowTexel;
-            float z = p.z - 0.0004;
-            float a = z > texture(shadowMap, base).r ? 0.0 : 1.0;
-            float b = z > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float c = z > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-            float d = z > texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-            float s = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // The map compares the four texels round the point and blends them by where the point lies between
+            // them, in one read: edges come out smooth instead of in texel steps.
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0004));
             // Shadows fade out towards the edge of the map rather than stopping at a line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            return mix(1.0, s, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+            float inside = p.z < 1.0 ? clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) : 0.0;
+            return mix(1.0, s, inside);
         }
         #endif
         #ifdef LAMPS
@@ -136,7 +137,11 @@ internal sealed unsafe class SceneShader : IDisposable
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 albedo = colDiffuse;
+        #endif
             if (unlit > 0.5)
             {
                 finalColor = vec4(albedo.rgb + emission, albedo.a);
@@ -145,24 +150,23 @@ internal sealed unsafe class SceneShader : IDisposable
             vec3 light = fragAmbient;
         #ifdef SHADOWS
             light += fragSun * sunShare();
-        #else
-            light += fragSun;
         #endif
         #ifdef LAMPS
             // Only the lights listed for this pixel's cell (tile of the screen, slice of depth): a count, then a
-            // light number a byte. The slices deepen by a constant ratio; w is one over the depth ahead.
+            // light number a byte, in two texels read before the loop. The slices deepen by a constant ratio; w
+            // is one over the depth ahead.
             vec3 n = normalize(fragNormal);
             ivec2 tile = ivec2(gl_FragCoord.xy * lightTileScale);
             float ahead = 1.0 / gl_FragCoord.w;
             int slice = ahead < FIRST_SLICE ? 0 : min(int(log2(ahead / FIRST_SLICE) * SLICES_PER_DOUBLING) + 1, SLICES - 1);
             tile.x *= TILE_TEXELS;
             tile.y += slice * TILE_ROWS;
-            vec4 entry = texelFetch(lightTiles, tile, 0);
-            int count = int(entry.r * 255.0 + 0.5);
+            vec4 head = texelFetch(lightTiles, tile, 0);
+            vec4 rest = texelFetch(lightTiles, tile + ivec2(1, 0), 0);
+            int count = int(head.r * 255.0 + 0.5);
             for (int k = 1; k <= count; k++)
             {
-                if ((k & 3) == 0) entry = texelFetch(lightTiles, tile + ivec2(k >> 2, 0), 0);
-                int i = int(entry[k & 3] * 255.0 + 0.5);
+                int i = int((k < 4 ? head[k] : rest[k - 4]) * 255.0 + 0.5);
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
                 float d2 = max(dot(toLight, toLight), 1e-8);
                 float inverse = inversesqrt(d2);
@@ -210,13 +214,21 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _lightCount, _lightPosition, _lightColor, _lightDirection, _lightTiles, _lightTileScale;
     private float _darkness;
 
-    /// <summary>A build of the shader: instanced or placed, depth only, or lit with or without lamps and the sun's shadows.</summary>
-    public SceneShader(bool instanced, bool depthOnly = false, bool lamps = true, bool shadows = true)
+    /// <summary>
+    /// A build of the shader: instanced or placed, depth only, or lit with or without lamps and the sun's shadows,
+    /// for textured surfaces or for those of one colour, which read no texture. <paramref name="extra"/> is put at
+    /// the head of both stages, after the build's own defines.
+    /// </summary>
+    public SceneShader(bool instanced, bool depthOnly = false, bool lamps = true, bool shadows = true, bool textured = true, string extra = "")
     {
         _instanced = instanced;
         Lamps = lamps && !depthOnly;
         Shadows = shadows && !depthOnly;
-        string features = (depthOnly ? "#define DEPTH\n" : "") + (Lamps ? "#define LAMPS\n" : "") + (Shadows ? "#define SHADOWS\n" : "");
+        Textured = textured && !depthOnly;
+        string features = (depthOnly ? "#define DEPTH\n" : "") + (Lamps ? "#define LAMPS\n" : "") + (Shadows ? "#define SHADOWS\n" : "")
+            + (Textured ? "#define TEXTURED\n" : "") + extra + "\n";
+        Name = depthOnly ? "depth" : (Lamps ? "lamps" : "no lamps") + (Shadows ? ", shadows" : ", no shadows") + (Textured ? ", textured" : ", one colour");
+        Name = (instanced ? "instanced, " : "placed, ") + Name;
         string vertex = VertexSource
             .Replace("FEATURES", features)
             .Replace("INSTANCE_INPUT", instanced ? InstanceInput : "")
@@ -227,7 +239,9 @@ internal sealed unsafe class SceneShader : IDisposable
             .Replace("FIRST_SLICE", Glsl(LightTiles.FirstSlice)).Replace("SLICES_PER_DOUBLING", Glsl(LightTiles.SlicesPerDoubling))
             .Replace("SLICES", Glsl(LightTiles.Slices));
         Shader = Raylib.LoadShaderFromMemory(vertex, depthOnly ? DepthFragmentSource : fragment);
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // raylib hands back its default shader, with the locations every default user shares, when a build fails.
+        Compiled = Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (Compiled && instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
@@ -263,10 +277,19 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>Whether this build darkens its surfaces where the sun's shadow map says so.</summary>
     public bool Shadows { get; }
 
+    /// <summary>Whether this build reads its material's texture; one-colour materials take the build that does not.</summary>
+    public bool Textured { get; }
+
     /// <summary>One raylib material reused for every draw; its colour and texture are set per batch.</summary>
     public Raylib_cs.Material Material;
 
-    public bool IsValid => Shader.Id > 0 && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
+    /// <summary>What the build is, for the log: placed or instanced, and the features it has.</summary>
+    public string Name { get; }
+
+    /// <summary>Whether the GL compiled and linked the build; raylib logs the compiler's complaint when it did not.</summary>
+    public bool Compiled { get; }
+
+    public bool IsValid => Compiled && (!_instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
     public void SetFrame(RenderSettings settings, Light? sun, Vector3 viewPosition, RenderQuality? quality = null, float darkness = 0f)
     {
@@ -329,6 +352,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public void Dispose()
     {
+        if (!Compiled) return;
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Raylib.UnloadShader(Shader);
     }

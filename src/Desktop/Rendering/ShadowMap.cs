@@ -74,6 +74,12 @@ internal sealed class ShadowMap : IDisposable
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return false;
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        if (!Compares(depth))
+        {
+            Rlgl.UnloadTexture(depth);
+            Rlgl.UnloadFramebuffer(fbo);
+            return false;
+        }
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
@@ -85,6 +91,21 @@ internal sealed class ShadowMap : IDisposable
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
         };
         return complete;
+    }
+
+    /// <summary>
+    /// Makes the depth texture answer a read with how much of the point is lit: each of the four texels round it
+    /// compared with the point's depth, blended by where the point lies between them.
+    /// </summary>
+    private static bool Compares(uint depth)
+    {
+        const int MagFilter = 0x2800, MinFilter = 0x2801, Linear = 0x2601, CompareMode = 0x884C, CompareFunc = 0x884D, RefToTexture = 0x884E, LessOrEqual = 0x0203;
+        Rlgl.TextureParameters(depth, MagFilter, Linear);
+        Rlgl.TextureParameters(depth, MinFilter, Linear);
+        Rlgl.EnableTexture(depth);
+        bool set = GlRenderer.SetTextureParameter(CompareMode, RefToTexture) && GlRenderer.SetTextureParameter(CompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+        return set;
     }
 
     /// <summary>What stands still changed (merged, dropped or moved): the still map is drawn again next frame.</summary>
