@@ -69,7 +69,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             _scene.DrawShadows(runtime, camera);
             profile?.Mark(FramePhase.Shadows);
             bool filtered = runtime.RenderQuality.EdgeFilter && _edges.Begin(width, height);
-            _scene.DrawSky(runtime, camera, width, height);
+            _scene.ClearSky(runtime, camera);
             profile?.Mark(FramePhase.Sky);
             Camera3D view = _scene.ToRaylib(camera);
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);

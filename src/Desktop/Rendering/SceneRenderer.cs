@@ -106,15 +106,43 @@ internal sealed class SceneRenderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    public void DrawSky(Runtime runtime, Camera camera, int width, int height)
+    /// <summary>Clears the frame to the camera's colour or the sky's horizon; the rest of the sky comes after the city.</summary>
+    public void ClearSky(Runtime runtime, Camera camera)
     {
-        if (camera.ClearFlags == CameraClearFlags.SolidColor || runtime.RenderSettings.Skybox is not { } sky)
-        {
-            Raylib.ClearBackground(RaylibSpace.Color(camera.BackgroundColor));
-            return;
-        }
-        Raylib.ClearBackground(RaylibSpace.Color(sky.SecondaryColor));
-        if (!runtime.RenderQuality.SkyGradient) return;
+        bool sky = camera.ClearFlags != CameraClearFlags.SolidColor && runtime.RenderSettings.Skybox is not null;
+        Raylib.ClearBackground(RaylibSpace.Color(sky ? runtime.RenderSettings.Skybox!.SecondaryColor : camera.BackgroundColor));
+    }
+
+    /// <summary>
+    /// The sky's gradient and the sun, drawn after the opaque city at the far end of the depth range, so only the
+    /// pixels the city left clear are shaded for it.
+    /// </summary>
+    private void DrawSkyBehind(Runtime runtime, Camera camera)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor || runtime.RenderSettings.Skybox is not { } sky || !runtime.RenderQuality.SkyGradient) return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A fresh batch starts its shapes at the far end of a screen projection; the depth test keeps them behind
+        // everything drawn, and they leave the depth as it was.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        DrawSkyGradient(runtime, camera, sky, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void DrawSkyGradient(Runtime runtime, Camera camera, EngineMaterial sky, int width, int height)
+    {
         if (sky.Texture is { } texture)
         {
             Texture2D t = _gpu.Get(texture);
@@ -287,6 +315,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
         Rlgl.EnableTexture(_tiles.IsValid ? _tiles.Texture.Id : _gpu.Dot.Id);
         Rlgl.ActiveTextureSlot(0);
+        DrawOpaque(camera, frustum, eye);
+        DrawSkyBehind(runtime, camera);
+        DrawTransparent();
+        Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawOpaque(Camera camera, in ViewFrustum frustum, Vector3 eye)
+    {
         // Opaque surfaces go near to far, so the rasteriser can drop what is hidden before shading it.
         _opaque.Clear();
         float pixelsPerRadian = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
@@ -316,6 +356,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawCalls++;
             Vertices += mesh.VertexCount;
         }
+    }
+
+    private void DrawTransparent()
+    {
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarToNear);
@@ -329,11 +373,6 @@ internal sealed class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(SceneShader.LightTileUnit);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
     }
 
     private void CollectInstanced(RenderBatch b, in ViewFrustum frustum, Vector3 eye)
