@@ -69,11 +69,11 @@ public sealed class NavMesh
 
     /// <summary>
     /// As <see cref="Bake(Runtime, IReadOnlyList{NavMeshSource}, NavMeshBuildSettings?, string)"/>, but first
-    /// reads <paramref name="shipped"/>, a mesh the game carries in its content (made by <see cref="Ship"/>), when
-    /// it was baked from the same geometry and settings. One baked from other inputs is passed over quietly, a
-    /// damaged one with a warning; either way the state folder's copy or a fresh bake is used instead.
+    /// uses <paramref name="shipped"/>, a mesh the game carries in its content, when it was baked from the same
+    /// geometry and settings. One baked from other inputs is passed over quietly, a damaged one with a warning;
+    /// either way the state folder's copy or a fresh bake is used instead.
     /// </summary>
-    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName, byte[]? shipped)
+    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName, ShippedNavMesh? shipped)
     {
         string file = NavMeshCache.FileName(cacheName);
         settings ??= new NavMeshBuildSettings();
@@ -86,8 +86,7 @@ public sealed class NavMesh
     }
 
     /// <summary>
-    /// Bakes a mesh as a file for a game to ship with its content and hand to
-    /// <see cref="Bake(Runtime, IReadOnlyList{NavMeshSource}, NavMeshBuildSettings?, string, byte[])"/>. It is keyed by
+    /// Bakes a mesh as a file for a game to ship with its content and open with <see cref="ShippedNavMesh.Open"/>. It is keyed by
     /// the geometry and settings alone, so a later build of the engine still reads it: keep it up to date with what
     /// the bake makes.
     /// </summary>

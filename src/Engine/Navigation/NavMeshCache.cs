@@ -52,15 +52,26 @@ internal static class NavMeshCache
         Write(new NavMeshBuilder(sources, settings).Build(), Key(sources, settings, ofThisBuild: false));
 
     /// <summary>
-    /// The shipped mesh when it was baked from these inputs; null when it was baked from others (quietly) or it is
-    /// damaged (with a warning).
+    /// The shipped mesh when it was opened for these settings and baked from these inputs; null when it was baked
+    /// from others (quietly) or it is damaged (with a warning).
     /// </summary>
-    public static NavMesh? TryShipped(byte[] shipped, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings, Log log)
+    public static NavMesh? TryShipped(ShippedNavMesh shipped, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings, Log log)
     {
-        NavMesh? mesh = Open(shipped, Key(sources, settings, ofThisBuild: false), settings, out string? damage);
-        if (damage is not null) log.Warning($"The walkable mesh shipped with the game is damaged ({damage}); baking it again.");
-        return mesh;
+        if (shipped.Damage is { } damage)
+        {
+            log.Warning($"The walkable mesh shipped with the game is damaged ({damage}); baking it again.");
+            return null;
+        }
+        return shipped.Settings == settings ? shipped.Take(Key(sources, settings, ofThisBuild: false)) : null;
     }
+
+    /// <summary>A shipped file's mesh, whatever it was baked from; null with <paramref name="damage"/> when the file is damaged.</summary>
+    internal static NavMesh? OpenShipped(byte[] file, NavMeshBuildSettings settings, out string? damage) =>
+        Open(file, null, settings, out damage);
+
+    /// <summary>Whether a whole shipped file was baked from the inputs of <paramref name="key"/>.</summary>
+    internal static bool ShippedFor(byte[] file, byte[] key) =>
+        BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)) == FormatVersion && key.AsSpan().SequenceEqual(file.AsSpan(12, HashLength));
 
     /// <summary>
     /// What the bake depends on, hashed: the settings, every source and, for a file kept in the state folder, the
@@ -106,8 +117,11 @@ internal static class NavMeshCache
         return mesh;
     }
 
-    /// <summary>The mesh a file holds, or null: quietly when it was baked from other inputs, with <paramref name="damage"/> when it is damaged.</summary>
-    private static NavMesh? Open(byte[] data, byte[] key, NavMeshBuildSettings settings, out string? damage)
+    /// <summary>
+    /// The mesh a file holds, or null: quietly when it was baked from other inputs than <paramref name="key"/>'s (null:
+    /// any), with <paramref name="damage"/> when it is damaged.
+    /// </summary>
+    private static NavMesh? Open(byte[] data, byte[]? key, NavMeshBuildSettings settings, out string? damage)
     {
         damage = Check(data, key, out bool stale);
         if (stale || damage is not null) return null;
@@ -123,7 +137,7 @@ internal static class NavMeshCache
     }
 
     /// <summary>Why the file cannot be used as it stands, or null; <paramref name="stale"/> when it is whole but baked from other inputs.</summary>
-    private static string? Check(byte[] data, byte[] key, out bool stale)
+    private static string? Check(byte[] data, byte[]? key, out bool stale)
     {
         stale = false;
         if (data.Length < HeaderLength + HashLength || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return "not a walkable mesh file";
@@ -134,7 +148,7 @@ internal static class NavMeshCache
         Span<byte> sum = stackalloc byte[HashLength];
         SHA256.HashData(data.AsSpan(0, data.Length - HashLength), sum);
         if (!sum.SequenceEqual(data.AsSpan(data.Length - HashLength))) return "its checksum does not match";
-        stale = version != FormatVersion || !key.AsSpan().SequenceEqual(data.AsSpan(12, HashLength));
+        stale = version != FormatVersion || key is not null && !key.AsSpan().SequenceEqual(data.AsSpan(12, HashLength));
         return null;
     }
 

@@ -19,7 +19,7 @@ public sealed class NavMeshCacheTests : IDisposable
     {
         using var runtime = new Runtime(new RuntimeOptions { Directories = DataDirectories.InFolder(folder) });
         int before = runtime.Log.Entries.Count;
-        NavMesh mesh = NavMesh.Bake(runtime, sources, settings, Name, shipped);
+        NavMesh mesh = NavMesh.Bake(runtime, sources, settings, Name, shipped is null ? null : ShippedNavMesh.Open(shipped, settings ?? new NavMeshBuildSettings()));
         Assert.Same(mesh, NavMesh.For(runtime));
         log = runtime.Log.Entries.Skip(before).ToList();
         return mesh;
@@ -174,6 +174,36 @@ public sealed class NavMeshCacheTests : IDisposable
         AssertSameMesh(baked, BakeIn(_folder.Path, NavMeshTests.Yard(), out var secondLog, shipped: stale));
         Assert.Empty(secondLog);
         Assert.Equal(written, File.GetLastWriteTimeUtc(CachePath));
+    }
+
+    [Fact]
+    public void A_shipped_mesh_opened_ahead_gives_each_runtime_a_mesh_of_its_own()
+    {
+        ShippedNavMesh shipped = ShippedNavMesh.Open(NavMesh.Ship(NavMeshTests.Yard()), new NavMeshBuildSettings());
+        Assert.Null(shipped.Damage);
+        using var first = new Runtime();
+        using var second = new Runtime();
+
+        NavMesh a = NavMesh.Bake(first, NavMeshTests.Yard(), null, Name, shipped);
+        NavMesh b = NavMesh.Bake(second, NavMeshTests.Yard(), null, Name, shipped);
+
+        // A mesh keeps its path search's buffers: two runtimes never share one.
+        Assert.NotSame(a, b);
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), a);
+        AssertSameMesh(a, b);
+    }
+
+    [Fact]
+    public void A_shipped_mesh_opened_for_other_settings_is_passed_over()
+    {
+        NavMeshBuildSettings wide = new() { AgentRadius = 0.8f };
+        ShippedNavMesh shipped = ShippedNavMesh.Open(NavMesh.Ship(NavMeshTests.Yard()), wide);
+        using var runtime = new Runtime();
+
+        NavMesh mesh = NavMesh.Bake(runtime, NavMeshTests.Yard(), null, Name, shipped);
+
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), mesh);
+        Assert.Empty(runtime.Log.Entries);
     }
 
     [Theory]

@@ -15,6 +15,12 @@ public static class CivilianNavigation
 {
     public static readonly NavMeshBuildSettings Settings = new() { CellSize = 0.5f, AgentRadius = 0.4f, MaxRegionCells = 32 };
 
+    private static readonly NavMeshBuildSettings BakeSettings = Settings with
+    {
+        Area = (CityLayout.MinX - CityLayout.SidewalkWidth, CityLayout.QuayEdgeZ - CityLayout.PierLength,
+            CityLayout.MaxX + CityLayout.SidewalkWidth, CityLayout.MaxZ + CityLayout.SidewalkWidth),
+    };
+
     /// <summary>The city's mesh is kept between starts under this name in the state folder: its bake is the longest step of a mission's first build.</summary>
     public const string CacheName = "city";
 
@@ -23,10 +29,13 @@ public static class CivilianNavigation
 
     public const string ShippedResource = "Ironshift.Game.content.City.People.navmesh-city.bin";
 
+    /// <summary>The shipped mesh, checked and read once per run, on a spare core when the mission's build is begun ahead.</summary>
+    public static readonly Lazy<ShippedNavMesh?> ShippedMesh = new(() => Shipped() is { } file ? ShippedNavMesh.Open(file, BakeSettings) : null);
+
     public static NavMesh Ensure(Runtime runtime, CityPlan plan)
     {
         if (NavMesh.For(runtime) is { } mesh) return mesh;
-        return NavMesh.Bake(runtime, Sources(plan), BakeSettings, CacheName, Shipped());
+        return NavMesh.Bake(runtime, Sources(plan), BakeSettings, CacheName, ShippedMesh.Value);
     }
 
     /// <summary>The city's mesh as the game ships it, baked from <paramref name="plan"/>.</summary>
@@ -41,12 +50,6 @@ public static class CivilianNavigation
         stream.ReadExactly(bytes);
         return bytes;
     }
-
-    private static NavMeshBuildSettings BakeSettings => Settings with
-    {
-        Area = (CityLayout.MinX - CityLayout.SidewalkWidth, CityLayout.QuayEdgeZ - CityLayout.PierLength,
-            CityLayout.MaxX + CityLayout.SidewalkWidth, CityLayout.MaxZ + CityLayout.SidewalkWidth),
-    };
 
     private static List<NavMeshSource> Sources(CityPlan plan)
     {

@@ -24,13 +24,14 @@ public static class GamePlayScene
     public static LevelDataCatalog Catalog => CatalogRead.Value;
 
     /// <summary>
-    /// Starts reading the levels and making the mission's sounds on spare cores: at the game's start, so the first
-    /// mission finds them ready, and again at each build for a mission opened straight away (while its city and
-    /// bodies go up).
+    /// Starts reading the levels and the walkable mesh and making the mission's sounds on spare cores: at the game's
+    /// start, so the first mission finds them ready, and again at each build for a mission opened straight away
+    /// (while its city and bodies go up).
     /// </summary>
     public static void MakeAhead()
     {
         Synth.MakeAhead(CatalogRead);
+        Synth.MakeAhead(CivilianNavigation.ShippedMesh);
         GamePlaySounds.MakeAhead();
         CombatSounds.MakeAhead();
         AmbientSounds.MakeAhead();
