@@ -86,9 +86,9 @@ public sealed class NavMesh
     }
 
     /// <summary>
-    /// Bakes a mesh as a file for a game to ship with its content and open with <see cref="ShippedNavMesh.Open"/>. It is keyed by
-    /// the geometry and settings alone, so a later build of the engine still reads it: keep it up to date with what
-    /// the bake makes.
+    /// Bakes a mesh as a file for a game to ship with its content and open with <see cref="ShippedNavMesh.Open"/>.
+    /// It is keyed by the geometry and settings alone, so a later build of the engine still reads it: keep it up to
+    /// date with what the bake makes.
     /// </summary>
     public static byte[] Ship(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings = null) =>
         NavMeshCache.Ship(sources, settings ?? new NavMeshBuildSettings());
