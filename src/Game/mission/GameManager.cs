@@ -133,7 +133,7 @@ public sealed class GameManager : Behaviour
         ActivateRig();
         Invoke(nameof(GetSoundObject), 0.5f);
         TrackActivePlayer();
-        StartCoroutine(LevelAnims());
+        PlayLevelAnims();
     }
 
     private void ActivateRig()
@@ -150,6 +150,14 @@ public sealed class GameManager : Behaviour
     {
         Minimap? minimap = UIManager.instance!.Minimap.GetComponent<Minimap>();
         if (minimap is not null) minimap.player = activePlayer?.Transform;
+    }
+
+    // An objective without intro shots has nothing to wait for: the pause button shows at once, as the routine
+    // would show it, and no routine is made at every change of objective.
+    private void PlayLevelAnims()
+    {
+        if (HasShotsFor(levelStats, objectiveCount)) StartCoroutine(LevelAnims());
+        else pauseButton.SetActive(true);
     }
 
     public IEnumerator LevelAnims()
@@ -258,7 +266,7 @@ public sealed class GameManager : Behaviour
         }
         Invoke(nameof(GetSoundObject), 0.5f);
         TrackActivePlayer();
-        StartCoroutine(LevelAnims());
+        PlayLevelAnims();
     }
 
     public void ShootingCheckUpdate()
