@@ -337,30 +337,6 @@ public class BodyTests
         Assert.False(kept.IsValid);
     }
 
-    [Fact]
-    public void A_readied_body_whose_object_never_came_on_leaves_with_its_scene()
-    {
-        using var scene = new PhysicsScene();
-        Runtime runtime = scene.Runtime;
-        Rigidbody rb = null!;
-        runtime.Scenes.Add("Street", r =>
-        {
-            var walker = new GameObject("walker", r);
-            rb = walker.AddComponent<Rigidbody>();
-            walker.AddComponent<BoxCollider>();
-            walker.SetActive(false);
-            r.Physics.Prepare(walker);
-        });
-        runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
-        runtime.Scenes.LoadScene("Street");
-        scene.Run(0.1f);
-        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
-        runtime.Scenes.LoadScene("Empty");
-        scene.Run(0.1f);
-        Assert.False(kept.IsValid);
-        Assert.Null(rb.Parked);
-    }
-
     /// <summary>
     /// A glider sent through an objective switched on after it set off: a trigger box it passes through, then a
     /// wall it runs into, both static. Returns what the glider and the objective were told, in order.
@@ -424,28 +400,33 @@ public class BodyTests
         Assert.Equal(1f, walker.Transform.Position.Y, 0.05f);
     }
 
-    [Fact]
-    public void A_readied_static_collider_whose_object_never_came_on_leaves_with_its_scene()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_readied_object_that_never_came_on_leaves_the_world_with_its_scene(bool withBody)
     {
         using var scene = new PhysicsScene();
         Runtime runtime = scene.Runtime;
-        Collider gate = null!;
+        Rigidbody? rb = null;
+        Collider box = null!;
         runtime.Scenes.Add("Street", r =>
         {
-            var objective = new GameObject("objective", r);
-            gate = objective.AddComponent<BoxCollider>();
-            gate.IsTrigger = true;
-            objective.SetActive(false);
-            r.Physics.Prepare(objective);
+            var go = new GameObject(withBody ? "walker" : "objective", r);
+            if (withBody) rb = go.AddComponent<Rigidbody>();
+            box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = !withBody;
+            go.SetActive(false);
+            r.Physics.Prepare(go);
         });
         runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
         runtime.Scenes.LoadScene("Street");
         scene.Run(0.1f);
-        Jitter2.Dynamics.RigidBody kept = gate.ParkedStatic!.Jitter;
+        Jitter2.Dynamics.RigidBody kept = withBody ? rb!.Parked!.Jitter : box.ParkedStatic!.Jitter;
         Assert.Equal(0, scene.Physics.BodyCount);
         runtime.Scenes.LoadScene("Empty");
         scene.Run(0.1f);
         Assert.False(kept.IsValid);
-        Assert.Null(gate.ParkedStatic);
+        Assert.Null(rb?.Parked);
+        Assert.Null(box.ParkedStatic);
     }
 }
