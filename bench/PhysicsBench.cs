@@ -34,9 +34,17 @@ internal static class PhysicsBench
 
     public static void Run(string[] args)
     {
+        // "profile" alone shows where the time goes, without the trials.
+        bool profileOnly = args.Contains("profile");
         // The first trial of each kind warms the code up (tiered compilation) and is not counted.
         foreach (bool threaded in new[] { false, true })
         {
+            if (profileOnly)
+            {
+                SettlingBoxes(threaded, 0, new List<double>(), new List<double>());
+                Profile(threaded);
+                continue;
+            }
             var settling = new List<double>();
             var resting = new List<double>();
             for (int trial = 0; trial <= Trials; trial++)
@@ -46,7 +54,7 @@ internal static class PhysicsBench
             Console.WriteLine($"resting,  {mode,-8}: median ratio {Median(resting):F2} of {Trials} trials (from {resting.Min():F2} to {resting.Max():F2})");
             Profile(threaded);
         }
-        CityRays();
+        if (!profileOnly) CityRays();
     }
 
     private static double Median(List<double> values)
@@ -67,6 +75,7 @@ internal static class PhysicsBench
         runtime.Tick(Dt);
         bare.Step(Dt, threaded);
         Window("settling", 250);
+
         for (int i = 0; i < 500; i++)
         {
             runtime.Tick(Dt);
@@ -89,6 +98,7 @@ internal static class PhysicsBench
                 frame.Start();
                 runtime.Tick(Dt);
                 frame.Stop();
+
                 bareStep.Start();
                 bare.Step(Dt, threaded);
                 bareStep.Stop();
@@ -107,7 +117,7 @@ internal static class PhysicsBench
                 inPhases += ms;
                 line.Append($" {phase} {ms:F3}");
             }
-            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}");
+            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}; {t.PairsFound / (double)t.Steps:F0} pairs found per step");
             Console.WriteLine(line);
             line.Clear().Append($"          bare Jitter2 step {bareStep.Elapsed.TotalMilliseconds / steps:F3} ms; simulation stages, engine / bare (ms):");
             for (int k = 0; k < stages; k++)

@@ -7,7 +7,6 @@ internal enum StepPhase
     Prepare,
     Simulate,
     WriteBack,
-    Collect,
     Overlaps,
     Contacts,
     EndPairs,
@@ -23,6 +22,9 @@ internal sealed class StepTimings
 
     public int Steps;
 
+    /// <summary>Pairs the look through the broad phase found overlapping: triggers, and solid colliders without a dynamic body.</summary>
+    public long PairsFound;
+
     public void Lap(StepPhase phase, ref long mark)
     {
         long now = Stopwatch.GetTimestamp();
@@ -37,5 +39,6 @@ internal sealed class StepTimings
     {
         Array.Clear(_ticks);
         Steps = 0;
+        PairsFound = 0;
     }
 }
