@@ -34,6 +34,18 @@ internal sealed class PairTracker
     public bool SeenThisStep(Collider a, Collider b) =>
         _pairs.TryGetValue(Key(a, b), out Entry e) && e.Stamp == _stamp;
 
+    /// <summary>
+    /// Marks a pair already held as touching in this step; false when it is not held. It adds nothing, so several
+    /// threads may stamp at once while nothing else changes the tracker.
+    /// </summary>
+    public bool Stamp(Collider a, Collider b)
+    {
+        ref Entry e = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, Key(a, b));
+        if (Unsafe.IsNullRef(ref e)) return false;
+        e.Stamp = _stamp;
+        return true;
+    }
+
     /// <summary>Marks the pair as touching in this step; true when it just began.</summary>
     public bool Touch(Collider a, Collider b)
     {

@@ -30,11 +30,76 @@ public sealed partial class PhysicsWorld
         {
             foreach (Collider trigger in _triggers) QueryAround(trigger);
         }
-        if (_collected) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        if (_collected) CommitBroadPhaseOverlaps();
         foreach (Collider c in _fresh)
             if (c.Body is not null) QueryAround(c);
         if (_continuousAwake > 0 && _triggers.Count > 0) SweepContinuousBodies();
         _candidates.Clear();
+    }
+
+    /// <summary>
+    /// Gathers the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this thread,
+    /// so the pairs come in the broad phase's own order; the shape tests, what costs, run next, on Jitter2's threads
+    /// when the step used them, each writing only its own slot.
+    /// </summary>
+    private void GatherBroadPhasePairs()
+    {
+        _pairsToTest.Clear();
+        _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        int count = _pairsToTest.Count;
+        Timings.PairsTested += count;
+        if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
+    }
+
+    // Below this many pairs to test, or awake bodies to look at, handing them to other threads costs more than it saves.
+    private const int ParallelThreshold = 64;
+
+    /// <summary>
+    /// The shape tests of the gathered pairs and, when many bodies are awake, the stamping of the contacts the
+    /// trackers already hold, shared out on Jitter2's threads while they are still awake from the step.
+    /// </summary>
+    private void RunPairWorkOnThreads()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int tests = _collected ? _pairsToTest.Count : 0;
+        bool queued = false;
+        if (tests >= ParallelThreshold)
+        {
+            Jitter2.Parallelization.Parallel.ForBatch(0, tests, Math.Min(pool.ThreadCount, tests / (ParallelThreshold / 2)), _testBatch, execute: false);
+            queued = true;
+        }
+        else if (tests > 0)
+        {
+            TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, tests));
+        }
+        if (_awake >= ParallelThreshold)
+        {
+            if (_unseenContacts.Length < _moving.Count) _unseenContacts = new bool[Math.Max(_moving.Count, _unseenContacts.Length * 2)];
+            Jitter2.Parallelization.Parallel.ForBatch(0, _moving.Count, Math.Min(pool.ThreadCount, _moving.Count / (ParallelThreshold / 2)), _stampBatch, execute: false);
+            _contactsStamped = true;
+            queued = true;
+        }
+        if (queued) pool.Execute();
+    }
+
+    private void TestPairs(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            (RigidBodyShape a, RigidBodyShape b) = _pairsToTest[i];
+            if (!Overlapping(a, b, always: false, out _found[i])) _found[i] = default;
+        }
+    }
+
+    /// <summary>Tells the trackers what the look through the broad phase's pairs found, in the order it found them.</summary>
+    private void CommitBroadPhaseOverlaps()
+    {
+        for (int i = 0; i < _pairsToTest.Count; i++)
+        {
+            if (_found[i].A is not null) Commit(in _found[i]);
+            _found[i] = default;
+        }
+        _pairsToTest.Clear();
     }
 
     /// <summary>Ends the pairs not seen in this step and owes their exits.</summary>
@@ -136,12 +201,9 @@ public sealed partial class PhysicsWorld
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
         RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
         if (ja.Tag is not PhysicsBody ba || jb.Tag is not PhysicsBody bb) return;
-        if (ba.TriggerColliders == 0 && bb.TriggerColliders == 0
-            && (_kinematicAwake == 0 || ja.MotionType == MotionType.Dynamic || jb.MotionType == MotionType.Dynamic))
-            return;
-        if (!Overlapping(sa, sb, always: false, out FoundPair found)) return;
-        Timings.PairsFound++;
-        Commit(in found);
+        if (ba.TriggerColliders > 0 || bb.TriggerColliders > 0
+            || _kinematicAwake > 0 && ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)
+            _pairsToTest.Add((sa, sb));
     }
 
     /// <summary>Checks one pair of shapes that the solver does not report; <paramref name="always"/> looks even when both rest.</summary>
@@ -253,12 +315,21 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Contacts are read from the solver's arbiters of awake bodies after the step; resting pairs of sleeping
-    /// bodies are kept without a look, since nothing about them changes until they wake.
+    /// bodies are kept without a look, since nothing about them changes until they wake. After a threaded step the
+    /// contacts already held were stamped on Jitter2's threads; then only the bodies with a contact new to the
+    /// trackers are walked, in the same order as otherwise.
     /// </summary>
     private void FindSolverContacts()
     {
+        bool stamped = _contactsStamped;
+        _contactsStamped = false;
         for (int i = 0; i < _moving.Count; i++)
         {
+            if (stamped)
+            {
+                if (!_unseenContacts[i]) continue;
+                _unseenContacts[i] = false;
+            }
             RigidBody j = _moving[i].Jitter;
             if (!j.IsActive) continue;
             foreach (Arbiter arbiter in j.Contacts)
@@ -272,6 +343,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the arbiter is looked at from this body: each once, from its first body or from this one when the first is static, and only with contact slots that count.</summary>
     private static bool Counts(Arbiter arbiter, RigidBody j) =>
         (arbiter.Body1 == j || arbiter.Body1.MotionType == MotionType.Static) && ContactSlots(arbiter.Handle.Data.UsageMask) != 0;
+
+    /// <summary>Stamps the awake bodies' contacts the trackers already hold, and marks the bodies with one they do not. Runs on Jitter2's threads.</summary>
+    private void StampKnownContacts(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            RigidBody j = _moving[i].Jitter;
+            if (!j.IsActive) continue;
+            foreach (Arbiter arbiter in j.Contacts)
+            {
+                if (!Counts(arbiter, j) || !PairOf(arbiter, out Collider? a, out Collider? b)) continue;
+                if (_contactPairs.Stamp(a, b)) continue;
+                _unseenContacts[i] = true;
+                break;
+            }
+        }
+    }
 
     /// <summary>The colliders of an arbiter, the first one on the arbiter's first body.</summary>
     private static bool PairOf(Arbiter arbiter, [NotNullWhen(true)] out Collider? a, [NotNullWhen(true)] out Collider? b)

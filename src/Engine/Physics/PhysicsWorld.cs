@@ -14,9 +14,9 @@ namespace Ironshift.Engine.Physics;
 /// Each step: colliders and bodies switched on or off since the last step join or leave; bodies whose transform
 /// was moved by the game are teleported there (kinematic bodies given <see cref="Rigidbody.MovePosition"/> sweep
 /// there instead); pending forces are applied; the world is simulated (on several threads when it is large);
-/// at its end, still inside Jitter2's step, dynamic bodies write their pose back to their transforms; then trigger
-/// overlaps and contacts are found and compared with the last step and OnTriggerEnter/Exit and
-/// OnCollisionEnter/Exit are delivered, all on this thread.
+/// at its end, still inside Jitter2's step, dynamic bodies write their pose back to their transforms and the shape
+/// tests for triggers run (on Jitter2's threads when the step used them); then trigger overlaps and contacts are
+/// compared with the last step and OnTriggerEnter/Exit and OnCollisionEnter/Exit are delivered on this thread.
 /// </para>
 /// <para>
 /// Callbacks go to the active, enabled components on the collider's object and, when it differs, on its body's
@@ -54,6 +54,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly HashSet<Arbiter> _arbiterScratch = new();
     private readonly List<Collider> _fresh = new();
+    private readonly List<(RigidBodyShape, RigidBodyShape)> _pairsToTest = new();
+    private FoundPair[] _found = new FoundPair[64];
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _testBatch;
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _stampBatch;
+    private bool[] _unseenContacts = new bool[128];
+    private bool _contactsStamped;
     private bool _lookAtPairs;
     private readonly List<PhysicsBody> _prepared = new();
     private int _collisionsUsed;
@@ -79,6 +85,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
+        _testBatch = TestPairs;
+        _stampBatch = StampKnownContacts;
         _stillTouching = StillTouching;
         Array.Fill(_collides, uint.MaxValue);
         InitQueries();
@@ -721,14 +729,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Runs at the end of the simulation, inside its step: the poses go back to the transforms and the pair trackers
-    /// open the step's look. The look itself runs on this thread after the step: handing it to Jitter2's threads
-    /// costs a wait for all of them, which on a busy machine is more than the look.
+    /// Runs at the end of the simulation, inside its step, while Jitter2's threads are still awake: the poses go back
+    /// to the transforms, the broad phase's pairs are gathered and tested and the contacts already known stamped, on
+    /// those threads when the step used them.
     /// </summary>
     private void OnSimulated()
     {
         Timings.Lap(StepPhase.Simulate, ref _mark);
         SyncAfterStep();
+        Timings.Lap(StepPhase.WriteBack, ref _mark);
         // With everything asleep and nothing placed, moved or taken away, no pair can begin or end.
         _lookAtPairs = _awake > 0 || _fresh.Count > 0 || _recheckAll || _departed;
         _collected = _awake > 0 && (_triggers.Count > 0 || _kinematicAwake > 0 || _fresh.Count > 0);
@@ -736,11 +745,15 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _triggerPairs.BeginStep();
             _contactPairs.BeginStep();
+            if (_collected) GatherBroadPhasePairs();
+            Timings.Lap(StepPhase.Gather, ref _mark);
+            if (_threadedStep) RunPairWorkOnThreads();
+            else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
         }
         // Left alone, Jitter2's threads spin on for a while waiting for work, taking cores from the rest of the frame
         // on this thread; they sleep until the next threaded step wakes them.
         if (_threadedStep) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-        Timings.Lap(StepPhase.WriteBack, ref _mark);
+        Timings.Lap(StepPhase.PairWork, ref _mark);
     }
 
     /// <summary>

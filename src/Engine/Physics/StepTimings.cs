@@ -7,6 +7,8 @@ internal enum StepPhase
     Prepare,
     Simulate,
     WriteBack,
+    Gather,
+    PairWork,
     Overlaps,
     Contacts,
     EndPairs,
@@ -22,8 +24,8 @@ internal sealed class StepTimings
 
     public int Steps;
 
-    /// <summary>Pairs the look through the broad phase found overlapping: triggers, and solid colliders without a dynamic body.</summary>
-    public long PairsFound;
+    /// <summary>Pairs from the broad phase that the engine tested itself: those with a trigger, or without a dynamic body.</summary>
+    public long PairsTested;
 
     public void Lap(StepPhase phase, ref long mark)
     {
@@ -39,6 +41,6 @@ internal sealed class StepTimings
     {
         Array.Clear(_ticks);
         Steps = 0;
-        PairsFound = 0;
+        PairsTested = 0;
     }
 }

@@ -17,9 +17,10 @@ public class TriggerTests
     }
 
     /// <summary>
-    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes: after
-    /// every step the overlaps told as entered and not yet exited are exactly those a test of every pair finds, and
-    /// every contact the solver holds for an awake box has been told.
+    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes, some
+    /// boxes carrying a sensor of their own and kinematic volumes sweeping across them all: after every step the
+    /// overlaps told as entered and not yet exited are exactly those a test of every pair finds, and every contact
+    /// the solver holds for an awake box has been told.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -33,9 +34,10 @@ public class TriggerTests
         var touching = new HashSet<(string, string)>();
         var boxes = new List<Collider>();
         var volumes = new List<Collider>();
+        var everyone = new List<Collider>();
         scene.Runtime.Build(() =>
         {
-            scene.Ground();
+            everyone.Add(scene.Ground().GetComponent<Collider>()!);
             for (int i = 0; i < 200; i++)
             {
                 GameObject box = scene.Box($"box{i}", new Vector3(i % 10 * 1.3f - 6f, 0.6f + i / 100 * 1.2f + i % 7 * 0.3f, i / 10 % 10 * 1.3f - 6f));
@@ -44,6 +46,28 @@ public class TriggerTests
                 var touches = box.AddComponent<TouchSet>();
                 touches.Touching = touching;
                 touches.Faults = faults;
+                if (i % 25 != 0) continue;
+                // A trigger riding on a body that is solid too, off its centre.
+                var sensor = new GameObject($"sensor{i}", scene.Runtime);
+                sensor.Transform.SetParent(box.Transform, worldPositionStays: false);
+                sensor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                var sphere = sensor.AddComponent<SphereCollider>();
+                sphere.Radius = 0.85f;
+                sphere.IsTrigger = true;
+                var sensed = sensor.AddComponent<PairSet>();
+                sensed.Inside = inside;
+                sensed.Faults = faults;
+                volumes.Add(sphere);
+            }
+            for (int i = 0; i < 3; i++)
+            {
+                GameObject mover = scene.Box($"mover{i}", new Vector3(-9f, 1.3f + i * 0.9f, i * 4f - 4f), new Vector3(1.2f, 1.2f, 1.2f), trigger: true, kinematic: true);
+                mover.GetComponent<Rigidbody>()!.UseGravity = false;
+                mover.AddComponent<Sweeper>();
+                var pairs = mover.AddComponent<PairSet>();
+                pairs.Inside = inside;
+                pairs.Faults = faults;
+                volumes.Add(mover.GetComponent<Collider>()!);
             }
             for (int i = 0; i < 30; i++)
             {
@@ -53,6 +77,8 @@ public class TriggerTests
                 pairs.Faults = faults;
                 volumes.Add(volume.GetComponent<Collider>()!);
             }
+            everyone.AddRange(boxes);
+            everyone.AddRange(volumes);
         });
         int most = 0, changes = 0, before = 0;
         for (int step = 0; step < 150; step++)
@@ -60,10 +86,15 @@ public class TriggerTests
             scene.Runtime.Tick(PhysicsScene.Step);
             var expected = new HashSet<(string, string)>();
             foreach (Collider volume in volumes)
-                foreach (Collider box in boxes)
-                    if (ShapeOverlap.Test(volume.Shapes[0], box.Shapes[0])) expected.Add((volume.Name, box.Name));
+            {
+                foreach (Collider other in everyone)
+                {
+                    if (other.Body == volume.Body || volume.Body!.IsStatic && other.Body!.IsStatic) continue;
+                    if (ShapeOverlap.Test(volume.Shapes[0], other.Shapes[0])) expected.Add((volume.Name, other.Name));
+                }
+            }
             Assert.Empty(faults);
-            Assert.True(expected.SetEquals(inside), $"step {step}: told {inside.Count} overlaps, every pair shows {expected.Count}");
+            Assert.True(expected.SetEquals(inside), $"step {step}: told {inside.Count} overlaps, every pair shows {expected.Count}; untold {string.Join(" ", expected.Except(inside))}; told wrongly {string.Join(" ", inside.Except(expected))}");
             // Every contact the solver holds with points in it between an awake box and anything has been told.
             foreach (Collider box in boxes)
             {
@@ -83,6 +114,16 @@ public class TriggerTests
         }
         Assert.InRange(most, 30, 2000);
         Assert.InRange(changes, 10, 150);
+    }
+
+    /// <summary>Carries a kinematic body along x through whatever stands there.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(body.Position + new Vector3(6f * PhysicsScene.Step, 0f, 0f));
+        }
     }
 
     /// <summary>Keeps the contacts a box was told of, as <see cref="PairSet"/> keeps a volume's overlaps.</summary>
