@@ -76,7 +76,6 @@ internal static class PhysicsBench
         runtime.Tick(Dt);
         bare.Step(Dt, threaded);
         Window("settling", 250);
-
         for (int i = 0; i < 500; i++)
         {
             runtime.Tick(Dt);
@@ -99,7 +98,6 @@ internal static class PhysicsBench
                 frame.Start();
                 runtime.Tick(Dt);
                 frame.Stop();
-
                 bareStep.Start();
                 bare.Step(Dt, threaded);
                 bareStep.Stop();
