@@ -55,7 +55,10 @@ public class SettingsRelaunchTests
     }
 }
 
-/// <summary>The display settings in the real window: the size, fullscreen and the UI scale change as they are chosen.</summary>
+/// <summary>
+/// The display settings in the real window: the size, fullscreen and the UI scale change as they are chosen; a size
+/// that does not fit the 1280×720 display (1024×768, 1920×1080) opens as large as fits in its own shape.
+/// </summary>
 [Collection("Window")]
 public class SettingsWindowTests
 {
@@ -71,15 +74,20 @@ public class SettingsWindowTests
             click OpenSettings
             click Tab_Display
             click Prev_WindowSize
-            await field Settings SettingsMenu.WindowWidth 1024 3
-            expect field Settings SettingsMenu.WindowHeight 768
+            await field Settings SettingsMenu.WindowWidth 960 3
+            expect field Settings SettingsMenu.WindowHeight 720
             click Prev_WindowMode
             await field Settings SettingsMenu.FullScreen true 3
             click Next_WindowMode
             await field Settings SettingsMenu.FullScreen false 3
-            await field Settings SettingsMenu.WindowWidth 1024 3
+            await field Settings SettingsMenu.WindowWidth 960 3
             click Next_UiScale
             expect field Settings SettingsMenu.UiScale 1.1
+            click Next_WindowSize
+            click Next_WindowSize
+            click Next_WindowSize
+            await field Settings SettingsMenu.WindowWidth 1280 3
+            expect field Settings SettingsMenu.WindowHeight 720
             quit
             """);
         var (code, log, errors) = GameProcess.Run(XServer.Display, "--data-dir", temp.Path, "--script", script);

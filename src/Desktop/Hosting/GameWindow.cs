@@ -131,7 +131,12 @@ internal sealed class GameWindow : IDisposable
         }
         if (screen.Mode == WindowMode.Windowed && screen.WindowedSize is { } size && size != _appliedSize)
         {
-            Raylib.SetWindowSize(size.Width, size.Height);
+            int monitor = Raylib.GetCurrentMonitor();
+            (int Width, int Height) display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            (int width, int height) = FitToDisplay(size, display);
+            Raylib.SetWindowSize(width, height);
+            if (display.Width > 0 && display.Height > 0)
+                Raylib.SetWindowPosition(Math.Max(0, (display.Width - width) / 2), Math.Max(0, (display.Height - height) / 2));
             _appliedSize = size;
         }
         if (screen.VSync != _appliedVSync)
@@ -140,6 +145,17 @@ internal sealed class GameWindow : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _appliedVSync = screen.VSync;
         }
+    }
+
+    /// <summary>
+    /// The window size to open for a chosen one: as chosen where it fits the display, else the largest of its shape
+    /// that does, so no part of the game ends up off the screen. A display that reports no size takes it as chosen.
+    /// </summary>
+    internal static (int Width, int Height) FitToDisplay((int Width, int Height) chosen, (int Width, int Height) display)
+    {
+        if (display.Width <= 0 || display.Height <= 0 || chosen.Width <= 0 || chosen.Height <= 0) return chosen;
+        float scale = MathF.Min(1f, MathF.Min(display.Width / (float)chosen.Width, display.Height / (float)chosen.Height));
+        return (Math.Max(1, (int)(chosen.Width * scale)), Math.Max(1, (int)(chosen.Height * scale)));
     }
 
     private void ApplyCursor(IApplicationServices services)

@@ -1,8 +1,8 @@
 namespace Ironshift.Engine;
 
 /// <summary>
-/// The runtime's clocks. Game time is real time multiplied by the time scale, so a scale of 0 freezes it
-/// (and with it fixed steps, game-time waits and delayed calls); real time always runs.
+/// The runtime's clocks. Game time is real time multiplied by the time scale, so a scale of 0 (or a hold) freezes
+/// it (and with it fixed steps, game-time waits and delayed calls); real time always runs.
 /// </summary>
 public sealed class Time
 {
@@ -38,6 +38,12 @@ public sealed class Time
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// While true, game time stands still whatever <see cref="TimeScale"/> says, as when something outside the game
+    /// (a full-screen ad) takes the screen; real time runs on and the scale is left as the game set it.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Game seconds per physics step; <see cref="DefaultFixedDeltaTime"/> unless the game sets it.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
@@ -62,7 +68,7 @@ public sealed class Time
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealSeconds += realDelta;
-        _delta = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        _delta = Held ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         GameSeconds += _delta;
     }
 }

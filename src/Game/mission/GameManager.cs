@@ -130,6 +130,7 @@ public sealed class GameManager : Behaviour
         player.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
         player.SetActive(true);
         activePlayer = player;
+        HoldFlight(true);
         ActivateRig();
         Invoke(nameof(GetSoundObject), 0.5f);
         TrackActivePlayer();
@@ -210,6 +211,7 @@ public sealed class GameManager : Behaviour
     public void StartLevel()
     {
         waitingForStart = false;
+        HoldFlight(false);
         targetTime = levelStats.time;
         StartTimer();
         AnalyticsClient.Instance.ProgressionEvent(ProgressionStatus.Start, "Level " + levelNo + " Start");
@@ -217,6 +219,13 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Enemies stand and hold their fire: the game is paused, or the briefing has not been closed yet.</summary>
     public bool EnemiesHold => gamePaused || waitingForStart;
+
+    // A plane never stands still, so one that starts a level holds its spot through the intro and the briefing
+    // instead of flying off over the harbour while the player reads.
+    private void HoldFlight(bool hold)
+    {
+        if (activePlayer?.GetComponent<PlaneController>() is { } plane) plane.Enabled = !hold;
+    }
 
     public void StartTimer() => timerRef.StartTimer(targetTime);
 

@@ -3,7 +3,7 @@ using Ironshift.Engine;
 
 namespace Ironshift.Game.Platform;
 
-/// <summary>The vehicle package's chase camera: follows its target <see cref="car"/> from behind and above.</summary>
+/// <summary>The vehicle package's chase camera: follows its target <see cref="car"/> from behind and above, starting right behind a car it takes up.</summary>
 public sealed class CarCamera : Behaviour
 {
     public CarController? car;
@@ -12,9 +12,21 @@ public sealed class CarCamera : Behaviour
     public float lookHeight = 1f;
     public float smoothing = 6f;
 
+    [NonSerialized] private CarController? _following;
+
+    // Switched on again, the camera may be anywhere the last car left it: it starts over behind its car.
+    protected override void OnEnable() => _following = null;
+
     protected override void LateUpdate()
     {
         if (car is null) return;
+        if (car != _following)
+        {
+            // A new car (or the camera just switched on) is picked up at once, not swept to from across the city.
+            _following = car;
+            Snap();
+            return;
+        }
         float t = 1f - MathF.Exp(-smoothing * Time.UnscaledDeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, ChasePosition(car.Transform), t);
         Transform.LookAt(car.Transform.Position + Vector3.UnitY * lookHeight);

@@ -53,22 +53,32 @@ public class TimedBehaviourTests
 
     private static Timed NewTimed(Runtime runtime) => new GameObject("t", runtime).AddComponent<Timed>();
 
-    [Fact]
-    public void Pausing_freezes_game_waits_and_delayed_calls_while_real_waits_go_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pausing_or_holding_freezes_game_waits_and_delayed_calls_while_real_waits_go_on(bool hold)
     {
         using var runtime = new Runtime();
         Timed t = NewTimed(runtime);
         t.StartCoroutine(t.GameWait(1f));
         t.StartCoroutine(t.RealWait(1f));
         t.Invoke(nameof(Timed.Once), 1f);
-        runtime.Time.TimeScale = 0f;
-        for (int i = 0; i < 30; i++) runtime.Tick(0.1f);
+        if (hold) runtime.Time.Held = true;
+        else runtime.Time.TimeScale = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            // A hold stands whatever the game does with the scale meanwhile.
+            if (hold) runtime.Time.TimeScale = 1f;
+            runtime.Tick(0.1f);
+        }
 
         Assert.Equal(new[] { "real" }, t.Seen);
         Assert.Equal(0f, runtime.Time.TimeSinceStart);
         Assert.Equal(3f, runtime.Time.RealtimeSinceStartup, 3);
+        Assert.Equal(0, runtime.Time.FixedStepCount);
 
         runtime.Time.TimeScale = 1f;
+        runtime.Time.Held = false;
         for (int i = 0; i < 11; i++) runtime.Tick(0.1f);
         // Both come due in the same frame: delayed calls run before routines.
         Assert.Equal(new[] { "real", "once", "game" }, t.Seen);

@@ -9,6 +9,7 @@ using Ironshift.Game.Content;
 using Ironshift.Game.Frontend;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform.Highway;
+using Ironshift.Game.Services;
 using Ironshift.Game.Settings;
 
 namespace Ironshift.Game.Tests.Challenge;
@@ -214,6 +215,22 @@ public sealed class ChallengeScenesTests : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         hint.GetComponent<RectTransform>()!.GetCanvasCorners(corners);
         foreach (Vector2 corner in corners) Assert.True(strip.RectTransform.ContainsCanvasPoint(corner), $"{corner} of the hint lies off its strip");
+    }
+
+    [Fact]
+    public void The_ad_break_notice_sits_over_the_sky_and_leaves_the_road_in_sight()
+    {
+        _rig.Runtime.Scenes.LoadScene(HighwayRunScene.Name);
+        _rig.Frame();
+        AdBreak adBreak = _rig.Runtime.FindObjectOfType<AdBreak>()!;
+        adBreak.ShowAd();
+        _rig.Frame();
+        Assert.True(adBreak.AdPanel.ActiveInHierarchy);
+        (Vector2 Min, Vector2 Max) screen = adBreak.GetComponent<RectTransform>()!.ScreenBounds;
+        (Vector2 Min, Vector2 Max) notice = adBreak.AdPanel.GetComponent<RectTransform>()!.ScreenBounds;
+        Vector2 size = screen.Max - screen.Min;
+        Assert.True(notice.Min.Y > screen.Min.Y + size.Y * 0.6f && notice.Max.Y <= screen.Max.Y, $"notice {notice} on {screen}");
+        Assert.True(notice.Max.X - notice.Min.X < size.X * 0.7f, $"notice {notice} on {screen}");
     }
 
     [Fact]

@@ -120,6 +120,36 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void The_game_stands_still_under_either_full_screen_ad_and_runs_on_when_it_goes()
+    {
+        DesktopAds ads = Install();
+        _rig.Advance(1f);
+        float before = _rig.Runtime.Time.TimeSinceStart;
+        ads.ShowInterstitial();
+        // The game's own break sets the scale back to 1 as it asks for the ad; the ad holds the game all the same.
+        _rig.Runtime.Time.TimeScale = 1f;
+        _rig.Advance(3f);
+        Assert.Equal(before, _rig.Runtime.Time.TimeSinceStart);
+        _rig.Advance(2.2f);
+        Assert.False(ads.InterstitialShowing);
+        _rig.Advance(1f);
+        Assert.InRange(_rig.Runtime.Time.TimeSinceStart - before, 0.5f, 1.3f);
+
+        before = _rig.Runtime.Time.TimeSinceStart;
+        ads.ShowRewardedVideo(4, _rewards.Add);
+        _rig.Advance(2f);
+        Assert.Equal(before, _rig.Runtime.Time.TimeSinceStart);
+        ads.CloseRewardedVideo();
+        _rig.Advance(1f);
+        Assert.True(_rig.Runtime.Time.TimeSinceStart > before + 0.5f);
+
+        // Ads switched off with one up leave no hold behind.
+        ads.ShowInterstitial();
+        ads.GameObject.SetActive(false);
+        Assert.False(_rig.Runtime.Time.Held);
+    }
+
+    [Fact]
     public void Closing_a_rewarded_video_early_pays_nothing()
     {
         DesktopAds ads = Install();

@@ -69,18 +69,21 @@ public static class RewardButtons
     }
 
     /// <summary>
-    /// The ad break of a scene in play: every 36 s of play a panel counts down three seconds (or its button is
-    /// pressed) before the interstitial; <paramref name="hidden"/> under it stays hidden a moment longer.
+    /// The ad break of a scene in play: every 36 s of play a notice across the top counts down three seconds (or its
+    /// button is pressed) before the interstitial; <paramref name="hidden"/> under it stays hidden a moment longer.
+    /// The notice leaves the screen's middle clear and dims nothing, since play goes on while it counts.
     /// </summary>
     public static AdBreak AdBreakPanel(GameObject canvas, GameObject? hidden)
     {
-        (GameObject panel, GameObject box) = Dialog(canvas, "AdPanel", new Vector2(620f, 300f));
+        GameObject panel = Box("AdPanel", canvas, new Vector2(0f, Reference.Y / 2f - 160f), new Vector2(720f, 84f), PanelColor).GameObject;
+        Pin(panel, new Vector2(0.5f, 1f));
+        panel.SetActive(false);
         var adBreak = canvas.AddComponent<AdBreak>();
         adBreak.AdPanel = panel;
         adBreak.InvokeHere = true;
-        Title(box, "AD BREAK", 90f, 48);
-        Text countdown = Label("AdCountdown", box, "", 30, new Vector2(0f, 10f), new Vector2(560f, 44f));
-        FrontEndUi.Button(box, nameof(AdBreak.ShowInterstitial), "WATCH NOW", new Vector2(0f, -85f), new Vector2(300f, 60f), adBreak);
+        Label("Title", panel, "AD BREAK", 32, new Vector2(-230f, 0f), new Vector2(220f, 50f), TextAnchor.MiddleCenter, Accent);
+        Text countdown = Label("AdCountdown", panel, "", 26, new Vector2(-30f, 0f), new Vector2(170f, 44f));
+        FrontEndUi.Button(panel, nameof(AdBreak.ShowInterstitial), "WATCH NOW", new Vector2(215f, 0f), new Vector2(240f, 56f), adBreak);
         var timer = panel.AddComponent<AdBreakCountdown>();
         timer.adBreak = adBreak;
         timer.label = countdown;

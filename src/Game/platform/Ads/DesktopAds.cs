@@ -8,7 +8,8 @@ namespace Ironshift.Game.Platform;
 /// The desktop's ads client: the banner and the large banner are strips along the bottom of the screen, an
 /// interstitial is a full-screen house ad that closes itself (or by its button once it appears), and a rewarded
 /// video counts down before it pays its requester; closing it early pays nothing. Its timers run in real time,
-/// so a paused game does not hold an ad on screen forever.
+/// so a paused game does not hold an ad on screen forever. While either full-screen ad is up the game beneath it
+/// stands still, as a phone's game does under an ad, so a race or a mission timer never runs on unseen.
 /// </summary>
 public sealed class DesktopAds : Behaviour, IAdsClient
 {
@@ -38,6 +39,7 @@ public sealed class DesktopAds : Behaviour, IAdsClient
     protected override void OnDisable()
     {
         if (AdsClient.Instance == this) AdsClient.Instance = null;
+        Time.Held = false;
     }
 
     public void ShowBanner() => Banner.SetActive(true);
@@ -54,10 +56,15 @@ public sealed class DesktopAds : Behaviour, IAdsClient
         _interstitialShown = 0f;
         InterstitialClose.SetActive(false);
         Interstitial.SetActive(true);
+        HoldGame();
     }
 
     /// <summary>Bound to the house ad's close button.</summary>
-    public void CloseInterstitial() => Interstitial.SetActive(false);
+    public void CloseInterstitial()
+    {
+        Interstitial.SetActive(false);
+        HoldGame();
+    }
 
     public void ShowRewardedVideo(int id, Action<int> rewarded)
     {
@@ -68,6 +75,7 @@ public sealed class DesktopAds : Behaviour, IAdsClient
         _rewardLeft = RewardedVideoSeconds;
         _shownSecond = -1;
         RewardedVideo.SetActive(true);
+        HoldGame();
         ShowCountdown();
     }
 
@@ -76,6 +84,7 @@ public sealed class DesktopAds : Behaviour, IAdsClient
     {
         _rewarded = null;
         RewardedVideo.SetActive(false);
+        HoldGame();
     }
 
     protected override void Update()
@@ -100,8 +109,11 @@ public sealed class DesktopAds : Behaviour, IAdsClient
         Action<int>? rewarded = _rewarded;
         _rewarded = null;
         RewardedVideo.SetActive(false);
+        HoldGame();
         rewarded?.Invoke(_rewardId);
     }
+
+    private void HoldGame() => Time.Held = InterstitialShowing || RewardedVideoShowing;
 
     private void ShowCountdown()
     {

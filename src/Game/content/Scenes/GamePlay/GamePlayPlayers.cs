@@ -7,6 +7,7 @@ using Ironshift.Engine.Rendering;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
 using Ironshift.Game.Player;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Content;
 
@@ -49,6 +50,13 @@ public sealed class GamePlayPlayers
         // Heard from the start each time the change is shown, flat: it is the player's own.
         var change = p.Transformation.AddComponent<AudioSource>();
         change.Clip = GamePlaySounds.Transformation();
+        // The player's camera is off while the change plays, so the change brings its own.
+        GameObject view = Rig(runtime, "TransformationCamera");
+        view.Transform.SetParent(p.Transformation.Transform);
+        var swing = view.AddComponent<TransformationView>();
+        swing.subject = p.Transformation.Transform;
+        swing.seconds = TransformationModel.Seconds;
+        view.SetActive(true);
         p.Transformation.SetActive(false);
         return p;
     }
