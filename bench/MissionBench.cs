@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Ironshift.Engine;
-using Ironshift.Engine.Navigation;
 using Ironshift.Game;
 using Ironshift.Game.Autoplay;
 using Ironshift.Game.CityLife;
@@ -128,7 +127,7 @@ internal static class MissionBench
         {
             // As the game's start does; nothing of the game is touched before the clock starts, the level table included.
             string kept = args[child + 1];
-            bool later = File.Exists(Path.Combine(kept, NavMesh.CacheFileName(CivilianNavigation.CacheName)));
+            bool later = File.Exists(Path.Combine(kept, StartupProfile.FileName));
             int afterMs = int.Parse(args[child + 3], CultureInfo.InvariantCulture);
             string which = !later ? "new process, the first start" : afterMs > 0 ? $"new process, a later start, opened {afterMs} ms in" : "new process, a later start";
             FirstFrame(int.Parse(args[child + 2], CultureInfo.InvariantCulture), which, kept, startupProfile: true, afterMs);
@@ -138,14 +137,14 @@ internal static class MissionBench
         string folder = Directory.CreateTempSubdirectory("ironshift-bench-").FullName;
         try
         {
-            // A new process pays for compiling the code it runs; the first start also bakes the walkable mesh and has
-            // no profile of what to compile ahead. The later starts read both.
+            // A new process pays for compiling the code it runs; the first start has no profile of what to compile
+            // ahead, the later ones do. Both read the walkable mesh the game ships.
             for (int start = 0; start < 3; start++) InNewProcess(folder, first);
             // A player reaches the mission through the boot scenes (13 s at the least), time the profile has to work in.
             InNewProcess(folder, first, afterMs: 1000);
             FirstFrame(first, "first in this process, mesh kept", folder);
             FirstFrame(first, "again in this process, mesh kept", folder);
-            FirstFrame(first, "again in this process, mesh baked", null);
+            FirstFrame(first, "again in this process, nothing on disk", null);
         }
         finally
         {

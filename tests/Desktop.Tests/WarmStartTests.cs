@@ -7,7 +7,7 @@ namespace Ironshift.Desktop.Tests;
 public class WarmStartTests
 {
     [Fact]
-    public void A_mission_start_keeps_the_walkable_mesh_and_what_it_compiled_and_the_next_start_reads_them()
+    public void A_mission_start_reads_the_shipped_walkable_mesh_and_keeps_what_it_compiled_for_the_next_start()
     {
         using var temp = new TempFolder();
         string[] args = ["--headless", "--data-dir", temp.Path, "--scene", "GamePlay", "--level", "13", "--frames", "3"];
@@ -16,20 +16,18 @@ public class WarmStartTests
 
         var (code, output, errors) = GameProcess.Run(null, args);
         Assert.True(code == 0, output + errors);
-        Assert.True(File.Exists(mesh));
         Assert.True(File.Exists(profile));
-        byte[] kept = File.ReadAllBytes(mesh);
-        DateTime written = File.GetLastWriteTimeUtc(mesh);
+        // The game carries the city's mesh: nothing is baked, so nothing is kept.
+        Assert.False(File.Exists(mesh));
 
         (code, output, errors) = GameProcess.Run(null, args);
         Assert.True(code == 0, output + errors);
         Assert.DoesNotContain("[W]", output, StringComparison.Ordinal);
-        Assert.Equal(written, File.GetLastWriteTimeUtc(mesh));
-        Assert.Equal(kept, File.ReadAllBytes(mesh));
+        Assert.False(File.Exists(mesh));
     }
 
     [Fact]
-    public void A_damaged_kept_mesh_costs_one_warning_and_the_mission_starts_all_the_same()
+    public void A_damaged_kept_mesh_is_not_read_while_the_shipped_one_serves()
     {
         using var temp = new TempFolder();
         string mesh = Path.Combine(temp.Path, NavMesh.CacheFileName(CivilianNavigation.CacheName));
@@ -38,7 +36,7 @@ public class WarmStartTests
         var (code, output, errors) = GameProcess.Run(null, "--headless", "--data-dir", temp.Path, "--scene", "GamePlay", "--level", "13", "--frames", "3");
 
         Assert.True(code == 0, output + errors);
-        Assert.Single(output.Split('\n'), line => line.StartsWith("[W]", StringComparison.Ordinal) && line.Contains("damaged", StringComparison.Ordinal));
-        Assert.NotEqual("not a mesh", File.ReadAllText(mesh));
+        Assert.DoesNotContain("[W]", output, StringComparison.Ordinal);
+        Assert.Equal("not a mesh", File.ReadAllText(mesh));
     }
 }

@@ -64,16 +64,34 @@ public sealed class NavMesh
     /// start: it is kept under <paramref name="cacheName"/> (lower-case letters, digits and dashes) in the state
     /// folder. Without a state folder it is baked in memory.
     /// </summary>
-    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName)
+    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName) =>
+        Bake(runtime, sources, settings, cacheName, shipped: null);
+
+    /// <summary>
+    /// As <see cref="Bake(Runtime, IReadOnlyList{NavMeshSource}, NavMeshBuildSettings?, string)"/>, but first
+    /// uses <paramref name="shipped"/>, a mesh the game carries in its content, when it was baked from the same
+    /// geometry and settings. One baked from other inputs is passed over quietly, a damaged one with a warning;
+    /// either way the state folder's copy or a fresh bake is used instead.
+    /// </summary>
+    public static NavMesh Bake(Runtime runtime, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings, string cacheName, ShippedNavMesh? shipped)
     {
         string file = NavMeshCache.FileName(cacheName);
         settings ??= new NavMeshBuildSettings();
-        NavMesh mesh = runtime.Options.Directories.StateFile(file) is { } path
+        NavMesh? mesh = shipped is null ? null : NavMeshCache.TryShipped(shipped, sources, settings, runtime.Log);
+        mesh ??= runtime.Options.Directories.StateFile(file) is { } path
             ? NavMeshCache.BakeOrRead(path, sources, settings, runtime.Log)
             : Bake(sources, settings);
         Set(runtime, mesh);
         return mesh;
     }
+
+    /// <summary>
+    /// Bakes a mesh as a file for a game to ship with its content and open with <see cref="ShippedNavMesh.Open"/>.
+    /// It is keyed by the geometry and settings alone, so a later build of the engine still reads it: keep it up to
+    /// date with what the bake makes.
+    /// </summary>
+    public static byte[] Ship(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings = null) =>
+        NavMeshCache.Ship(sources, settings ?? new NavMeshBuildSettings());
 
     /// <summary>The name of the file in the state folder that keeps the mesh baked under <paramref name="cacheName"/>.</summary>
     public static string CacheFileName(string cacheName) => NavMeshCache.FileName(cacheName);

@@ -10,7 +10,7 @@ namespace Ironshift.Engine.Navigation;
 /// ground again. The file carries a hash of everything the bake depends on (the sources, the settings and the
 /// engine build that baked it) and a checksum of its contents: a file baked from other inputs is baked again
 /// quietly, a damaged one is baked again with one warning, and a folder that cannot be written keeps the mesh in
-/// memory only.
+/// memory only. A game may also ship a mesh with its content, checked the same way before the state folder is.
 /// </summary>
 internal static class NavMeshCache
 {
@@ -44,12 +44,44 @@ internal static class NavMeshCache
         return mesh;
     }
 
-    /// <summary>What the bake depends on, hashed: the engine build (its bake code), the settings and every source.</summary>
-    internal static byte[] Key(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings)
+    /// <summary>
+    /// A mesh baked from these inputs as a file a game ships with its content. Its key leaves the engine build out,
+    /// so later builds still read it: the game checks that what it ships is what it bakes today.
+    /// </summary>
+    public static byte[] Ship(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings) =>
+        Write(new NavMeshBuilder(sources, settings).Build(), Key(sources, settings, ofThisBuild: false));
+
+    /// <summary>
+    /// The shipped mesh when it was opened for these settings and baked from these inputs; null when it was baked
+    /// from others (quietly) or it is damaged (with a warning).
+    /// </summary>
+    public static NavMesh? TryShipped(ShippedNavMesh shipped, IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings, Log log)
+    {
+        if (shipped.Damage is { } damage)
+        {
+            log.Warning($"The walkable mesh shipped with the game is damaged ({damage}); baking it again.");
+            return null;
+        }
+        return shipped.Settings == settings ? shipped.Take(Key(sources, settings, ofThisBuild: false)) : null;
+    }
+
+    /// <summary>A shipped file's mesh, whatever it was baked from; null with <paramref name="damage"/> when the file is damaged.</summary>
+    internal static NavMesh? OpenShipped(byte[] file, NavMeshBuildSettings settings, out string? damage) =>
+        Open(file, null, settings, out damage);
+
+    /// <summary>Whether a whole shipped file was baked from the inputs of <paramref name="key"/>.</summary>
+    internal static bool ShippedFor(byte[] file, byte[] key) =>
+        BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8)) == FormatVersion && key.AsSpan().SequenceEqual(file.AsSpan(12, HashLength));
+
+    /// <summary>
+    /// What the bake depends on, hashed: the settings, every source and, for a file kept in the state folder, the
+    /// engine build (its bake code).
+    /// </summary>
+    internal static byte[] Key(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings, bool ofThisBuild = true)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Span<byte> scratch = stackalloc byte[128];
-        hash.AppendData(typeof(NavMeshCache).Module.ModuleVersionId.ToByteArray());
+        if (ofThisBuild) hash.AppendData(typeof(NavMeshCache).Module.ModuleVersionId.ToByteArray());
         var area = settings.Area ?? (float.NaN, float.NaN, float.NaN, float.NaN);
         ReadOnlySpan<float> numbers = [settings.CellSize, settings.AgentRadius, settings.AgentHeight, settings.MaxClimb,
             settings.MaxRegionCells, settings.Area is null ? 0f : 1f, area.MinX, area.MinZ, area.MaxX, area.MaxZ];
@@ -80,25 +112,32 @@ internal static class NavMeshCache
             log.Info($"The walkable mesh in {path} could not be read ({e.Message}); baking it again.");
             return null;
         }
-        string? damage = Check(data, key, out bool stale);
-        if (stale) return null;
-        if (damage is null)
+        NavMesh? mesh = Open(data, key, settings, out string? damage);
+        if (damage is not null) log.Warning($"The walkable mesh in {path} is damaged ({damage}); baking it again.");
+        return mesh;
+    }
+
+    /// <summary>
+    /// The mesh a file holds, or null: quietly when it was baked from other inputs than <paramref name="key"/>'s (null:
+    /// any), with <paramref name="damage"/> when it is damaged.
+    /// </summary>
+    private static NavMesh? Open(byte[] data, byte[]? key, NavMeshBuildSettings settings, out string? damage)
+    {
+        damage = Check(data, key, out bool stale);
+        if (stale || damage is not null) return null;
+        try
         {
-            try
-            {
-                return Read(data.AsSpan(HeaderLength, data.Length - HeaderLength - HashLength), settings);
-            }
-            catch (InvalidDataException e)
-            {
-                damage = e.Message;
-            }
+            return Read(data.AsSpan(HeaderLength, data.Length - HeaderLength - HashLength), settings);
         }
-        log.Warning($"The walkable mesh in {path} is damaged ({damage}); baking it again.");
-        return null;
+        catch (InvalidDataException e)
+        {
+            damage = e.Message;
+            return null;
+        }
     }
 
     /// <summary>Why the file cannot be used as it stands, or null; <paramref name="stale"/> when it is whole but baked from other inputs.</summary>
-    private static string? Check(byte[] data, byte[] key, out bool stale)
+    private static string? Check(byte[] data, byte[]? key, out bool stale)
     {
         stale = false;
         if (data.Length < HeaderLength + HashLength || !data.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return "not a walkable mesh file";
@@ -109,7 +148,7 @@ internal static class NavMeshCache
         Span<byte> sum = stackalloc byte[HashLength];
         SHA256.HashData(data.AsSpan(0, data.Length - HashLength), sum);
         if (!sum.SequenceEqual(data.AsSpan(data.Length - HashLength))) return "its checksum does not match";
-        stale = version != FormatVersion || !key.AsSpan().SequenceEqual(data.AsSpan(12, HashLength));
+        stale = version != FormatVersion || key is not null && !key.AsSpan().SequenceEqual(data.AsSpan(12, HashLength));
         return null;
     }
 

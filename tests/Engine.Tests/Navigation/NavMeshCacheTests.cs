@@ -13,12 +13,13 @@ public sealed class NavMeshCacheTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>A runtime on the test's folder that bakes (or reads) the yard under <see cref="Name"/>.</summary>
-    private static NavMesh BakeIn(string folder, IReadOnlyList<NavMeshSource> sources, out List<LogEntry> log, NavMeshBuildSettings? settings = null)
+    /// <summary>A runtime on the test's folder that bakes (or reads) the yard under <see cref="Name"/>, given the mesh a game ships, if any.</summary>
+    private static NavMesh BakeIn(string folder, IReadOnlyList<NavMeshSource> sources, out List<LogEntry> log, NavMeshBuildSettings? settings = null,
+        byte[]? shipped = null)
     {
         using var runtime = new Runtime(new RuntimeOptions { Directories = DataDirectories.InFolder(folder) });
         int before = runtime.Log.Entries.Count;
-        NavMesh mesh = NavMesh.Bake(runtime, sources, settings, Name);
+        NavMesh mesh = NavMesh.Bake(runtime, sources, settings, Name, shipped is null ? null : ShippedNavMesh.Open(shipped, settings ?? new NavMeshBuildSettings()));
         Assert.Same(mesh, NavMesh.For(runtime));
         log = runtime.Log.Entries.Skip(before).ToList();
         return mesh;
@@ -92,21 +93,22 @@ public sealed class NavMeshCacheTests : IDisposable
 
     public static TheoryData<string> Damages => ["empty", "truncated", "garbage", "one byte flipped", "header only"];
 
+    private static byte[] Damaged(byte[] good, string damage) => damage switch
+    {
+        "empty" => [],
+        "truncated" => good[..(good.Length / 2)],
+        "garbage" => [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37 + 11))],
+        "one byte flipped" => [.. good[..200], (byte)(good[200] ^ 0x10), .. good[201..]],
+        _ => good[..48],
+    };
+
     [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_baked_again_with_one_warning_and_replaced(string damage)
     {
         BakeIn(_folder.Path, NavMeshTests.Yard(), out _);
         byte[] good = File.ReadAllBytes(CachePath);
-        byte[] bad = damage switch
-        {
-            "empty" => [],
-            "truncated" => good[..(good.Length / 2)],
-            "garbage" => [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37 + 11))],
-            "one byte flipped" => [.. good[..200], (byte)(good[200] ^ 0x10), .. good[201..]],
-            _ => good[..48],
-        };
-        File.WriteAllBytes(CachePath, bad);
+        File.WriteAllBytes(CachePath, Damaged(good, damage));
 
         NavMesh mesh = BakeIn(_folder.Path, NavMeshTests.Yard(), out var log);
 
@@ -132,6 +134,90 @@ public sealed class NavMeshCacheTests : IDisposable
 
         Assert.Contains("damaged", Assert.Single(log).Text, StringComparison.Ordinal);
         AssertSameMesh(mesh, read);
+    }
+
+    [Fact]
+    public void A_shipped_mesh_of_the_same_inputs_is_read_as_it_stands_and_nothing_is_kept()
+    {
+        // Keyed for the yard but holding the bare ground: what is read must be the shipped file's, not a bake.
+        NavMeshSource[] bare = [NavMeshSource.Ground(0f, 0f, 20f, 20f)];
+        byte[] shipped = NavMeshCache.Write(NavMesh.Bake(bare), NavMeshCache.Key(NavMeshTests.Yard(), new NavMeshBuildSettings(), ofThisBuild: false));
+
+        NavMesh read = BakeIn(_folder.Path, NavMeshTests.Yard(), out var log, shipped: shipped);
+
+        Assert.Empty(log);
+        AssertSameMesh(NavMesh.Bake(bare), read);
+        Assert.False(File.Exists(CachePath));
+    }
+
+    [Fact]
+    public void A_shipped_mesh_is_what_the_bake_makes_and_reads_back_the_same()
+    {
+        byte[] shipped = NavMesh.Ship(NavMeshTests.Yard());
+        Assert.Equal(shipped, NavMesh.Ship(NavMeshTests.Yard()));
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), BakeIn(_folder.Path, NavMeshTests.Yard(), out _, shipped: shipped));
+        // Keyed apart from the state folder's files, which carry the engine build: one is never taken for the other.
+        Assert.NotEqual(shipped, NavMeshCache.Write(NavMesh.Bake(NavMeshTests.Yard()), NavMeshCache.Key(NavMeshTests.Yard(), new NavMeshBuildSettings())));
+    }
+
+    [Fact]
+    public void A_shipped_mesh_of_other_geometry_is_passed_over_quietly_for_the_kept_one_or_a_bake()
+    {
+        byte[] stale = NavMesh.Ship([NavMeshSource.Ground(0f, 0f, 20f, 20f)]);
+
+        NavMesh baked = BakeIn(_folder.Path, NavMeshTests.Yard(), out var firstLog, shipped: stale);
+        Assert.Empty(firstLog);
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), baked);
+        Assert.True(File.Exists(CachePath));
+
+        DateTime written = File.GetLastWriteTimeUtc(CachePath);
+        AssertSameMesh(baked, BakeIn(_folder.Path, NavMeshTests.Yard(), out var secondLog, shipped: stale));
+        Assert.Empty(secondLog);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(CachePath));
+    }
+
+    [Fact]
+    public void A_shipped_mesh_opened_ahead_gives_each_runtime_a_mesh_of_its_own()
+    {
+        ShippedNavMesh shipped = ShippedNavMesh.Open(NavMesh.Ship(NavMeshTests.Yard()), new NavMeshBuildSettings());
+        Assert.Null(shipped.Damage);
+        using var first = new Runtime();
+        using var second = new Runtime();
+
+        NavMesh a = NavMesh.Bake(first, NavMeshTests.Yard(), null, Name, shipped);
+        NavMesh b = NavMesh.Bake(second, NavMeshTests.Yard(), null, Name, shipped);
+
+        // A mesh keeps its path search's buffers: two runtimes never share one.
+        Assert.NotSame(a, b);
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), a);
+        AssertSameMesh(a, b);
+    }
+
+    [Fact]
+    public void A_shipped_mesh_opened_for_other_settings_is_passed_over()
+    {
+        NavMeshBuildSettings wide = new() { AgentRadius = 0.8f };
+        ShippedNavMesh shipped = ShippedNavMesh.Open(NavMesh.Ship(NavMeshTests.Yard()), wide);
+        using var runtime = new Runtime();
+
+        NavMesh mesh = NavMesh.Bake(runtime, NavMeshTests.Yard(), null, Name, shipped);
+
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), mesh);
+        Assert.Empty(runtime.Log.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_shipped_mesh_is_baked_again_with_one_warning(string damage)
+    {
+        byte[] good = NavMesh.Ship(NavMeshTests.Yard());
+        NavMesh mesh = BakeIn(_folder.Path, NavMeshTests.Yard(), out var log, shipped: Damaged(good, damage));
+
+        LogEntry warning = Assert.Single(log);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("shipped with the game is damaged", warning.Text, StringComparison.Ordinal);
+        AssertSameMesh(NavMesh.Bake(NavMeshTests.Yard()), mesh);
+        Assert.True(File.Exists(CachePath));
     }
 
     public static TheoryData<string> Unwritable => ["a file where the folder should be", "a folder where the file should be"];

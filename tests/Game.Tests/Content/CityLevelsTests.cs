@@ -31,6 +31,15 @@ public class CityLevelsTests
     }
 
     [Fact]
+    public void Shipped_walkable_mesh_is_the_one_the_city_bakes()
+    {
+        // A failure here means the city or the bake changed since the mesh was written: run tools/LevelWriter.
+        byte[]? shipped = CivilianNavigation.Shipped();
+        Assert.NotNull(shipped);
+        Assert.True(CivilianNavigation.Ship(Plan).AsSpan().SequenceEqual(shipped), "navmesh-city.bin is not what the city bakes today");
+    }
+
+    [Fact]
     public void Every_level_of_both_chains_is_present_and_passes_the_loader_checks()
     {
         Assert.Empty(LevelDataLoader.MissingLevels(Levels));

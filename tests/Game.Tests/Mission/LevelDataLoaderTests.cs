@@ -66,6 +66,8 @@ public class LevelDataLoaderTests
     [Theory]
     [InlineData("""{ "version": 1, "levels": [ { "index": 0, "tiem": 60 } ] }""")]
     [InlineData("""{ "version": 1, "levels": [ { "index": 0, "objectives": [ { "kind": "teleport" } ] } ] }""")]
+    [InlineData("""{ "version": 1, "levels": [ { "index": 0, "objectives": [ { "kind": 6, "player": "robot" } ] } ] }""")]
+    [InlineData("""{ "version": 1, "levels": [ { "index": 0, "time": 60, "objectives": [ { "kind": "finish", "player": "robot", "spawn": { "at": [0,0,0], "side": 1 } } ] } ] }""")]
     [InlineData("""{ "version": 1, "levels": [ { "index": 0, "objectives": [ { "kind": "finish", "at": [1, 2] } ] } ] }""")]
     [InlineData("""{ "version": 1, "levels": [ { "index": 30, "objectives": [] } ] }""")]
     [InlineData("""{ "version": 1, "levels": [ { "index": 0, "time": 0 } ] }""")]

@@ -18,17 +18,20 @@ public static class GamePlayScene
 {
     public const string Name = SceneNames.GamePlay;
 
-    private static LevelDataCatalog? _catalog;
+    private static readonly Lazy<LevelDataCatalog> CatalogRead = new(LevelDataLoader.LoadDefault);
 
     /// <summary>The built-in levels, read once per run.</summary>
-    public static LevelDataCatalog Catalog => _catalog ??= LevelDataLoader.LoadDefault();
+    public static LevelDataCatalog Catalog => CatalogRead.Value;
 
     /// <summary>
-    /// Starts making the mission's sounds on spare cores: at the game's start, so the first mission finds them made,
-    /// and again at each build for a mission opened straight away (while its city and bodies go up).
+    /// Starts reading the levels and the walkable mesh and making the mission's sounds on spare cores: at the game's
+    /// start, so the first mission finds them ready, and again at each build for a mission opened straight away
+    /// (while its city and bodies go up).
     /// </summary>
     public static void MakeAhead()
     {
+        Synth.MakeAhead(CatalogRead);
+        Synth.MakeAhead(CivilianNavigation.ShippedMesh);
         GamePlaySounds.MakeAhead();
         CombatSounds.MakeAhead();
         AmbientSounds.MakeAhead();
