@@ -39,13 +39,13 @@ internal sealed class FontSet : IDisposable
     /// <summary>The atlas labels are measured with.</summary>
     public Font Base { get; }
 
-    /// <summary>The atlas to draw <paramref name="text"/> with at <paramref name="pixelSize"/>.</summary>
-    public Font For(float pixelSize, string text)
+    /// <summary>The atlas to draw a text at <paramref name="pixelSize"/> with, told whether the text is plain ASCII (see <see cref="IsAscii"/>).</summary>
+    public Font For(float pixelSize, bool ascii)
     {
         if (_path is null) return Base;
         int band = 0;
         while (band < Sizes.Length - 1 && Sizes[band] < pixelSize) band++;
-        if (Sizes[band] > LargestFullAtlas && !IsAscii(text)) band = Array.IndexOf(Sizes, LargestFullAtlas);
+        if (Sizes[band] > LargestFullAtlas && !ascii) band = Array.IndexOf(Sizes, LargestFullAtlas);
         return _atlases[band] ?? LoadAtlas(band) ?? Base;
     }
 
@@ -67,7 +67,8 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    private static bool IsAscii(string text)
+    /// <summary>Whether every character of the text is in the atlases that hold only ASCII.</summary>
+    public static bool IsAscii(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
             if (c > 126) return false;

@@ -305,7 +305,7 @@ internal sealed unsafe class UiPainter : IDisposable
                 _ => max.X - lineWidth,
             };
             Vector2 at = place.Screen(new Vector2(left, top - i * lineHeight - (lineHeight - text.FontSize) * 0.5f));
-            Raylib.DrawTextPro(_fonts.For(size, line.Text), (sbyte*)line.Utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
+            Raylib.DrawTextPro(_fonts.For(size, line.Ascii), (sbyte*)line.Utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), c);
         }
     }
 

@@ -22,6 +22,28 @@ public sealed class AnimationSystem
     /// <summary>The number of enabled animators the system advances each frame.</summary>
     public int Count => _animators.Count - _holes;
 
+    // Animators given a graph and not yet destroyed: the most there can be to advance at once.
+    private int _expected;
+
+    /// <summary>
+    /// An animator given its graph (while its scene is built): room is made for it among those advanced, so that
+    /// switching it on in play (a walker coming near) allocates nothing.
+    /// </summary>
+    internal void Expect(Animator animator)
+    {
+        if (animator.Expected) return;
+        animator.Expected = true;
+        _expected++;
+        if (_animators.Capacity < _expected) _animators.EnsureCapacity(_expected);
+    }
+
+    internal void Forget(Animator animator)
+    {
+        if (!animator.Expected) return;
+        animator.Expected = false;
+        _expected--;
+    }
+
     internal void Register(Animator animator)
     {
         if (animator.SystemSlot >= 0) return;

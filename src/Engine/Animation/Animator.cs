@@ -37,6 +37,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private HashSet<string>? _warned;
     [NonSerialized] private readonly List<AnimationEvent> _events = new();
     [NonSerialized] internal int SystemSlot = -1;
+    [NonSerialized] internal bool Expected;
 
     /// <summary>Playback rate of the whole graph; 1 is as authored.</summary>
     public float Speed { get; set; } = 1f;
@@ -115,6 +116,7 @@ public sealed class Animator : Behaviour
             _layers = [];
             return;
         }
+        Runtime.Animation.Expect(this);
         _values = new float[_compiled.Parameters.Length];
         _velocities = new float[_values.Length];
         for (int i = 0; i < _values.Length; i++)

@@ -757,8 +757,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Readies an object built switched off (a walker waiting for the player to come near) so that switching it on
-    /// makes nothing new: each rigid body below it gets its body put aside in the world, each collider its shapes.
+    /// Readies an object built switched off (a walker waiting for the player to come near, the objectives of a
+    /// level) so that switching it on makes next to nothing new: each rigid body below it gets its body put aside in
+    /// the world, with room for all its colliders, and their shapes made; each static collider gets a body of its own
+    /// put aside. A static collider's shapes are still made when it first comes on: the side of a touching pair told
+    /// first follows the order shapes were made in, and a readied objective must be told its touches as before.
     /// </summary>
     public void Prepare(GameObject go)
     {
@@ -771,28 +774,61 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Parked = body;
             _prepared.Add(body);
         }
-        _rigidbodyScratch.Clear();
         go.GetComponentsInChildren(_colliderScratch, includeInactive: true);
         foreach (Collider c in _colliderScratch)
         {
             if (c.Body is not null || c.Destroyed) continue;
+            Rigidbody? above = c.AlwaysStatic ? null : RigidbodyAbove(c);
+            if (above is null)
+            {
+                PrepareStatic(c);
+                continue;
+            }
             _shapeScratch.Clear();
             c.BuildShapes(c.Transform.LossyScale, _shapeScratch);
-            PhysicsBody? owner = c.AlwaysStatic ? null : BodyAbove(c);
-            if (owner is null) continue;
-            RelativePose(c, owner, out Vector3 position, out Quaternion rotation);
-            if (position.LengthSquared() <= 1e-12f && MathF.Abs(rotation.W) >= 1f - 1e-6f) continue;
-            for (int i = 0; i < _shapeScratch.Count; i++) c.Placed(i, _shapeScratch[i], position, rotation);
+            if (above.Parked is { } owner) HoldShapes(c, owner);
         }
         _shapeScratch.Clear();
         _colliderScratch.Clear();
+        // The held shapes leave again: the body's own lists keep the room they grew to.
+        foreach (Rigidbody rb in _rigidbodyScratch)
+        {
+            if (rb.Parked is not { } body || body.Colliders.Count == 0) continue;
+            foreach (RigidBodyShape shape in body.Jitter.Shapes) _shapeScratch.Add(shape);
+            foreach (RigidBodyShape shape in _shapeScratch) body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeScratch.Clear();
+            body.ClearColliders();
+        }
+        _rigidbodyScratch.Clear();
+        // Room for everything readied to be on at once (a trigger or so each), so what is in play never grows in play.
+        _moving.EnsureCapacity(_moving.Count + _prepared.Count);
+        _triggers.EnsureCapacity(_triggers.Count + _prepared.Count);
     }
 
-    // The put-aside body of the nearest rigid body on the collider's object or above, switched on or not.
-    private static PhysicsBody? BodyAbove(Collider c)
+    // Puts the collider's shapes (placed in its body's frame) on the put-aside body for a moment, so the body's own
+    // lists grow now to the size its colliders need rather than when it first comes on.
+    private void HoldShapes(Collider c, PhysicsBody owner)
+    {
+        RelativePose(c, owner, out Vector3 position, out Quaternion rotation);
+        bool placed = position.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-6f;
+        for (int i = 0; i < _shapeScratch.Count; i++)
+            owner.Jitter.AddShape(placed ? c.Placed(i, _shapeScratch[i], position, rotation) : _shapeScratch[i], MassInertiaUpdateMode.Preserve);
+        owner.AddCollider(c);
+    }
+
+    private void PrepareStatic(Collider c)
+    {
+        if (c.ParkedStatic is not null) return;
+        var body = new PhysicsBody(_world, c);
+        c.ParkedStatic = body;
+        _prepared.Add(body);
+    }
+
+    // The nearest rigid body on the collider's object or above, switched on or not.
+    private static Rigidbody? RigidbodyAbove(Collider c)
     {
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Rigidbody>() is { } rb) return rb.Parked;
+            if (t.GameObject.GetComponent<Rigidbody>() is { } rb) return rb;
         return null;
     }
 
@@ -803,12 +839,24 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = _prepared.Count - 1; i >= 0; i--)
         {
             PhysicsBody body = _prepared[i];
-            Rigidbody owner = body.Owner!;
-            if (owner.Parked == body && !owner.IsDestroyed) continue;
-            if (owner.Parked == body)
+            if (body.Owner is { } owner)
             {
-                owner.Parked = null;
-                _world.Remove(body.Jitter);
+                if (owner.Parked == body && !owner.IsDestroyed) continue;
+                if (owner.Parked == body)
+                {
+                    owner.Parked = null;
+                    _world.Remove(body.Jitter);
+                }
+            }
+            else
+            {
+                Collider c = body.StaticCollider!;
+                if (c.ParkedStatic == body && !c.IsDestroyed) continue;
+                if (c.ParkedStatic == body)
+                {
+                    c.ParkedStatic = null;
+                    _world.Remove(body.Jitter);
+                }
             }
             _prepared[i] = _prepared[^1];
             _prepared.RemoveAt(_prepared.Count - 1);

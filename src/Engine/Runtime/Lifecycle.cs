@@ -177,6 +177,8 @@ internal sealed class Lifecycle
             _runtime.Invokes.Cancel(b, null);
         }
         c.Destroyed = true;
+        // Woken or not: an animator that never came on still holds its room among those advanced.
+        if (c is Animation.Animator animator) _runtime.Animation.Forget(animator);
         if (c.Awoken && c.Info.HasOnDestroy) Call(c, static x => x.OnDestroy());
     }
 

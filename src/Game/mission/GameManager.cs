@@ -134,7 +134,7 @@ public sealed class GameManager : Behaviour
         ActivateRig();
         Invoke(nameof(GetSoundObject), 0.5f);
         TrackActivePlayer();
-        StartCoroutine(LevelAnims());
+        PlayLevelAnims();
     }
 
     private void ActivateRig()
@@ -151,6 +151,14 @@ public sealed class GameManager : Behaviour
     {
         Minimap? minimap = UIManager.instance!.Minimap.GetComponent<Minimap>();
         if (minimap is not null) minimap.player = activePlayer?.Transform;
+    }
+
+    // An objective without intro shots has nothing to wait for: the pause button shows at once, as the routine
+    // would show it, and no routine is made at every change of objective.
+    private void PlayLevelAnims()
+    {
+        if (HasShotsFor(levelStats, objectiveCount)) StartCoroutine(LevelAnims());
+        else pauseButton.SetActive(true);
     }
 
     public IEnumerator LevelAnims()
@@ -267,7 +275,7 @@ public sealed class GameManager : Behaviour
         }
         Invoke(nameof(GetSoundObject), 0.5f);
         TrackActivePlayer();
-        StartCoroutine(LevelAnims());
+        PlayLevelAnims();
     }
 
     public void ShootingCheckUpdate()

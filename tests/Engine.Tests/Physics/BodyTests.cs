@@ -337,27 +337,96 @@ public class BodyTests
         Assert.False(kept.IsValid);
     }
 
+    /// <summary>
+    /// A glider sent through an objective switched on after it set off: a trigger box it passes through, then a
+    /// wall it runs into, both static. Returns what the glider and the objective were told, in order.
+    /// </summary>
+    private static List<string> ThroughObjective(bool readied)
+    {
+        using var scene = new PhysicsScene();
+        var objective = new GameObject("objective", scene.Runtime);
+        GameObject checkpoint = scene.Box("checkpoint", Vector3.Zero, new Vector3(1f, 2f, 2f), body: false, trigger: true);
+        GameObject wall = scene.Box("wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 2f, 2f), body: false);
+        checkpoint.Transform.SetParent(objective.Transform);
+        wall.Transform.SetParent(objective.Transform);
+        objective.SetActive(false);
+        GameObject glider = scene.Sphere("glider", new Vector3(-4f, 0f, 0f), 0.25f);
+        var rb = glider.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        List<string> lines = ContactLog.Attach(glider, checkpoint, wall);
+        if (readied) scene.Physics.Prepare(objective);
+        scene.Run(0.5f);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Collider gate = checkpoint.GetComponent<Collider>()!;
+        Jitter2.Dynamics.RigidBody? kept = gate.ParkedStatic?.Jitter;
+        objective.SetActive(true);
+        scene.Run(3f);
+        if (readied) Assert.Same(kept, gate.Body!.Jitter);
+        return lines;
+    }
+
     [Fact]
-    public void A_readied_body_whose_object_never_came_on_leaves_with_its_scene()
+    public void An_objective_readied_while_off_tells_the_same_touches_as_one_made_when_it_comes_on()
+    {
+        List<string> made = ThroughObjective(readied: false);
+        int entered = made.IndexOf("glider:enter:checkpoint"), left = made.IndexOf("glider:exit:checkpoint"), hit = made.IndexOf("glider:hit:wall");
+        Assert.True(entered >= 0 && entered < left && left < hit, string.Join(", ", made));
+        Assert.Equal(made, ThroughObjective(readied: true));
+    }
+
+    [Fact]
+    public void A_readied_body_keeps_no_shapes_while_off_and_takes_up_all_its_colliders_when_on()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var walker = new GameObject("walker", scene.Runtime);
+        walker.Transform.Position = new Vector3(0f, 3f, 0f);
+        var sense = new GameObject("sense", walker.Transform);
+        sense.AddComponent<BoxCollider>().IsTrigger = true;
+        sense.AddComponent<CapsuleCollider>();
+        var rb = walker.AddComponent<Rigidbody>();
+        walker.SetActive(false);
+        scene.Physics.Prepare(walker);
+        Assert.Empty(rb.Parked!.Jitter.Shapes);
+        scene.Run(0.1f);
+        Assert.Equal(1, scene.Physics.BodyCount);
+        Assert.Equal(3f, walker.Transform.Position.Y);
+
+        walker.SetActive(true);
+        scene.Run(3f);
+        Assert.Equal(2, rb.Body!.Jitter.Shapes.Count);
+        Assert.Equal(2, scene.Physics.BodyCount);
+        Assert.Equal(1f, walker.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_readied_object_that_never_came_on_leaves_the_world_with_its_scene(bool withBody)
     {
         using var scene = new PhysicsScene();
         Runtime runtime = scene.Runtime;
-        Rigidbody rb = null!;
+        Rigidbody? rb = null;
+        Collider box = null!;
         runtime.Scenes.Add("Street", r =>
         {
-            var walker = new GameObject("walker", r);
-            rb = walker.AddComponent<Rigidbody>();
-            walker.AddComponent<BoxCollider>();
-            walker.SetActive(false);
-            r.Physics.Prepare(walker);
+            var go = new GameObject(withBody ? "walker" : "objective", r);
+            if (withBody) rb = go.AddComponent<Rigidbody>();
+            box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = !withBody;
+            go.SetActive(false);
+            r.Physics.Prepare(go);
         });
         runtime.Scenes.Add("Empty", r => new GameObject("empty", r));
         runtime.Scenes.LoadScene("Street");
         scene.Run(0.1f);
-        Jitter2.Dynamics.RigidBody kept = rb.Parked!.Jitter;
+        Jitter2.Dynamics.RigidBody kept = withBody ? rb!.Parked!.Jitter : box.ParkedStatic!.Jitter;
+        Assert.Equal(0, scene.Physics.BodyCount);
         runtime.Scenes.LoadScene("Empty");
         scene.Run(0.1f);
         Assert.False(kept.IsValid);
-        Assert.Null(rb.Parked);
+        Assert.Null(rb?.Parked);
+        Assert.Null(box.ParkedStatic);
     }
 }

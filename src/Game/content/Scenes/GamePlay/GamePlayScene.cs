@@ -101,6 +101,10 @@ public static class GamePlayScene
         yield return 0.85f;
 
         CityDebugView debugView = CivilianLife.AddTo(runtime, city, director).GetComponent<CityDebugView>()!;
+        // The level to be played has its bodies made now, complete with its turn points: an objective coming on
+        // in play makes nothing new.
+        if (SelectedLevel(runtime) is { } selected && selected.Index < director.Levels.Transform.ChildCount)
+            runtime.Physics.Prepare(director.Levels.Transform.GetChild(selected.Index).GameObject);
         foreach (GameObject body in players.Bodies.Values)
         {
             // Off until F3: where a body is and when objectives switch bodies, for placing level content.
