@@ -34,9 +34,18 @@ internal static class PhysicsBench
 
     public static void Run(string[] args)
     {
+        // "profile" alone shows where the time goes, without the trials; "threads" or "1-thread" keeps to one mode.
+        bool profileOnly = args.Contains("profile");
+        bool[] modes = args.Contains("threads") ? [true] : args.Contains("1-thread") ? [false] : [false, true];
         // The first trial of each kind warms the code up (tiered compilation) and is not counted.
-        foreach (bool threaded in new[] { false, true })
+        foreach (bool threaded in modes)
         {
+            if (profileOnly)
+            {
+                SettlingBoxes(threaded, 0, new List<double>(), new List<double>());
+                Profile(threaded);
+                continue;
+            }
             var settling = new List<double>();
             var resting = new List<double>();
             for (int trial = 0; trial <= Trials; trial++)
@@ -46,7 +55,7 @@ internal static class PhysicsBench
             Console.WriteLine($"resting,  {mode,-8}: median ratio {Median(resting):F2} of {Trials} trials (from {resting.Min():F2} to {resting.Max():F2})");
             Profile(threaded);
         }
-        CityRays();
+        if (!profileOnly && modes.Length == 2) CityRays();
     }
 
     private static double Median(List<double> values)
@@ -107,7 +116,7 @@ internal static class PhysicsBench
                 inPhases += ms;
                 line.Append($" {phase} {ms:F3}");
             }
-            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}");
+            line.Append($", outside the step {frame.Elapsed.TotalMilliseconds / steps - inPhases:F3}; {t.PairsTested / (double)t.Steps:F0} pairs tested per step");
             Console.WriteLine(line);
             line.Clear().Append($"          bare Jitter2 step {bareStep.Elapsed.TotalMilliseconds / steps:F3} ms; simulation stages, engine / bare (ms):");
             for (int k = 0; k < stages; k++)

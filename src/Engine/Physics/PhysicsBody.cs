@@ -25,6 +25,9 @@ internal sealed class PhysicsBody
     public int ListIndex = -1;
     public bool MassDirty;
     public bool HasChildColliders;
+
+    // How many of its colliders are triggers: most bodies have none, and their pairs are the solver's alone.
+    public int TriggerColliders;
     public bool Driven;
     public bool WasActive;
     public Vector3 VelocityBeforeStep;

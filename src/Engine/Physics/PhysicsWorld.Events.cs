@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         _pairsToTest.Clear();
         _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
         int count = _pairsToTest.Count;
+        Timings.PairsTested += count;
         if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
     }
 
@@ -151,10 +152,9 @@ public sealed partial class PhysicsWorld
                     foreach (IDynamicTreeProxy proxy in _candidates)
                     {
                         var other = proxy as RigidBodyShape;
-                        if (other is null || !_triggerShapes.Contains(other.ShapeId) || other.RigidBody == j) continue;
-                        var otherBody = other.RigidBody.Tag as PhysicsBody;
-                        Collider? trigger = otherBody?.ColliderOf(other);
-                        if (otherBody is null || trigger is null) continue;
+                        if (other is null || other.RigidBody == j || other.RigidBody.Tag is not PhysicsBody { TriggerColliders: > 0 } otherBody) continue;
+                        Collider? trigger = otherBody.ColliderOf(other);
+                        if (trigger is null || !trigger.IsTrigger) continue;
                         if (!LayersCollide(trigger.GameObject.Layer, c.GameObject.Layer) || _triggerPairs.SeenThisStep(trigger, c)) continue;
                         JQuaternion otherOrientation = other.RigidBody.Orientation;
                         JVector otherPosition = other.RigidBody.Position, still = JVector.Zero;
@@ -193,16 +193,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Most broad-phase pairs hold no trigger and have a dynamic side, which the solver reports; the set of trigger
-    /// shape ids and the motion types turn them away without touching their colliders.
+    /// Most broad-phase pairs hold no trigger and have a dynamic side, which the solver reports; the bodies' count of
+    /// trigger colliders and their motion types turn them away without touching their colliders.
     /// </summary>
     private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        var sa = a as RigidBodyShape;
-        var sb = b as RigidBodyShape;
-        if (sa is null || sb is null) return;
-        if (_triggerShapes.Contains(sa.ShapeId) || _triggerShapes.Contains(sb.ShapeId)
-            || _kinematicAwake > 0 && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+        RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
+        if (ja.Tag is not PhysicsBody ba || jb.Tag is not PhysicsBody bb) return;
+        if (ba.TriggerColliders > 0 || bb.TriggerColliders > 0
+            || _kinematicAwake > 0 && ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)
             _pairsToTest.Add((sa, sb));
     }
 
@@ -224,6 +224,10 @@ public sealed partial class PhysicsWorld
         var bodyB = shapeB.RigidBody?.Tag as PhysicsBody;
         if (bodyA is null || bodyB is null) return false;
         if (bodyA.IsStatic && bodyB.IsStatic) return false;
+        // The broad phase pairs boxes grown for motion; many of its pairs are apart, which their shapes' own boxes
+        // settle before anything else is looked up.
+        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB)) return false;
         Collider? a = bodyA.ColliderOf(shapeA), b = bodyB.ColliderOf(shapeB);
         if (a is null || b is null) return false;
         if (!a.IsTrigger && !b.IsTrigger)
@@ -236,8 +240,7 @@ public sealed partial class PhysicsWorld
         }
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
         if (!always && PairTracker.Resting(a) && PairTracker.Resting(b)) return false;
-        JBoundingBox boxA = shapeA.WorldBoundingBox, boxB = shapeB.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(in boxA, in boxB) || !ShapeOverlap.Test(shapeA, shapeB)) return false;
+        if (!ShapeOverlap.Test(shapeA, shapeB)) return false;
         found = new FoundPair(shapeA, a, bodyA, shapeB, b, bodyB);
         return true;
     }

@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _statics = new();
     private readonly List<Transform> _movedStatics = new();
     private readonly List<Collider> _triggers = new();
-    private readonly HashSet<ulong> _triggerShapes = new();
     private readonly uint[] _collides = new uint[32];
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
@@ -478,7 +477,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.TriggerSlot = _triggers.Count;
         _triggers.Add(c);
-        foreach (RigidBodyShape shape in c.Shapes) _triggerShapes.Add(shape.ShapeId);
+        c.Body!.TriggerColliders++;
     }
 
     private void RemoveTrigger(Collider c)
@@ -489,7 +488,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers[slot].TriggerSlot = slot;
         _triggers.RemoveAt(last);
         c.TriggerSlot = -1;
-        foreach (RigidBodyShape shape in c.Shapes) _triggerShapes.Remove(shape.ShapeId);
+        c.Body!.TriggerColliders--;
     }
 
     private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody body)
@@ -747,13 +746,14 @@ public sealed partial class PhysicsWorld : IDisposable
             _triggerPairs.BeginStep();
             _contactPairs.BeginStep();
             if (_collected) GatherBroadPhasePairs();
+            Timings.Lap(StepPhase.Gather, ref _mark);
             if (_threadedStep) RunPairWorkOnThreads();
             else if (_collected) TestPairs(new Jitter2.Parallelization.Parallel.Batch(0, _pairsToTest.Count));
         }
         // Left alone, Jitter2's threads spin on for a while waiting for work, taking cores from the rest of the frame
         // on this thread; they sleep until the next threaded step wakes them.
         if (_threadedStep) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-        Timings.Lap(StepPhase.Collect, ref _mark);
+        Timings.Lap(StepPhase.PairWork, ref _mark);
     }
 
     /// <summary>
@@ -803,7 +803,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // Room for everything readied to be on at once (a trigger or so each), so what is in play never grows in play.
         _moving.EnsureCapacity(_moving.Count + _prepared.Count);
         _triggers.EnsureCapacity(_triggers.Count + _prepared.Count);
-        _triggerShapes.EnsureCapacity(_triggerShapes.Count + _prepared.Count);
     }
 
     // Puts the collider's shapes (placed in its body's frame) on the put-aside body for a moment, so the body's own

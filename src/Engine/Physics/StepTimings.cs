@@ -7,7 +7,8 @@ internal enum StepPhase
     Prepare,
     Simulate,
     WriteBack,
-    Collect,
+    Gather,
+    PairWork,
     Overlaps,
     Contacts,
     EndPairs,
@@ -23,6 +24,9 @@ internal sealed class StepTimings
 
     public int Steps;
 
+    /// <summary>Pairs from the broad phase that the engine tested itself: those with a trigger, or without a dynamic body.</summary>
+    public long PairsTested;
+
     public void Lap(StepPhase phase, ref long mark)
     {
         long now = Stopwatch.GetTimestamp();
@@ -37,5 +41,6 @@ internal sealed class StepTimings
     {
         Array.Clear(_ticks);
         Steps = 0;
+        PairsTested = 0;
     }
 }

@@ -17,9 +17,10 @@ public class TriggerTests
     }
 
     /// <summary>
-    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes: after
-    /// every step the overlaps told as entered and not yet exited are exactly those a test of every pair finds, and
-    /// every contact the solver holds for an awake box has been told.
+    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes and
+    /// kinematic volumes sweeping across them all: after every step the overlaps told as entered and not yet exited
+    /// are exactly those a test of every pair finds, and every contact the solver holds for an awake box has been
+    /// told.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -33,9 +34,10 @@ public class TriggerTests
         var touching = new HashSet<(string, string)>();
         var boxes = new List<Collider>();
         var volumes = new List<Collider>();
+        var everyone = new List<Collider>();
         scene.Runtime.Build(() =>
         {
-            scene.Ground();
+            everyone.Add(scene.Ground().GetComponent<Collider>()!);
             for (int i = 0; i < 200; i++)
             {
                 GameObject box = scene.Box($"box{i}", new Vector3(i % 10 * 1.3f - 6f, 0.6f + i / 100 * 1.2f + i % 7 * 0.3f, i / 10 % 10 * 1.3f - 6f));
@@ -45,6 +47,16 @@ public class TriggerTests
                 touches.Touching = touching;
                 touches.Faults = faults;
             }
+            for (int i = 0; i < 3; i++)
+            {
+                GameObject mover = scene.Box($"mover{i}", new Vector3(-9f, 1.3f + i * 0.9f, i * 4f - 4f), new Vector3(1.2f, 1.2f, 1.2f), trigger: true, kinematic: true);
+                mover.GetComponent<Rigidbody>()!.UseGravity = false;
+                mover.AddComponent<Sweeper>();
+                var pairs = mover.AddComponent<PairSet>();
+                pairs.Inside = inside;
+                pairs.Faults = faults;
+                volumes.Add(mover.GetComponent<Collider>()!);
+            }
             for (int i = 0; i < 30; i++)
             {
                 GameObject volume = scene.Box($"volume{i}", new Vector3(i % 6 * 2.4f - 6f, 1f, i / 6 * 2.6f - 5f), new Vector3(1.5f, 2f, 1.5f), body: false, trigger: true);
@@ -53,6 +65,8 @@ public class TriggerTests
                 pairs.Faults = faults;
                 volumes.Add(volume.GetComponent<Collider>()!);
             }
+            everyone.AddRange(boxes);
+            everyone.AddRange(volumes);
         });
         int most = 0, changes = 0, before = 0;
         for (int step = 0; step < 150; step++)
@@ -60,10 +74,15 @@ public class TriggerTests
             scene.Runtime.Tick(PhysicsScene.Step);
             var expected = new HashSet<(string, string)>();
             foreach (Collider volume in volumes)
-                foreach (Collider box in boxes)
-                    if (ShapeOverlap.Test(volume.Shapes[0], box.Shapes[0])) expected.Add((volume.Name, box.Name));
+            {
+                foreach (Collider other in everyone)
+                {
+                    if (other.Body == volume.Body || volume.Body!.IsStatic && other.Body!.IsStatic) continue;
+                    if (ShapeOverlap.Test(volume.Shapes[0], other.Shapes[0])) expected.Add((volume.Name, other.Name));
+                }
+            }
             Assert.Empty(faults);
-            Assert.True(expected.SetEquals(inside), $"step {step}: told {inside.Count} overlaps, every pair shows {expected.Count}");
+            Assert.True(expected.SetEquals(inside), $"step {step}: told {inside.Count} overlaps, every pair shows {expected.Count}; untold {string.Join(" ", expected.Except(inside))}; told wrongly {string.Join(" ", inside.Except(expected))}");
             // Every contact the solver holds with points in it between an awake box and anything has been told.
             foreach (Collider box in boxes)
             {
@@ -83,6 +102,16 @@ public class TriggerTests
         }
         Assert.InRange(most, 30, 2000);
         Assert.InRange(changes, 10, 150);
+    }
+
+    /// <summary>Carries a kinematic body along x through whatever stands there.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(body.Position + new Vector3(6f * PhysicsScene.Step, 0f, 0f));
+        }
     }
 
     /// <summary>Keeps the contacts a box was told of, as <see cref="PairSet"/> keeps a volume's overlaps.</summary>
