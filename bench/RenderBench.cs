@@ -66,11 +66,18 @@ internal static class RenderBench
     /// <summary>Runs <paramref name="run"/> in a window of its own, telling it whether to smooth edges by the filter.</summary>
     private static void InWindow(string name, Edges edges, Action<bool> run)
     {
+        // As the game opens its window: without multisampling first (raylib's window flags only ever add up, so a
+        // window once multisampled leaves every later one so), then again multisampled where that is wanted.
         bool filter = false;
-        if (Open(name, edges != Edges.None) && edges == Edges.AsTheGame && GlRenderer.IsSoftware(GlRenderer.Name()))
+        if (Open(name, multisampled: false) && edges != Edges.None)
         {
-            Raylib.CloseWindow();
-            filter = Open(name, multisampled: false);
+            bool software = GlRenderer.IsSoftware(GlRenderer.Name());
+            filter = edges == Edges.AsTheGame && software;
+            if (!filter)
+            {
+                Raylib.CloseWindow();
+                Open(name, multisampled: true);
+            }
         }
         if (!Raylib.IsWindowReady())
         {

@@ -28,16 +28,16 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window, multisampled when <paramref name="antiAliasing"/> asks, except on a software rasteriser:
-    /// there the window is opened again without, before anything is drawn, and where
-    /// <paramref name="antiAliasingOnSoftware"/> says the player chose anti-aliasing, the frame's edges are
-    /// smoothed by a filter instead, which costs such a rasteriser a fraction of what multisampling does.
+    /// there it stays without, and where <paramref name="antiAliasingOnSoftware"/> says the player chose
+    /// anti-aliasing, the frame's edges are smoothed by a filter instead, which costs such a rasteriser a fraction
+    /// of what multisampling does. raylib's window flags only ever add up, so the window opens without
+    /// multisampling first, asks the GL what draws it, and opens again multisampled only on a GPU.
     /// </summary>
     public GameWindow(LaunchOptions options, string title, bool antiAliasing = false, bool antiAliasingOnSoftware = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
-        if (antiAliasing) flags |= ConfigFlags.Msaa4xHint;
         _appliedMode = options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
@@ -46,17 +46,17 @@ internal sealed class GameWindow : IDisposable
         if (!IsOpen) return;
         RendererName = GlRenderer.Name() ?? "an unnamed GL";
         SoftwareRasterizer = GlRenderer.IsSoftware(RendererName);
-        Multisampled = antiAliasing;
-        if (antiAliasing && SoftwareRasterizer)
+        EdgeFiltered = antiAliasing && SoftwareRasterizer && antiAliasingOnSoftware;
+        if (antiAliasing && !SoftwareRasterizer)
         {
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, title);
-            Multisampled = false;
-            EdgeFiltered = antiAliasingOnSoftware;
             IsOpen = Raylib.IsWindowReady();
             if (!IsOpen) return;
         }
+        // The GL's own word on it, not what was asked for.
+        Multisampled = GlRenderer.FramebufferSamples() is { } samples ? samples > 1 : antiAliasing && !SoftwareRasterizer;
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib would sleep through the wait at the end of each frame without looking at the devices.
         Raylib.SetTargetFPS(0);

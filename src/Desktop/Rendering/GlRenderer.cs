@@ -13,6 +13,11 @@ internal static class GlRenderer
 
     private const int Texture2D = 0x0DE1;
 
+    private const int Samples = 0x80A9;
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void GetIntegerv(int name, out int value);
+
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate IntPtr GetString(int name);
 
@@ -31,6 +36,14 @@ internal static class GlRenderer
         if (Export("glGetString") is not { } export) return null;
         IntPtr text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(Renderer);
         return text == IntPtr.Zero ? null : Marshal.PtrToStringAnsi(text);
+    }
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1 when it is not multisampled), or null when the GL library cannot be asked.</summary>
+    public static int? FramebufferSamples()
+    {
+        if (Export("glGetIntegerv") is not { } export) return null;
+        Marshal.GetDelegateForFunctionPointer<GetIntegerv>(export)(Samples, out int samples);
+        return samples;
     }
 
     /// <summary>Sets an integer parameter of the 2D texture bound on the active unit; false when the GL library cannot be asked.</summary>
