@@ -1,3 +1,4 @@
+using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 
 namespace Ironshift.Game.Content;
@@ -11,7 +12,7 @@ public static class CombatSounds
     private const int Rate = Synth.Rate;
 
     /// <summary>Makes every clip of the fight on worker threads (the longest first), for a mission about to be built.</summary>
-    public static void MakeAhead() => Synth.MakeAhead(TransformClip, EnemyDeathClip, NuclearBlastClip, StompClip, LaserClip, BlastClip, RocketLaunchClip,
+    public static void MakeAhead() => Ahead.Make(TransformClip, EnemyDeathClip, NuclearBlastClip, StompClip, LaserClip, BlastClip, RocketLaunchClip,
         GunshotClip, EnemyGunshotClip, GuardCannonClip, ImpactClip, LeftFootStepClip, RightFootStepClip);
 
     public static AudioClip Gunshot() => GunshotClip.Value;

@@ -11,29 +11,6 @@ public static class Synth
 
     public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
 
-    /// <summary>
-    /// Starts making clips on worker threads, each on its own, so that the build that needs them next finds them
-    /// made: making them is long sums of sines, a good part of a mission's first build. Whoever asks for a clip
-    /// before its worker is done waits for it; a clip that fails to be made fails where it is asked for.
-    /// </summary>
-    public static void MakeAhead<T>(params Lazy<T>[] clips)
-    {
-        foreach (Lazy<T> clip in clips)
-            if (!clip.IsValueCreated) ThreadPool.QueueUserWorkItem(static c => Make(c), clip, preferLocal: false);
-
-        static void Make(Lazy<T> clip)
-        {
-            try
-            {
-                _ = clip.Value;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // The clip keeps the failure and gives it to the build that asks for it.
-            }
-        }
-    }
-
     /// <summary>Adds a burst of noise through a band-pass (centre, width in Hz) under an attack and an exponential decay.</summary>
     public static void Noise(float[] into, float level, float centre, float width, float decay, int seed, float attack = 0.002f, float start = 0f)
     {

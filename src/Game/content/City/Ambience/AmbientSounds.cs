@@ -1,3 +1,4 @@
+using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 using Sound = Ironshift.Game.Content.AmbientVoiceSynth.Sound;
 
@@ -53,8 +54,8 @@ public static class AmbientSounds
     /// <summary>Makes the city's clips on worker threads (the longest first), for a scene of the city about to be built.</summary>
     public static void MakeAhead()
     {
-        Synth.MakeAhead(SquareClips, HarbourClips, ParkClips);
-        Synth.MakeAhead(CryClip, LeftClip, RightClip);
+        Ahead.Make(SquareClips, HarbourClips, ParkClips);
+        Ahead.Make(CryClip, LeftClip, RightClip);
     }
 
     private static AudioClip Birds(string name, int chirps, int seed)

@@ -30,8 +30,8 @@ public static class GamePlayScene
     /// </summary>
     public static void MakeAhead()
     {
-        Synth.MakeAhead(CatalogRead);
-        Synth.MakeAhead(CivilianNavigation.ShippedMesh);
+        Ahead.Make(CatalogRead);
+        Ahead.Make(CivilianNavigation.ShippedMesh);
         GamePlaySounds.MakeAhead();
         CombatSounds.MakeAhead();
         AmbientSounds.MakeAhead();

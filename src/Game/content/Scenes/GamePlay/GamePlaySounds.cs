@@ -1,3 +1,4 @@
+using Ironshift.Engine;
 using Ironshift.Engine.Audio;
 
 namespace Ironshift.Game.Content;
@@ -11,7 +12,7 @@ public static class GamePlaySounds
     private const int Rate = Synth.Rate;
 
     /// <summary>Makes the mission's own clips on worker threads (the longest first), for a mission about to be built.</summary>
-    public static void MakeAhead() => Synth.MakeAhead(TransformationClip, EngineClip, JetClip, MusicClip, WinClip, LoseClip, ClickClip);
+    public static void MakeAhead() => Ahead.Make(TransformationClip, EngineClip, JetClip, MusicClip, WinClip, LoseClip, ClickClip);
 
     public static AudioClip Music() => MusicClip.Value;
     private static readonly Lazy<AudioClip> MusicClip = new(() => Notes("Music", [220f, 277.2f, 329.6f, 415.3f, 440f, 415.3f, 329.6f, 277.2f], 0.3f, 0.08f));

@@ -1,11 +1,9 @@
-using Ironshift.Game.Content;
+namespace Ironshift.Engine.Tests.Core;
 
-namespace Ironshift.Game.Tests.Sound;
-
-public class MakeAheadTests
+public class AheadTests
 {
     [Fact]
-    public void A_clip_made_ahead_is_made_once_and_is_the_one_asked_for()
+    public void A_value_made_ahead_is_made_once_and_is_the_one_asked_for()
     {
         int made = 0;
         using var started = new ManualResetEventSlim();
@@ -17,17 +15,17 @@ public class MakeAheadTests
             return new float[10];
         });
 
-        Synth.MakeAhead(clip);
+        Ahead.Make(clip);
         Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
         float[] asked = clip.Value;
-        Synth.MakeAhead(clip);
+        Ahead.Make(clip);
 
         Assert.Same(asked, clip.Value);
         Assert.Equal(1, made);
     }
 
     [Fact]
-    public void A_clip_that_fails_ahead_fails_where_it_is_asked_for_and_nowhere_else()
+    public void A_value_that_fails_ahead_fails_where_it_is_asked_for_and_nowhere_else()
     {
         using var tried = new ManualResetEventSlim();
         var clip = new Lazy<float[]>(() =>
@@ -36,7 +34,7 @@ public class MakeAheadTests
             throw new InvalidOperationException("no samples");
         });
 
-        Synth.MakeAhead(clip);
+        Ahead.Make(clip);
         Assert.True(tried.Wait(TimeSpan.FromSeconds(10)));
 
         Assert.Equal("no samples", Assert.Throws<InvalidOperationException>(() => clip.Value).Message);
