@@ -56,7 +56,7 @@ public static class CityBuilder
         go.Transform.SetPositionAndRotation(piece.Center, piece.Rotation);
         go.Transform.LocalScale = piece.Size;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = kit.MeshOf(piece.Shape);
+        renderer.Mesh = kit.MeshOf(piece.Shape, piece.Size);
         renderer.SharedMaterial = kit.City[piece.Look];
         if (piece.Look == CityLook.LampHead) AddLampLight(go);
         if (!piece.Collides) return go;

@@ -19,12 +19,44 @@ public sealed class CityModelKit
     public Mesh Sphere { get; } = Mesh.Sphere(0.5f);
     public CityMaterials City { get; } = new();
 
+    // Round parts get as many sides as their size shows: a lamp post or a head has a handful of pixels across, and
+    // the software rasteriser pays for every vertex of the thousand of them in a street view.
+    private readonly Mesh _poleCylinder = Mesh.Cylinder(0.5f, 1f, slices: 8);
+    private readonly Mesh _mediumCylinder = Mesh.Cylinder(0.5f, 1f, slices: 16);
+    private readonly Mesh _smallSphere = Mesh.Sphere(0.5f, slices: 12, stacks: 8);
+    private readonly Mesh _mediumSphere = Mesh.Sphere(0.5f, slices: 16, stacks: 12);
+
+    /// <summary>Round parts up to this wide (metres) have eight sides.</summary>
+    public const float PoleWidth = 0.3f;
+
+    /// <summary>Cylinders up to this wide have sixteen sides; wider ones the full 24.</summary>
+    public const float MediumCylinderWidth = 1.2f;
+
+    /// <summary>Spheres up to this wide are 12 by 8; up to <see cref="MediumSphereWidth"/> 16 by 12; wider ones 24 by 16.</summary>
+    public const float SmallSphereWidth = 0.35f;
+
+    public const float MediumSphereWidth = 5f;
+
     public static CityModelKit For(Runtime runtime) => Kits.GetValue(runtime, static _ => new CityModelKit());
 
-    public Mesh MeshOf(CityShape shape) => shape switch
+    /// <summary>
+    /// The unit mesh of <paramref name="shape"/> for a part scaled to <paramref name="size"/>: a cylinder's sides and
+    /// a sphere's rings as many as its width calls for (a cylinder stands along y, so its width is across x and z).
+    /// </summary>
+    public Mesh MeshOf(CityShape shape, Vector3 size) => shape switch
     {
-        CityShape.Cylinder => Cylinder,
-        CityShape.Sphere => Sphere,
+        CityShape.Cylinder => MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) switch
+        {
+            <= PoleWidth => _poleCylinder,
+            <= MediumCylinderWidth => _mediumCylinder,
+            _ => Cylinder,
+        },
+        CityShape.Sphere => MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) switch
+        {
+            <= SmallSphereWidth => _smallSphere,
+            <= MediumSphereWidth => _mediumSphere,
+            _ => Sphere,
+        },
         _ => Box,
     };
 
@@ -48,7 +80,7 @@ public sealed class CityModelKit
         go.Transform.SetLocalPositionAndRotation(position, Rotations.Euler(euler));
         go.Transform.LocalScale = size;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshOf(shape);
+        renderer.Mesh = MeshOf(shape, size);
         renderer.SharedMaterial = material;
         return go;
     }
