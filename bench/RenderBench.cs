@@ -122,11 +122,11 @@ internal static class RenderBench
         // Other work on the machine comes and goes, so the loops take turns in short rounds and each keeps its best round.
         var loops = new (string Name, Action Frame, Loop Result)[]
         {
-            ("engine renderer (frame incl. runtime tick)", () => block.Tick(1f / 60f), new Loop()),
+            ("engine renderer (frame incl. runtime tick)", () => { block.Tick(1f / 60f); Raylib.PollInputEvents(); }, new Loop()),
             ("bare raylib, instanced, same shader", bare.DrawInstanced, new Loop()),
             ("bare raylib, DrawMesh per box", bare.DrawPerBox, new Loop()),
             ("bare raylib, clear and present only", BareLoops.DrawEmpty, new Loop()),
-            ("showcase scene (3D, particles, world and screen UI)", () => showcase.Tick(1f / 60f), new Loop()),
+            ("showcase scene (3D, particles, world and screen UI)", () => { showcase.Tick(1f / 60f); Raylib.PollInputEvents(); }, new Loop()),
             ("showcase scene, runtime tick without drawing", () => TickWithoutDrawing(showcase), new Loop()),
         };
         foreach (var loop in loops)
@@ -165,7 +165,12 @@ internal static class RenderBench
             using var renderer = new RaylibRenderer(mission.Log);
             mission.Renderer = renderer;
             var loop = new Loop();
-            Action frame = () => mission.Tick(1f / 60f);
+            // As the game's window does after each frame (a frame behind, the frame is shown as the next one draws).
+            Action frame = () =>
+            {
+                mission.Tick(1f / 60f);
+                Raylib.PollInputEvents();
+            };
             for (int i = 0; i < 60; i++) frame();
             const int Rounds = 4;
             for (int round = 0; round < Rounds; round++) loop.Round(frame, seconds / Rounds);

@@ -209,8 +209,8 @@ public sealed class GameHost : IScriptHost, IDisposable
         else
         {
             _window.BeforeFrame(Runtime);
-            Runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
-            _window.AfterFrame(Runtime, _devices!);
+            Runtime.Tick(_window.FrameTime());
+            _window.AfterFrame(Runtime, _devices!, _renderer);
             _audio?.Watch();
         }
         Frames++;

@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private CursorLockMode? _cursorLock;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextFrame;
+    private double _lastFrameStart = -1;
     private WindowMode _appliedMode = WindowMode.Windowed;
     private (int Width, int Height)? _appliedSize;
     private bool _appliedVSync = true;
@@ -100,26 +101,34 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// After a frame: takes in what the frame's last poll saw, then, under a frame-rate target, waits for the next
-    /// frame's time while polling the devices again and again. Without a target the next frame follows at once.
+    /// After a frame: shows it at once when there is time to spare before the next (else the renderer shows it
+    /// after the next frame's game step, which its pixels are filled beside), polls the devices and takes in what
+    /// they saw, then, under a frame-rate target, waits for the next frame's time while polling them again and
+    /// again. Without a target the next frame follows at once.
     /// </summary>
-    public void AfterFrame(Runtime runtime, RaylibInputDevice devices)
+    public void AfterFrame(Runtime runtime, RaylibInputDevice devices, RaylibRenderer? renderer)
     {
-        devices.Sample();
         int target = runtime.Time.TargetFrameRate;
         double now = _clock.Elapsed.TotalSeconds;
-        if (target <= 0)
-        {
-            _nextFrame = now;
-            return;
-        }
-        _nextFrame = Math.Max(_nextFrame + 1.0 / target, now);
+        _nextFrame = target <= 0 ? now : Math.Max(_nextFrame + 1.0 / target, now);
+        if (_nextFrame - now > 0.002) renderer?.Present();
+        Raylib.PollInputEvents();
+        devices.Sample();
         while (_nextFrame - _clock.Elapsed.TotalSeconds > 0.0015)
         {
             Thread.Sleep(1);
             Raylib.PollInputEvents();
             devices.Sample();
         }
+    }
+
+    /// <summary>Seconds since the last call: the time the frame about to run stands for.</summary>
+    public float FrameTime()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float elapsed = _lastFrameStart < 0 ? 0f : (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        return elapsed;
     }
 
     // Each change goes through windowed first: raylib's fullscreen and borderless toggles each undo only themselves.

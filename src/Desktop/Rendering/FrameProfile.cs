@@ -14,6 +14,7 @@ internal enum FramePhase
     WorldUi,
     Edges,
     ScreenUi,
+    Submit,
     Present,
 }
 

@@ -24,7 +24,12 @@ internal static class GlRenderer
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void TexParameteri(int target, int name, int value);
 
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void FlushCall();
+
     private static TexParameteri? _texParameteri;
+    private static FlushCall? _flush;
+    private static bool _flushLooked;
 
     private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
@@ -53,6 +58,21 @@ internal static class GlRenderer
         if (_texParameteri is null) return false;
         _texParameteri(Texture2D, name, value);
         return true;
+    }
+
+    /// <summary>
+    /// Hands what has been drawn so far to the GL to work on, without waiting for it: a software rasteriser starts
+    /// on its threads at once instead of when the frame is shown. False when the GL library cannot be asked.
+    /// </summary>
+    public static bool Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            if (Export("glFlush") is { } export) _flush = Marshal.GetDelegateForFunctionPointer<FlushCall>(export);
+        }
+        _flush?.Invoke();
+        return _flush is not null;
     }
 
     private static IntPtr? Export(string function)

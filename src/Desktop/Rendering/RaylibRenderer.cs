@@ -7,6 +7,9 @@ namespace Ironshift.Desktop.Rendering;
 /// <summary>
 /// Draws each frame into the window: sky, the lit 3D scene from the drawing camera, particles, world canvases,
 /// then screen canvases on top. A screenshot asked for is read back from the finished frame before it is shown.
+/// A drawn frame is handed to the GL and shown later, by <see cref="Present"/> or at the latest as the next frame
+/// starts drawing: a software rasteriser fills its pixels on its own threads meanwhile, while the game works out
+/// the next frame, instead of the two taking turns.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -16,6 +19,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly EdgeFilter _edges = new();
     private readonly FontSet _fonts;
     private readonly List<string> _screenshots = new();
+    private bool _drawn;
 
     // Every few seconds, GPU copies of what no frame has drawn for ten seconds or so are let go.
     private const int SweepEvery = 300;
@@ -56,6 +60,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.Frame = frame;
         FrameProfile? profile = Profile;
         profile?.BeginFrame();
+        // The last frame, if it is still waiting, is shown before this one draws over the same buffer.
+        Present();
+        profile?.Mark(FramePhase.Present);
         Raylib.BeginDrawing();
         Camera? camera = runtime.Rendering.DrawingCamera;
         if (camera is null)
@@ -89,8 +96,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         profile?.Mark(FramePhase.ScreenUi);
         if (_screenshots.Count > 0) SaveScreenshots(runtime.Log);
-        Raylib.EndDrawing();
-        profile?.Mark(FramePhase.Present);
+        GlRenderer.Flush();
+        _drawn = true;
+        profile?.Mark(FramePhase.Submit);
         profile?.EndFrame(_scene.DrawCalls, _scene.Vertices);
         if (frame % SweepEvery == 0)
         {
@@ -101,6 +109,17 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (after != before)
                 runtime.Log.Info($"Released {before.Meshes - after.Meshes} meshes and {before.Batches - after.Batches} batches no longer drawn.");
         }
+    }
+
+    /// <summary>
+    /// Shows the frame drawn last, once the GL has finished it; nothing when it has been shown already. The window
+    /// polls the devices itself (raylib's end of drawing would, and lose what the game had not yet read).
+    /// </summary>
+    public void Present()
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>Meshes on the GPU and batches kept, for checking that unloaded scenes let theirs go.</summary>

@@ -355,7 +355,21 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
             DrawCalls++;
             Vertices += mesh.VertexCount;
+            FlushEvery(mesh.VertexCount);
         }
+    }
+
+    // A software rasteriser starts on a frame's pixels only when what has been sent is flushed to it: handing it
+    // the opaque geometry in parts lets its threads fill the first while the next is still being sent.
+    private const int FlushVertices = 20000;
+    private long _sinceFlush;
+
+    private void FlushEvery(long vertices)
+    {
+        _sinceFlush += vertices;
+        if (_sinceFlush < FlushVertices) return;
+        _sinceFlush = 0;
+        GlRenderer.Flush();
     }
 
     private void DrawTransparent()
@@ -415,6 +429,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMeshInstanced(_gpu.Get(mesh), shader.Material, matrices, count);
         DrawCalls++;
         Vertices += (long)mesh.Vertices.Length * count;
+        FlushEvery((long)mesh.Vertices.Length * count);
     }
 
     public void DrawParticles(Runtime runtime, Camera3D camera)

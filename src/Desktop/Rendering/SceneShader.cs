@@ -167,20 +167,28 @@ internal sealed unsafe class SceneShader : IDisposable
             for (int k = 1; k <= count; k++)
             {
                 int i = int((k < 4 ? head[k] : rest[k - 4]) * 255.0 + 0.5);
-                vec3 toLight = lightPosition[i].xyz - fragPosition;
+                vec4 at = lightPosition[i];
+                vec4 aim = lightDirection[i];
+                vec3 toLight = at.xyz - fragPosition;
                 float d2 = max(dot(toLight, toLight), 1e-8);
                 float inverse = inversesqrt(d2);
-                vec3 l = toLight * inverse;
-                float fade = clamp(1.0 - d2 * inverse * lightPosition[i].w, 0.0, 1.0);
-                // A point light's cone is below -1, where the step is always 1.
-                float cone = smoothstep(lightDirection[i].w, lightDirection[i].w + 0.08, dot(-l, lightDirection[i].xyz));
-                light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * max(dot(n, l), 0.0)));
+                float fade = clamp(1.0 - d2 * inverse * at.w, 0.0, 1.0);
+                // Into the cone over its soft rim; a point light's cone is below -1, where this is always 1.
+                float cone = clamp((dot(toLight, -aim.xyz) * inverse - aim.w) * 12.5, 0.0, 1.0);
+                cone *= cone * (3.0 - 2.0 * cone);
+                float facing = max(dot(n, toLight) * inverse, 0.0);
+                light += lightColor[i].rgb * (fade * fade * cone * (0.25 + 0.75 * facing));
             }
         #endif
             vec3 c = albedo.rgb * light + emission;
             // The curve leaves shadows and mid-tones as they are and bends light above 0.6 smoothly towards white,
-            // so sunlit walls and flashes keep their colour instead of clipping flat.
-            if (toneCurve > 0.5) c = mix(c, 0.6 + 0.4 * (1.0 - exp((0.6 - c) * 2.5)), step(0.6, c));
+            // so sunlit walls and flashes keep their colour instead of clipping flat. A ratio rather than an
+            // exponential: the same knee for a fraction of the work on every pixel.
+            if (toneCurve > 0.5)
+            {
+                vec3 over = max(c - 0.6, 0.0) * 2.5;
+                c = min(c, vec3(0.6)) + 0.4 * over / (1.0 + over);
+            }
             finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
         }
         """;
