@@ -42,7 +42,7 @@ public class CityBuilderTests
         var renderers = city!.GameObject.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(city.Plan!.Pieces.Count, renderers.Length);
         // Every piece draws with one of the kit's unit meshes, scaled: a handful of meshes for the whole city.
-        Assert.True(renderers.Select(r => r.Mesh).Distinct().Count() <= 7);
+        Assert.True(renderers.Select(r => r.Mesh).Distinct().Count() <= 8);
         Assert.True(renderers.Select(r => r.SharedMaterial).Distinct().Count() <= Enum.GetValues<CityLook>().Length);
         Assert.Equal(city.Plan.Pieces.Count(p => p.Collides), city.GameObject.GetComponentsInChildren<BoxCollider>().Length);
 
@@ -91,6 +91,22 @@ public class CityBuilderTests
         Assert.Same(kit.MeshOf(CityShape.Cylinder, new Vector3(0.18f, 6f, 0.18f)), kit.MeshOf(CityShape.Cylinder, new Vector3(0.14f, 3.2f, 0.14f)));
         Assert.Same(kit.Box, kit.MeshOf(CityShape.Box, new Vector3(0.1f, 9f, 40f)));
         Assert.NotSame(kit.MeshOf(CityShape.Cylinder, new Vector3(0.18f, 6f, 0.18f)), kit.MeshOf(CityShape.Cylinder, new Vector3(3f, 6f, 3f)));
+    }
+
+    [Fact]
+    public void A_panel_is_the_front_face_of_the_unit_box_alone()
+    {
+        Mesh panel = new CityModelKit().MeshOf(CityShape.Panel, new Vector3(12f, 1.6f, 0.08f));
+        Assert.Equal(4, panel.Vertices.Length);
+        Assert.Equal(6, panel.Triangles.Length);
+        Assert.All(panel.Vertices, v => Assert.Equal(0.5f, v.Z));
+        Assert.All(panel.Normals, n => Assert.Equal(Vector3.UnitZ, n));
+        // Wound as the box's own front face, so it shows from the front and is culled from behind.
+        Vector3 a = panel.Vertices[panel.Triangles[0]], b = panel.Vertices[panel.Triangles[1]], c = panel.Vertices[panel.Triangles[2]];
+        Mesh box = Mesh.Box();
+        int front = Enumerable.Range(0, box.Triangles.Length / 3).First(t => box.Normals[box.Triangles[t * 3]] == Vector3.UnitZ);
+        Vector3 ba = box.Vertices[box.Triangles[front * 3]], bb = box.Vertices[box.Triangles[front * 3 + 1]], bc = box.Vertices[box.Triangles[front * 3 + 2]];
+        Assert.Equal(MathF.Sign(Vector3.Cross(bb - ba, bc - ba).Z), MathF.Sign(Vector3.Cross(b - a, c - a).Z));
     }
 
     // A coarser mesh still fills the unit box its collider and its neighbours are sized by.

@@ -98,4 +98,25 @@ public class CityPlanTests
         Assert.Equal(Plan.Pieces, CityPlan.Create(Plan.Seed).Pieces);
         Assert.NotEqual(Plan.Pieces, CityPlan.Create(Plan.Seed + 1).Pieces);
     }
+
+    [Fact]
+    public void Window_bands_and_shop_fronts_face_out_from_the_wall_behind_them()
+    {
+        CityPiece[] buildings = Plan.Pieces.Where(p => p.Kind == CityPieceKind.Building).ToArray();
+        Assert.All(buildings, b => Assert.Equal(Quaternion.Identity, b.Rotation));
+        bool Inside(Vector3 point) => buildings.Any(b => Vector3.Abs(point - b.Center) is var d
+            && d.X <= b.Size.X / 2f && d.Y <= b.Size.Y / 2f && d.Z <= b.Size.Z / 2f);
+
+        CityPiece[] panels = Plan.Pieces.Where(p => p.Shape == CityShape.Panel).ToArray();
+        Assert.Contains(panels, p => p.Name.EndsWith(" Windows", StringComparison.Ordinal));
+        Assert.Contains(panels, p => p.Look == CityLook.ShopFront);
+        foreach (CityPiece panel in panels)
+        {
+            // The drawn face is the panel's +z side, its depth off the wall; the wall is just behind its back.
+            Vector3 outward = Vector3.Transform(Vector3.UnitZ, panel.Rotation);
+            Vector3 face = panel.Center + outward * (panel.Size.Z / 2f);
+            Assert.False(Inside(face + outward * 0.01f), panel.Name + " faces into a building");
+            Assert.True(Inside(panel.Center - outward * (panel.Size.Z / 2f + 0.01f)), panel.Name + " has no wall behind it");
+        }
+    }
 }

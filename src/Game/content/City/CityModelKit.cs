@@ -25,6 +25,7 @@ public sealed class CityModelKit
     private readonly Mesh _mediumCylinder = Mesh.Cylinder(0.5f, 1f, slices: 16);
     private readonly Mesh _smallSphere = Mesh.Sphere(0.5f, slices: 12, stacks: 8);
     private readonly Mesh _mediumSphere = Mesh.Sphere(0.5f, slices: 16, stacks: 12);
+    private readonly Mesh _panel = FrontOf(Mesh.Box());
 
     /// <summary>Round parts up to this wide (metres) have eight sides.</summary>
     public const float PoleWidth = 0.3f;
@@ -57,8 +58,37 @@ public sealed class CityModelKit
             <= MediumSphereWidth => _mediumSphere,
             _ => Sphere,
         },
+        CityShape.Panel => _panel,
         _ => Box,
     };
+
+    // The box's +z face as it stands in the unit box, with its own winding, normals and texture.
+    private static Mesh FrontOf(Mesh box)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        var kept = new Dictionary<int, int>();
+        for (int t = 0; t < box.Triangles.Length; t += 3)
+        {
+            if (Vector3.Dot(box.Normals[box.Triangles[t]], Vector3.UnitZ) < 0.99f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int corner = box.Triangles[t + k];
+                if (!kept.TryGetValue(corner, out int at))
+                {
+                    at = vertices.Count;
+                    kept.Add(corner, at);
+                    vertices.Add(box.Vertices[corner]);
+                    normals.Add(box.Normals[corner]);
+                    uv.Add(box.Uv[corner]);
+                }
+                triangles.Add(at);
+            }
+        }
+        return new Mesh("Panel", vertices.ToArray(), triangles.ToArray(), normals.ToArray(), uv.ToArray());
+    }
 
     /// <summary>The shared material of that name, made with the colour (and glow) on first use.</summary>
     public Material Paint(string name, Color color, Color? emission = null)

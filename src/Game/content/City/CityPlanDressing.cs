@@ -51,15 +51,15 @@ public sealed partial class CityPlan
         bool shops = random.NextDouble() < 0.7;
         for (float y = FloorHeight + 2f; y < height - 1.5f; y += FloorHeight)
         {
-            Band(name, random, new Vector3(maxX + proud / 2f, y, c.Z), new Vector3(proud, 1.6f, s.Z - 1.6f));
-            Band(name, random, new Vector3(minX - proud / 2f, y, c.Z), new Vector3(proud, 1.6f, s.Z - 1.6f));
-            Band(name, random, new Vector3(c.X, y, maxZ + proud / 2f), new Vector3(s.X - 1.6f, 1.6f, proud));
-            Band(name, random, new Vector3(c.X, y, minZ - proud / 2f), new Vector3(s.X - 1.6f, 1.6f, proud));
+            Band(name, random, new Vector3(maxX + proud / 2f, y, c.Z), new Vector3(s.Z - 1.6f, 1.6f, proud), 90f);
+            Band(name, random, new Vector3(minX - proud / 2f, y, c.Z), new Vector3(s.Z - 1.6f, 1.6f, proud), -90f);
+            Band(name, random, new Vector3(c.X, y, maxZ + proud / 2f), new Vector3(s.X - 1.6f, 1.6f, proud), 0f);
+            Band(name, random, new Vector3(c.X, y, minZ - proud / 2f), new Vector3(s.X - 1.6f, 1.6f, proud), 180f);
         }
         if (shops)
         {
-            Detail(name + " Shop", CityLook.ShopFront, new Vector3(c.X, 1.4f, minZ - proud / 2f), new Vector3(s.X - 2f, 2.4f, proud));
-            Detail(name + " Shop", CityLook.ShopFront, new Vector3(c.X, 1.4f, maxZ + proud / 2f), new Vector3(s.X - 2f, 2.4f, proud));
+            Detail(name + " Shop", CityLook.ShopFront, new Vector3(c.X, 1.4f, minZ - proud / 2f), new Vector3(s.X - 2f, 2.4f, proud), CityShape.Panel, 180f);
+            Detail(name + " Shop", CityLook.ShopFront, new Vector3(c.X, 1.4f, maxZ + proud / 2f), new Vector3(s.X - 2f, 2.4f, proud), CityShape.Panel);
             Detail(name + " Awning", CityLook.Awning, new Vector3(c.X, 3.05f, minZ - 0.55f), new Vector3(s.X - 2f, 0.12f, 1.1f));
             Detail(name + " Awning", CityLook.Awning, new Vector3(c.X, 3.05f, maxZ + 0.55f), new Vector3(s.X - 2f, 0.12f, 1.1f));
         }
@@ -68,11 +68,14 @@ public sealed partial class CityPlan
             Detail(name + " Plant Room", CityLook.Stone, new Vector3(c.X + s.X * 0.15f, top + 1.6f, c.Z - s.Z * 0.1f), new Vector3(s.X * 0.3f, 2.6f, s.Z * 0.25f));
     }
 
-    /// <summary>A floor's windows on one face; about half of them are lit after dark.</summary>
-    private void Band(string name, Random random, Vector3 center, Vector3 size)
+    /// <summary>
+    /// A floor's windows on one face, a panel turned by <paramref name="heading"/> to face out, its length along x
+    /// and its depth off the wall along z; about half of them are lit after dark.
+    /// </summary>
+    private void Band(string name, Random random, Vector3 center, Vector3 size, float heading)
     {
         if (size.X <= 0f || size.Z <= 0f) return;
-        Detail(name + " Windows", random.NextDouble() < 0.4 ? CityLook.Window : CityLook.WindowDark, center, size);
+        Detail(name + " Windows", random.NextDouble() < 0.4 ? CityLook.Window : CityLook.WindowDark, center, size, CityShape.Panel, heading);
     }
 
     private void AddKerbs(string name, CityRect block)
