@@ -58,7 +58,7 @@ internal sealed class ComponentInfo
         {
             foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
             {
-                // The runtime's own callbacks (Update and the rest) it calls without a name.
+                // Not the lifecycle callbacks (Update and the rest): the runtime calls those without a name.
                 if (m.ReturnType != typeof(void) || m.IsSpecialName || m.IsGenericMethodDefinition || m.Name.StartsWith('<')
                     || m.GetParameters().Length != 0 || m.GetBaseDefinition().DeclaringType!.Assembly == typeof(Component).Assembly) continue;
                 try

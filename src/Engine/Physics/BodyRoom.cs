@@ -11,7 +11,7 @@ namespace Ironshift.Engine.Physics;
 /// </summary>
 internal static class BodyRoom
 {
-    // What Jitter2's own first contact would make room for, so no body holds more than it would have anyway.
+    // The room Jitter2's own first contact would make, and no more: a body touched at all holds what it would anyway.
     public const int Contacts = 3;
     public const int Connections = 4;
 
