@@ -41,7 +41,37 @@ internal sealed class ComponentInfo
         HasCollisionExit = Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision));
     }
 
-    public static ComponentInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));
+    public static ComponentInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t).WithPlainAhead());
+
+    // The game's own operations that a delayed call or a message may name are bound on a worker as soon as the
+    // type is first met (as its scene is built), so the first Invoke of a name in play finds its delegate made
+    // instead of making it in the middle of a frame. The engine's own components are called by name seldom.
+    private ComponentInfo WithPlainAhead()
+    {
+        if (_type.Assembly != typeof(Component).Assembly) ThreadPool.QueueUserWorkItem(static self => self.MakePlainAhead(), this, preferLocal: false);
+        return this;
+    }
+
+    private void MakePlainAhead()
+    {
+        for (Type? t = _type; t is not null && t.Assembly != typeof(Component).Assembly; t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                // Not the lifecycle callbacks (Update and the rest): the runtime calls those without a name.
+                if (m.ReturnType != typeof(void) || m.IsSpecialName || m.IsGenericMethodDefinition || m.Name.StartsWith('<')
+                    || m.GetParameters().Length != 0 || m.GetBaseDefinition().DeclaringType!.Assembly == typeof(Component).Assembly) continue;
+                try
+                {
+                    Plain(m.Name);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A name that cannot be bound fails again, and is reported, where it is called.
+                }
+            }
+        }
+    }
 
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {
@@ -51,6 +81,9 @@ internal sealed class ComponentInfo
 
     /// <summary>The operation of that name taking no argument, or null when the type has none.</summary>
     public Action<object>? Plain(string name) => _plain.GetOrAdd(name, static (n, self) => self.BuildPlain(n), this);
+
+    /// <summary>Whether the operation of that name taking no argument has been bound already.</summary>
+    internal bool IsBound(string name) => _plain.TryGetValue(name, out Action<object>? call) && call is not null;
 
     /// <summary>
     /// The operation of that name for an argument of type <typeparamref name="T"/>: one taking a parameter the

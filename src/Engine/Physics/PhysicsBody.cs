@@ -41,6 +41,7 @@ internal sealed class PhysicsBody
         Transform = owner.Transform;
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        BodyRoom.Reserve(Jitter, moving: true);
         Enter();
     }
 
@@ -89,6 +90,7 @@ internal sealed class PhysicsBody
         Transform = staticCollider.Transform;
         Jitter = world.CreateRigidBody();
         Jitter.Tag = this;
+        BodyRoom.Reserve(Jitter, moving: false);
         Jitter.MotionType = MotionType.Static;
         PlaceStatic();
     }

@@ -37,7 +37,13 @@ public class UIEvent
     public void Invoke()
     {
         for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(null, null);
-        List<Action> listeners = Listeners;
+        CallListeners();
+    }
+
+    // Calling makes no list: a panel's switch-on and switch-off events mostly have no code listeners at all.
+    private protected void CallListeners()
+    {
+        if (_listenersOwner != this || _listeners is not { } listeners) return;
         for (int i = 0; i < listeners.Count; i++) listeners[i]();
     }
 
@@ -85,9 +91,8 @@ public class UIEvent<T> : UIEvent
     public void Invoke(T value)
     {
         for (int i = 0; i < PersistentCalls.Count; i++) PersistentCalls[i].Invoke(value, typeof(T));
-        List<Action> plain = Listeners;
-        for (int i = 0; i < plain.Count; i++) plain[i]();
-        List<Action<T>> listeners = ValueListeners;
+        CallListeners();
+        if (_valueOwner != this || _valueListeners is not { } listeners) return;
         for (int i = 0; i < listeners.Count; i++) listeners[i](value);
     }
 

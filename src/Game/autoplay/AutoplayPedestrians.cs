@@ -27,6 +27,8 @@ public sealed class AutoplayPedestrians
         {
             _crowd = runtime.FindObjectOfType<CivilianCrowd>();
             _looked = true;
+            // Room for the whole crowd, so a street busier than any passed before does not grow the list in play.
+            if (_crowd is not null) _seen.EnsureCapacity(_crowd.Count);
         }
         Vector3 f = new(forward.X, 0f, forward.Z);
         if (_crowd is null || f.LengthSquared() < 1e-4f) return Reset();

@@ -4,6 +4,7 @@ using Ironshift.Engine.Animation;
 using Ironshift.Engine.Audio;
 using Ironshift.Engine.UI;
 using Ironshift.Game.Platform;
+using Ironshift.Game.Presentation;
 
 namespace Ironshift.Game.Mission;
 
@@ -63,6 +64,9 @@ public sealed class GameManager : Behaviour
 
     private static readonly WaitForSeconds TypeDelay = new(0.04f);
 
+    // The level's briefing as it is typed, made as the level is set up rather than a string per letter in play.
+    private TypedText? _briefing;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -118,6 +122,7 @@ public sealed class GameManager : Behaviour
         screens.pauseDialougeMissionText.Value = stats.missionText;
         stats.Instructions.Value = stats.objectiveString[objectiveCount];
         levelStats = stats;
+        _briefing = new TypedText(stats.missionText);
         levelObj = stats.objectives;
         spawnPoints = stats.spawnPoints;
         levelPlayers = stats.Players;
@@ -201,10 +206,11 @@ public sealed class GameManager : Behaviour
         missionInstructionBox.SetActive(true);
         yield return TypeDelay;
         AudioSource? voice = missionText.GetComponent<AudioSource>();
-        for (int i = 0; i < instruction.Length; i++)
+        TypedText typed = _briefing is { } briefing && briefing.Text == instruction ? briefing : new TypedText(instruction);
+        for (int i = 0; i < typed.Length; i++)
         {
             voice?.Play();
-            missionText.Value += instruction[i];
+            missionText.Value = typed.After(missionText.Value, i);
             yield return TypeDelay;
         }
     }

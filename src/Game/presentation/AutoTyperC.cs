@@ -22,12 +22,13 @@ public sealed class AutoTyperC : Behaviour
 
     private static IEnumerator Type(Text label, string toType)
     {
+        var typed = new TypedText(toType);
         yield return new WaitForSeconds(CharacterSeconds);
         AudioSource? sound = label.GetComponent<AudioSource>();
-        foreach (char c in toType)
+        for (int i = 0; i < typed.Length; i++)
         {
             sound?.Play();
-            label.Value += c;
+            label.Value = typed.After(label.Value, i);
             yield return new WaitForSeconds(CharacterSeconds);
         }
     }

@@ -76,4 +76,28 @@ public class UIEventTests
         Assert.Equal(1, codeCalls);
         Assert.Equal(["Resume"], target.Calls);
     }
+
+    [Fact]
+    public void A_copied_slider_event_calls_only_the_listeners_added_to_the_copy()
+    {
+        using var runtime = new Runtime();
+        GameObject original = null!;
+        Slider slider = null!;
+        var calls = new List<string>();
+        runtime.Build(() =>
+        {
+            original = new GameObject("Volume", runtime);
+            slider = original.AddComponent<Slider>();
+            slider.OnValueChanged.AddListener(v => calls.Add("original " + v));
+            slider.OnValueChanged.AddListener(() => calls.Add("original plain"));
+        });
+        Slider copy = runtime.Instantiate(original).GetComponent<Slider>()!;
+        copy.OnValueChanged.Invoke(0.25f);
+        Assert.Empty(calls);
+        copy.OnValueChanged.AddListener(v => calls.Add("copy " + v));
+        copy.OnValueChanged.AddListener(() => calls.Add("copy plain"));
+        copy.OnValueChanged.Invoke(0.5f);
+        slider.OnValueChanged.Invoke(1f);
+        Assert.Equal(["copy plain", "copy 0.5", "original plain", "original 1"], calls);
+    }
 }

@@ -321,6 +321,22 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_briefing_typed_into_the_empty_box_reads_right_letter_by_letter()
+    {
+        using var m = new MissionFixture { Briefing = "Go now" }.Start();
+        GameManager d = m.Director;
+        Assert.Equal("", d.missionText.Value);
+        d.showDialog();
+        var seen = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            m.Run(0.04f);
+            seen.Add(d.missionText.Value);
+        }
+        Assert.Equal(["G", "Go", "Go ", "Go n", "Go no", "Go now", "Go now"], seen);
+    }
+
+    [Fact]
     public void The_briefing_is_typed_one_character_per_step_with_a_click_each_and_appended()
     {
         using var m = new MissionFixture { Briefing = "Hey" }.Start();
