@@ -17,10 +17,10 @@ public class TriggerTests
     }
 
     /// <summary>
-    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes and
-    /// kinematic volumes sweeping across them all: after every step the overlaps told as entered and not yet exited
-    /// are exactly those a test of every pair finds, and every contact the solver holds for an awake box has been
-    /// told.
+    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes, some
+    /// boxes carrying a sensor of their own and kinematic volumes sweeping across them all: after every step the
+    /// overlaps told as entered and not yet exited are exactly those a test of every pair finds, and every contact
+    /// the solver holds for an awake box has been told.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -46,6 +46,18 @@ public class TriggerTests
                 var touches = box.AddComponent<TouchSet>();
                 touches.Touching = touching;
                 touches.Faults = faults;
+                if (i % 25 != 0) continue;
+                // A trigger riding on a body that is solid too, off its centre.
+                var sensor = new GameObject($"sensor{i}", scene.Runtime);
+                sensor.Transform.SetParent(box.Transform, worldPositionStays: false);
+                sensor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                var sphere = sensor.AddComponent<SphereCollider>();
+                sphere.Radius = 0.85f;
+                sphere.IsTrigger = true;
+                var sensed = sensor.AddComponent<PairSet>();
+                sensed.Inside = inside;
+                sensed.Faults = faults;
+                volumes.Add(sphere);
             }
             for (int i = 0; i < 3; i++)
             {
