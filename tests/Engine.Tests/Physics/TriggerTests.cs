@@ -196,6 +196,31 @@ public class TriggerTests
         Assert.Equal(new[] { "volume:enter:box" }, log);
     }
 
+    /// <summary>
+    /// A volume switched on just short of a body that then creeps in, never leaving the room the broad phase gave
+    /// its box: the broad phase pairs them once, while they are still apart, and that pair must be kept until the
+    /// body is in.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volume_switched_on_beside_a_creeping_body_tells_its_entry(bool onBody)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(2f, 2f, 2f), body: onBody, trigger: true, kinematic: true);
+        GameObject visitor = Glider(scene, "visitor", -1.3f, 0.1f);
+        volume.SetActive(false);
+        List<string> log = ContactLog.Attach(volume);
+        scene.Run(0.2f);
+        volume.SetActive(true);
+        // The visitor's edge is 0.03 short of the volume and crosses it after 0.3 s.
+        scene.Run(0.2f);
+        Assert.Empty(log);
+        scene.Run(0.4f);
+        Assert.Equal(new[] { "volume:enter:visitor" }, log);
+        Assert.InRange(visitor.Transform.Position.X, -1.23f, -1.21f);
+    }
+
     [Fact]
     public void A_trigger_never_pushes()
     {
