@@ -34,7 +34,8 @@ internal sealed class TriggerCandidates
 
     /// <summary>
     /// Takes up the pairs proposed since the last look, drops those whose grown boxes parted or whose shape left the
-    /// tree, and adds the others to <paramref name="into"/>.
+    /// tree, and adds to <paramref name="into"/> the others that have a body awake: a pair of two still bodies
+    /// changes only when one of them was just placed or moved, and those are looked at around them anyway.
     /// </summary>
     public void Collect(DynamicTree tree, List<(RigidBodyShape, RigidBodyShape)> into)
     {
@@ -46,7 +47,7 @@ internal sealed class TriggerCandidates
             (RigidBodyShape a, RigidBodyShape b) = _pairs[i];
             if (InTree(nodes, a, out int na) && InTree(nodes, b, out int nb) && !TreeBox.Disjoint(in nodes[na].ExpandedBox, in nodes[nb].ExpandedBox))
             {
-                into.Add((a, b));
+                if (a.RigidBody.IsActive || b.RigidBody.IsActive) into.Add((a, b));
                 i++;
                 continue;
             }
