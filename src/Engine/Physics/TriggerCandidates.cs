@@ -23,8 +23,6 @@ internal sealed class TriggerCandidates
         return first != 0 ? first : x.B.ShapeId.CompareTo(y.B.ShapeId);
     };
 
-    public int Count => _pairs.Count;
-
     /// <summary>A pair the tree found; on Jitter2's threads during a threaded step, so it only queues.</summary>
     public void Propose(RigidBodyShape a, RigidBodyShape b)
     {
