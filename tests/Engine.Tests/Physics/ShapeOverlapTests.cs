@@ -16,6 +16,9 @@ public class ShapeOverlapTests
     [InlineData("sphere", "box")]
     [InlineData("box", "sphere")]
     [InlineData("box", "box")]
+    [InlineData("placed sphere", "box")]
+    [InlineData("box", "placed box")]
+    [InlineData("placed box", "placed sphere")]
     public void Closed_form_tests_agree_with_the_general_narrow_phase(string first, string second)
     {
         using var world = new World();
@@ -96,7 +99,13 @@ public class ShapeOverlapTests
         var body = world.CreateRigidBody();
         body.Position = new Vector3(R() * 3f, R() * 3f, R() * 3f);
         body.Orientation = Quaternion.Normalize(new Quaternion(R() - 0.5f, R() - 0.5f, R() - 0.5f, R() - 0.5f));
-        RigidBodyShape shape = kind == "sphere" ? new SphereShape(0.3f + R()) : new BoxShape(0.3f + R() * 2f, 0.3f + R() * 2f, 0.3f + R() * 2f);
+        RigidBodyShape shape = kind.EndsWith("sphere") ? new SphereShape(0.3f + R()) : new BoxShape(0.3f + R() * 2f, 0.3f + R() * 2f, 0.3f + R() * 2f);
+        // A child object's collider: the shape moved and turned within its body's frame.
+        if (kind.StartsWith("placed"))
+        {
+            var turn = Quaternion.Normalize(new Quaternion(R() - 0.5f, R() - 0.5f, R() - 0.5f, R() - 0.5f));
+            shape = new TransformedShape(shape, new Vector3(R() - 0.5f, R() - 0.5f, R() - 0.5f) * 2f, JMatrix.CreateFromQuaternion(turn));
+        }
         body.AddShape(shape);
         return shape;
     }
