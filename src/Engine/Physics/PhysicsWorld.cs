@@ -393,11 +393,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else body.PlaceStatic();
         c.BuiltScale = c.Transform.LossyScale;
         c.BuildShapes(c.BuiltScale, c.Shapes);
-        // The collider is known to its body before its shapes enter the tree, which asks whether they are a trigger's.
-        body.AddCollider(c);
-        c.Body = body;
-        if (c.IsTrigger) AddTrigger(c);
-        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Join(c, body);
         body.ListIndex = _statics.Count;
         _statics.Add(body);
         c.Transform.WatchedByPhysics = true;
@@ -419,15 +415,20 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Shapes.Add(placed ? c.Placed(i, inner, c.RelativePosition, c.RelativeRotation) : inner);
         }
         _shapeScratch.Clear();
-        // The collider is known to its body before its shapes enter the tree, which asks whether they are a trigger's.
-        body.AddCollider(c);
-        c.Body = body;
-        if (c.IsTrigger) AddTrigger(c);
-        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Join(c, body);
         if (t != body.Transform) body.HasChildColliders = true;
         MarkMassDirty(body);
         body.Jitter.SetActivationState(true);
         MarkFresh(c);
+    }
+
+    /// <summary>Makes the collider known to its body, then puts its shapes in the tree, which asks as they enter whether they are a trigger's.</summary>
+    private void Join(Collider c, PhysicsBody body)
+    {
+        body.AddCollider(c);
+        c.Body = body;
+        if (c.IsTrigger) AddTrigger(c);
+        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
     internal void MarkMassDirty(PhysicsBody body)
