@@ -64,7 +64,8 @@ internal sealed class PairTracker
     /// <summary>
     /// Moves every pair not seen this step to <paramref name="ended"/>. With <paramref name="keepResting"/>, pairs whose
     /// colliders are both still in the world on sleeping or static bodies are kept: sleeping bodies are not re-examined;
-    /// so are pairs that <paramref name="stillTouching"/> finds still together.
+    /// so are pairs that <paramref name="stillTouching"/> finds still together. A kept pair keeps its old stamp: only
+    /// the stamp of the step under way is ever asked for.
     /// </summary>
     public void EndStep(List<Entry> ended, bool keepResting, Predicate<Entry>? stillTouching = null)
     {
@@ -72,11 +73,7 @@ internal sealed class PairTracker
         {
             Entry e = pair.Value;
             if (e.Stamp == _stamp) continue;
-            if (keepResting && Resting(e.A) && Resting(e.B) || stillTouching is not null && stillTouching(e))
-            {
-                CollectionsMarshal.GetValueRefOrNullRef(_pairs, pair.Key).Stamp = _stamp;
-                continue;
-            }
+            if (keepResting && Resting(e.A) && Resting(e.B) || stillTouching is not null && stillTouching(e)) continue;
             ended.Add(e);
             _pairs.Remove(pair.Key);
         }

@@ -18,9 +18,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Pairs the solver does not report are found here: trigger overlaps (the solver has no triggers) and contacts of
     /// kinematic bodies with static or kinematic ones (the solver only looks at pairs with a dynamic body).
-    /// Candidates are the broad phase's pairs of boxes that overlap where one side is awake (kinematic bodies
-    /// included), plus a query of the tree around every collider just placed or moved; the narrow phase confirms
-    /// each. Pairs whose two sides rest (static or asleep) stay as they were without a look.
+    /// Candidates are the trigger pairs the tree proposed and, while a kinematic body is awake, the tree's own pairs
+    /// without a dynamic body, plus a query of the tree around every collider just placed or moved; the narrow phase
+    /// confirms each. Pairs whose two sides rest (static or asleep) stay as they were without a look.
     /// </summary>
     private void FindOverlaps()
     {
@@ -38,14 +38,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gathers the broad phase's pairs at the end of the simulation. Walking them is quick and stays on this thread,
-    /// so the pairs come in the broad phase's own order; the shape tests, what costs, run next, on Jitter2's threads
-    /// when the step used them, each writing only its own slot.
+    /// Gathers the pairs to test at the end of the simulation, on this thread: the trigger candidates the tree
+    /// proposed, and only while a kinematic body is awake, the tree's own pairs of two bodies that are not dynamic.
+    /// The shape tests, what costs, run next, on Jitter2's threads when the step used them, each writing only its own
+    /// slot.
     /// </summary>
     private void GatherBroadPhasePairs()
     {
         _pairsToTest.Clear();
-        _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
+        _triggerCandidates.Collect(_world.DynamicTree, _pairsToTest);
+        if (_kinematicAwake > 0) _world.DynamicTree.EnumerateOverlaps(_potentialPair, multiThread: false);
         int count = _pairsToTest.Count;
         Timings.PairsTested += count;
         if (_found.Length < count) _found = new FoundPair[Math.Max(count, _found.Length * 2)];
@@ -192,18 +194,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Most broad-phase pairs hold no trigger and have a dynamic side, which the solver reports; the bodies' count of
-    /// trigger colliders and their motion types turn them away without touching their colliders.
-    /// </summary>
+    /// <summary>The tree's pairs with a dynamic side are the solver's to report; the others may be a kinematic contact.</summary>
     private void OnPotentialPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
-        RigidBody ja = sa.RigidBody, jb = sb.RigidBody;
-        if (ja.Tag is not PhysicsBody ba || jb.Tag is not PhysicsBody bb) return;
-        if (ba.TriggerColliders > 0 || bb.TriggerColliders > 0
-            || _kinematicAwake > 0 && ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)
-            _pairsToTest.Add((sa, sb));
+        MotionType ma = sa.RigidBody.MotionType, mb = sb.RigidBody.MotionType;
+        if (ma == MotionType.Kinematic && mb != MotionType.Dynamic || mb == MotionType.Kinematic && ma != MotionType.Dynamic) _pairsToTest.Add((sa, sb));
     }
 
     /// <summary>Checks one pair of shapes that the solver does not report; <paramref name="always"/> looks even when both rest.</summary>

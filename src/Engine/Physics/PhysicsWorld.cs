@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _triggers = new();
     private readonly uint[] _collides = new uint[32];
     private readonly PairTracker _triggerPairs = new();
+    private readonly TriggerCandidates _triggerCandidates = new();
     private readonly PairTracker _contactPairs = new();
     private readonly List<PairTracker.Entry> _ended = new();
     private readonly List<PhysicsEvent> _events = new();
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         _world = new World();
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.DynamicTree.Filter = KeepTreePair;
         _world.PostStep += _ => OnSimulated();
         _potentialPair = OnPotentialPair;
         _testBatch = TestPairs;
@@ -175,6 +177,22 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Remove(arbiter);
         }
         _arbiterScratch.Clear();
+    }
+
+    /// <summary>
+    /// Decides which pairs of shapes the tree keeps for the solver: none of one body, as Jitter2 does, and none with a
+    /// trigger, which go to the engine's own candidates instead (unless both stand still for good, as static colliders
+    /// do). Runs on worker threads in a threaded step.
+    /// </summary>
+    private bool KeepTreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody == b.RigidBody) return false;
+        if (a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB) return true;
+        if (bodyA.TriggerColliders == 0 && bodyB.TriggerColliders == 0) return true;
+        if (bodyA.ColliderOf(a) is not { IsTrigger: true } && bodyB.ColliderOf(b) is not { IsTrigger: true }) return true;
+        if (!bodyA.IsStatic || !bodyB.IsStatic) _triggerCandidates.Propose(a, b);
+        return false;
     }
 
     /// <summary>Rejects pairs that must not touch: triggers (found by the engine itself) and ignored layer pairs. Runs on worker threads.</summary>
@@ -375,13 +393,10 @@ public sealed partial class PhysicsWorld : IDisposable
         else body.PlaceStatic();
         c.BuiltScale = c.Transform.LossyScale;
         c.BuildShapes(c.BuiltScale, c.Shapes);
-        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.AddCollider(c);
-        c.Body = body;
+        Join(c, body);
         body.ListIndex = _statics.Count;
         _statics.Add(body);
         c.Transform.WatchedByPhysics = true;
-        if (c.IsTrigger) AddTrigger(c);
         MarkFresh(c);
     }
 
@@ -397,18 +412,23 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _shapeScratch.Count; i++)
         {
             RigidBodyShape inner = _shapeScratch[i];
-            RigidBodyShape shape = placed ? c.Placed(i, inner, c.RelativePosition, c.RelativeRotation) : inner;
-            c.Shapes.Add(shape);
-            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(placed ? c.Placed(i, inner, c.RelativePosition, c.RelativeRotation) : inner);
         }
         _shapeScratch.Clear();
-        body.AddCollider(c);
+        Join(c, body);
         if (t != body.Transform) body.HasChildColliders = true;
         MarkMassDirty(body);
         body.Jitter.SetActivationState(true);
+        MarkFresh(c);
+    }
+
+    /// <summary>Makes the collider known to its body, then puts its shapes in the tree, which asks as they enter whether they are a trigger's.</summary>
+    private void Join(Collider c, PhysicsBody body)
+    {
+        body.AddCollider(c);
         c.Body = body;
         if (c.IsTrigger) AddTrigger(c);
-        MarkFresh(c);
+        foreach (RigidBodyShape shape in c.Shapes) body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
     internal void MarkMassDirty(PhysicsBody body)

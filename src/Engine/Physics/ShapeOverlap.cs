@@ -8,36 +8,58 @@ namespace Ironshift.Engine.Physics;
 
 /// <summary>
 /// Whether two shapes on their bodies overlap. Spheres and boxes, the usual trigger volumes, are settled in closed
-/// form (distances and separating axes); every other pair goes to the general narrow phase.
+/// form (distances and separating axes), placed off their body's centre on a child object too; every other pair goes
+/// to the general narrow phase, which counts shapes a hair apart as touching.
 /// </summary>
 internal static class ShapeOverlap
 {
     public static bool Test(RigidBodyShape a, RigidBodyShape b)
     {
-        RigidBody ba = a.RigidBody, bb = b.RigidBody;
-        switch (a, b)
+        Pose(a, out RigidBodyShape shapeA, out Vector3 pa, out Quaternion oa);
+        Pose(b, out RigidBodyShape shapeB, out Vector3 pb, out Quaternion ob);
+        switch (shapeA, shapeB)
         {
             case (SphereShape sa, SphereShape sb):
                 {
                     float r = sa.Radius + sb.Radius;
-                    return Vector3.DistanceSquared(ba.Position, bb.Position) <= r * r;
+                    return Vector3.DistanceSquared(pa, pb) <= r * r;
                 }
             case (SphereShape sa, BoxShape xb):
-                return SphereBox(ba.Position, sa.Radius, xb, bb);
+                return SphereBox(pa, sa.Radius, xb, pb, ob);
             case (BoxShape xa, SphereShape sb):
-                return SphereBox(bb.Position, sb.Radius, xa, ba);
+                return SphereBox(pb, sb.Radius, xa, pa, oa);
             case (BoxShape xa, BoxShape xb):
-                return BoxBox(xa, ba, xb, bb);
+                return BoxBox(xa, pa, oa, xb, pb, ob);
         }
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+        JQuaternion ja = a.RigidBody.Orientation, jb = b.RigidBody.Orientation;
+        JVector qa = a.RigidBody.Position, qb = b.RigidBody.Position;
+        return NarrowPhase.Overlap(in a, in b, in ja, in jb, in qa, in qb);
     }
 
-    private static bool SphereBox(Vector3 center, float radius, BoxShape box, RigidBody body)
+    /// <summary>
+    /// The shape to test and where it stands: a sphere or box placed in its body's frame (the colliders of child
+    /// objects, turned but never scaled there) stands at its place on the body; anything else at the body's pose.
+    /// </summary>
+    private static void Pose(RigidBodyShape shape, out RigidBodyShape inner, out Vector3 position, out Quaternion orientation)
     {
-        Quaternion rotation = body.Orientation;
-        Vector3 local = Vector3.Transform(center - (Vector3)body.Position, Quaternion.Conjugate(rotation));
+        RigidBody body = shape.RigidBody;
+        JQuaternion turn = body.Orientation;
+        if (shape is TransformedShape { OriginalShape: SphereShape or BoxShape } placed)
+        {
+            inner = placed.OriginalShape;
+            position = (Vector3)(JVector.Transform(placed.Translation, turn) + body.Position);
+            // A sphere looks the same however it is turned.
+            orientation = inner is SphereShape ? Quaternion.Identity : turn * JQuaternion.CreateFromMatrix(placed.Transformation);
+            return;
+        }
+        inner = shape;
+        position = body.Position;
+        orientation = turn;
+    }
+
+    private static bool SphereBox(Vector3 center, float radius, BoxShape box, Vector3 boxPosition, Quaternion boxOrientation)
+    {
+        Vector3 local = Vector3.Transform(center - boxPosition, Quaternion.Conjugate(boxOrientation));
         Vector3 half = (Vector3)box.Size * 0.5f;
         Vector3 closest = Vector3.Clamp(local, -half, half);
         return Vector3.DistanceSquared(local, closest) <= radius * radius;
@@ -50,15 +72,15 @@ internal static class ShapeOverlap
     /// Two oriented boxes. A trigger volume mostly holds what it overlaps well inside it, so before the full test the
     /// spheres inside both boxes and each centre inside the other box settle most overlapping pairs at a glance.
     /// </summary>
-    private static bool BoxBox(BoxShape a, RigidBody ba, BoxShape b, RigidBody bb)
+    private static bool BoxBox(BoxShape a, Vector3 pa, Quaternion oa, BoxShape b, Vector3 pb, Quaternion ob)
     {
         Vector3 ha = (Vector3)a.Size * 0.5f, hb = (Vector3)b.Size * 0.5f;
-        Vector3 d = (Vector3)bb.Position - (Vector3)ba.Position;
+        Vector3 d = pb - pa;
         float inner = MathF.Min(ha.X, MathF.Min(ha.Y, ha.Z)) + MathF.Min(hb.X, MathF.Min(hb.Y, hb.Z));
         if (d.LengthSquared() < inner * inner * (1f - ShortcutMargin)) return true;
-        if (Inside(Vector3.Transform(d, Quaternion.Conjugate(ba.Orientation)), ha)) return true;
-        if (Inside(Vector3.Transform(-d, Quaternion.Conjugate(bb.Orientation)), hb)) return true;
-        return SeparatingAxes(a, ba, b, bb);
+        if (Inside(Vector3.Transform(d, Quaternion.Conjugate(oa)), ha)) return true;
+        if (Inside(Vector3.Transform(-d, Quaternion.Conjugate(ob)), hb)) return true;
+        return SeparatingAxes(a, pa, oa, b, pb, ob);
     }
 
     private static bool Inside(Vector3 local, Vector3 half)
@@ -68,13 +90,13 @@ internal static class ShapeOverlap
     }
 
     /// <summary>Separating axis test of two oriented boxes: the six face normals and nine edge cross products.</summary>
-    internal static bool SeparatingAxes(BoxShape a, RigidBody ba, BoxShape b, RigidBody bb)
+    internal static bool SeparatingAxes(BoxShape a, Vector3 pa, Quaternion oa, BoxShape b, Vector3 pb, Quaternion ob)
     {
-        Matrix4x4 ra = Matrix4x4.CreateFromQuaternion(ba.Orientation), rb = Matrix4x4.CreateFromQuaternion(bb.Orientation);
+        Matrix4x4 ra = Matrix4x4.CreateFromQuaternion(oa), rb = Matrix4x4.CreateFromQuaternion(ob);
         Span<Vector3> axesA = stackalloc Vector3[3] { new(ra.M11, ra.M12, ra.M13), new(ra.M21, ra.M22, ra.M23), new(ra.M31, ra.M32, ra.M33) };
         Span<Vector3> axesB = stackalloc Vector3[3] { new(rb.M11, rb.M12, rb.M13), new(rb.M21, rb.M22, rb.M23), new(rb.M31, rb.M32, rb.M33) };
         Vector3 ha = (Vector3)a.Size * 0.5f, hb = (Vector3)b.Size * 0.5f;
-        Vector3 d = (Vector3)bb.Position - (Vector3)ba.Position;
+        Vector3 d = pb - pa;
         for (int i = 0; i < 3; i++)
         {
             if (Separates(axesA[i], d, axesA, ha, axesB, hb)) return false;

@@ -17,10 +17,10 @@ public class TriggerTests
     }
 
     /// <summary>
-    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes and
-    /// kinematic volumes sweeping across them all: after every step the overlaps told as entered and not yet exited
-    /// are exactly those a test of every pair finds, and every contact the solver holds for an awake box has been
-    /// told.
+    /// A world large enough to step on several threads, with boxes tumbling through and settling in volumes, some
+    /// boxes carrying a sensor of their own and kinematic volumes sweeping across them all: after every step the
+    /// overlaps told as entered and not yet exited are exactly those a test of every pair finds, and every contact
+    /// the solver holds for an awake box has been told.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -46,6 +46,18 @@ public class TriggerTests
                 var touches = box.AddComponent<TouchSet>();
                 touches.Touching = touching;
                 touches.Faults = faults;
+                if (i % 25 != 0) continue;
+                // A trigger riding on a body that is solid too, off its centre.
+                var sensor = new GameObject($"sensor{i}", scene.Runtime);
+                sensor.Transform.SetParent(box.Transform, worldPositionStays: false);
+                sensor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                var sphere = sensor.AddComponent<SphereCollider>();
+                sphere.Radius = 0.85f;
+                sphere.IsTrigger = true;
+                var sensed = sensor.AddComponent<PairSet>();
+                sensed.Inside = inside;
+                sensed.Faults = faults;
+                volumes.Add(sphere);
             }
             for (int i = 0; i < 3; i++)
             {
@@ -182,6 +194,31 @@ public class TriggerTests
         scene.Run(5f);
         Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
         Assert.Equal(new[] { "volume:enter:box" }, log);
+    }
+
+    /// <summary>
+    /// A volume switched on just short of a body that then creeps in, never leaving the room the broad phase gave
+    /// its box: the broad phase pairs them once, while they are still apart, and that pair must be kept until the
+    /// body is in.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volume_switched_on_beside_a_creeping_body_tells_its_entry(bool onBody)
+    {
+        using var scene = new PhysicsScene();
+        GameObject volume = scene.Box("volume", Vector3.Zero, new Vector3(2f, 2f, 2f), body: onBody, trigger: true, kinematic: true);
+        GameObject visitor = Glider(scene, "visitor", -1.3f, 0.1f);
+        volume.SetActive(false);
+        List<string> log = ContactLog.Attach(volume);
+        scene.Run(0.2f);
+        volume.SetActive(true);
+        // The visitor's edge is 0.03 short of the volume and crosses it after 0.3 s.
+        scene.Run(0.2f);
+        Assert.Empty(log);
+        scene.Run(0.4f);
+        Assert.Equal(new[] { "volume:enter:visitor" }, log);
+        Assert.InRange(visitor.Transform.Position.X, -1.23f, -1.21f);
     }
 
     [Fact]
