@@ -34,14 +34,15 @@ public static class FreeRoamScreens
             .GameObject.AddComponent<KeyHint>().entries = [HeroInput.KeyGuide + "=keys", "Cancel=pause"];
 
         GameObject guide = Group("KeyGuide", hud, active: false);
-        Image sheet = Box("Sheet", guide, new Vector2(-300f, 0f), new Vector2(620f, 640f), PanelColor);
-        Label("Title", sheet.GameObject, "KEYS", 34, new Vector2(0f, 290f), new Vector2(580f, 44f), TextAnchor.MiddleCenter, Accent);
-        float y = 245f;
+        // Clear of the banner along the bottom of the screen and of the hint at the top.
+        Image sheet = Box("Sheet", guide, new Vector2(-300f, 5f), new Vector2(620f, 570f), PanelColor);
+        Label("Title", sheet.GameObject, "KEYS", 34, new Vector2(0f, 250f), new Vector2(580f, 44f), TextAnchor.MiddleCenter, Accent);
+        float y = 210f;
         foreach ((_, string action, string keys) in HeroInput.Guide)
         {
-            Label("Action", sheet.GameObject, action, 16, new Vector2(-130f, y), new Vector2(330f, 30f), TextAnchor.MiddleLeft);
-            Label("Keys", sheet.GameObject, keys, 16, new Vector2(170f, y), new Vector2(250f, 30f), TextAnchor.MiddleLeft, Muted);
-            y -= 31f;
+            Label("Action", sheet.GameObject, action, 16, new Vector2(-130f, y), new Vector2(330f, 28f), TextAnchor.MiddleLeft);
+            Label("Keys", sheet.GameObject, keys, 16, new Vector2(170f, y), new Vector2(250f, 28f), TextAnchor.MiddleLeft, Muted);
+            y -= 28f;
         }
         menu.KeyGuide = guide;
 
