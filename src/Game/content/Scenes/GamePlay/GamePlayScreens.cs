@@ -75,7 +75,10 @@ public sealed class GamePlayScreens
         ui.TransforToRobot = Group("TransforToRobot", hud, active: false);
         PinToNearestEdges(hud);
 
-        (GameObject briefing, GameObject briefingBox) = Dialog(canvas, "missionInstructionBox", new Vector2(760f, 360f));
+        // The briefing and the end-of-mission dialogs sit on a canvas of their own that arrows, stick and Enter move
+        // through, so they are answered from the keyboard or pad as the pause dialog is; the HUD's does not.
+        GameObject dialogs = Canvas(runtime, "MissionDialogs", sortingOrder: 11, navigation: true);
+        (GameObject briefing, GameObject briefingBox) = Dialog(dialogs, "missionInstructionBox", new Vector2(760f, 360f));
         Label("Title", briefingBox, "MISSION", 34, new Vector2(0f, 140f), new Vector2(700f, 50f), TextAnchor.MiddleCenter, Accent);
         s.MissionText = Label("MissionText", briefingBox, "", 24, new Vector2(0f, 20f), new Vector2(680f, 180f), TextAnchor.UpperLeft);
         s.MissionText.Wrap = true;
@@ -84,9 +87,9 @@ public sealed class GamePlayScreens
         typing.Clip = GamePlaySounds.Click();
         s.MissionBox = briefing;
 
-        // The pause dialog has a canvas of its own that arrows, stick and Enter move through; the HUD's canvas
-        // does not, since the same keys drive the player there.
-        GameObject pauseCanvas = Canvas(runtime, "PauseScreens", sortingOrder: 11, navigation: true);
+        // The pause dialog has a canvas of its own, over the briefing, that arrows, stick and Enter move through; the
+        // HUD's canvas does not, since the same keys drive the player there.
+        GameObject pauseCanvas = Canvas(runtime, "PauseScreens", sortingOrder: 12, navigation: true);
         (ui.PauseDialouge, GameObject pauseBox) = Dialog(pauseCanvas, "PauseDialouge", new Vector2(740f, 520f));
         Title(pauseBox, "PAUSED", 210f, 48);
         ui.pauseDialougeMissionText = Label("pauseDialougeMissionText", pauseBox, "", 22, new Vector2(0f, 110f), new Vector2(660f, 100f), TextAnchor.UpperLeft, Muted);
@@ -96,19 +99,19 @@ public sealed class GamePlayScreens
         SettingsScreen.OpenButton(pauseBox, SettingsScreen.Build(runtime), new Vector2(230f, -75f), new Vector2(210f, 56f));
         s.PauseBox = pauseBox;
 
-        (ui.WinDialouge, GameObject winBox) = Dialog(canvas, "WinDialouge", new Vector2(700f, 380f));
+        (ui.WinDialouge, GameObject winBox) = Dialog(dialogs, "WinDialouge", new Vector2(700f, 380f));
         Title(winBox, "MISSION COMPLETE", 120f, 48);
         ui.Next = Group("Next", winBox);
         Button(ui.Next, nameof(UIManager.NextLevel), "NEXT LEVEL", new Vector2(0f, 0f), new Vector2(320f, 64f), ui);
         Button(winBox, nameof(UIManager.Restart), "RESTART", new Vector2(-160f, -110f), new Vector2(280f, 56f), ui, primary: false);
         Button(winBox, nameof(UIManager.Menu), "MENU", new Vector2(160f, -110f), new Vector2(280f, 56f), ui, primary: false);
 
-        (ui.LoseDialouge, GameObject loseBox) = Dialog(canvas, "LoseDialouge", new Vector2(700f, 340f));
+        (ui.LoseDialouge, GameObject loseBox) = Dialog(dialogs, "LoseDialouge", new Vector2(700f, 340f));
         Title(loseBox, "MISSION FAILED", 100f, 48);
         Button(loseBox, nameof(UIManager.Restart), "RESTART", new Vector2(0f, -10f), new Vector2(320f, 64f), ui);
         Button(loseBox, nameof(UIManager.Menu), "MENU", new Vector2(0f, -100f), new Vector2(320f, 56f), ui, primary: false);
 
-        (ui.LoadingDialouge, _) = LoadingDialog(canvas, "LoadingDialouge", withBar: false);
+        (ui.LoadingDialouge, _) = LoadingDialog(dialogs, "LoadingDialouge", withBar: false);
         s.AdBreak = RewardButtons.AdBreakPanel(canvas, s.Instructions.GameObject);
 
         GameObject fader = Fill("ScreenFader", Canvas(runtime, "FaderCanvas", sortingOrder: 50), new Color(0f, 0f, 0f, 0f)).GameObject;
