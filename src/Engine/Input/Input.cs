@@ -304,6 +304,21 @@ public sealed class Input
         return value;
     }
 
+    /// <summary>
+    /// Which way a key of the named axis went down this frame: 1 for a positive key, -1 for a negative one, 0 for
+    /// none or both. A key pressed and let go again between two frames counts, though the axis reads 0 after it.
+    /// </summary>
+    public float GetAxisKeyDown(string name)
+    {
+        if (!Map.TryGet(name, out InputAxis axis)) return 0f;
+        float v = 0f;
+        foreach (KeyCode k in axis.Positive)
+            if ((_keys[(int)k] & Down) != 0) { v += 1f; break; }
+        foreach (KeyCode k in axis.Negative)
+            if ((_keys[(int)k] & Down) != 0) { v -= 1f; break; }
+        return axis.Invert ? -v : v;
+    }
+
     private float KeyValue(InputAxis axis)
     {
         float v = 0f;

@@ -52,7 +52,9 @@ public sealed class UINavigation
             PressCancel();
             return;
         }
-        bool move = Moved(Direction(input.GetAxisRaw(HorizontalAxis), input.GetAxisRaw(VerticalAxis)));
+        Vector2 step = Moved(Direction(input.GetAxisRaw(HorizontalAxis), input.GetAxisRaw(VerticalAxis)),
+            Direction(input.GetAxisKeyDown(HorizontalAxis), input.GetAxisKeyDown(VerticalAxis)));
+        bool move = step != Vector2.Zero;
         bool submit = input.GetButtonDown(SubmitButton);
         if (!move && !submit) return;
 
@@ -66,7 +68,7 @@ public sealed class UINavigation
         }
         if (move)
         {
-            if (Nearest(current, _heldDirection) is { } next) _events.SelectByKeys(next.GameObject);
+            if (Nearest(current, step) is { } next) _events.SelectByKeys(next.GameObject);
         }
         else if (current is Button button)
         {
@@ -81,23 +83,26 @@ public sealed class UINavigation
         return MathF.Abs(vertical) >= AxisThreshold ? new Vector2(0f, MathF.Sign(vertical)) : Vector2.Zero;
     }
 
-    private bool Moved(Vector2 direction)
+    // The way to move this frame, or none: once as a direction is pressed, then again and again while it is held.
+    // A key pressed and let go within one frame (a quick tap while frames are slow) moves once, as does a key
+    // pressed again while another key of the same direction is held.
+    private Vector2 Moved(Vector2 held, Vector2 pressed)
     {
         float now = _runtime.Time.RealtimeSinceStartup;
-        if (direction == Vector2.Zero)
+        if (held == Vector2.Zero)
         {
             _heldDirection = Vector2.Zero;
-            return false;
+            return pressed;
         }
-        if (direction != _heldDirection)
+        if (held != _heldDirection || pressed == held)
         {
-            _heldDirection = direction;
+            _heldDirection = held;
             _nextRepeat = now + RepeatDelay;
-            return true;
+            return held;
         }
-        if (now < _nextRepeat) return false;
+        if (now < _nextRepeat) return Vector2.Zero;
         _nextRepeat = now + RepeatInterval;
-        return true;
+        return held;
     }
 
     /// <summary>The reachable controls of the topmost navigable canvas that has any, in hierarchy order.</summary>

@@ -59,6 +59,53 @@ public class NavigationTests
         }
     }
 
+    // A quick tap on a slow frame: the key goes down and up again between two frames, so the axis reads 0 after it.
+    private static void TapWithinFrame(UITestScene ui, KeyCode key)
+    {
+        ui.Runtime.Input.FeedKey(key, true);
+        ui.Runtime.Input.FeedKey(key, false);
+        ui.Runtime.Tick(Frame);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.DownArrow, 1, "Rate")]
+    [InlineData(KeyCode.DownArrow, 2, "Exit")]
+    [InlineData(KeyCode.S, 1, "Rate")]
+    [InlineData(KeyCode.UpArrow, 1, "Play")]
+    public void A_tap_within_one_frame_moves_the_focus_once(KeyCode key, int taps, string expected)
+    {
+        var (ui, clicks, _) = Menu(layout: Column);
+        using (ui)
+        {
+            TapWithinFrame(ui, KeyCode.DownArrow);
+            Assert.Equal("Play", Selected(ui));
+            for (int i = 0; i < taps; i++)
+            {
+                TapWithinFrame(ui, key);
+                ui.Runtime.Tick(Frame);
+            }
+            Assert.Equal(expected, Selected(ui));
+            TapWithinFrame(ui, KeyCode.Return);
+            Assert.Equal(new[] { expected }, clicks);
+        }
+    }
+
+    [Fact]
+    public void A_second_key_of_a_held_direction_moves_again()
+    {
+        var (ui, _, _) = Menu(layout: Column);
+        using (ui)
+        {
+            Tap(ui, KeyCode.Return);
+            ui.Runtime.Input.FeedKey(KeyCode.DownArrow, true);
+            ui.Runtime.Tick(Frame);
+            Assert.Equal("Rate", Selected(ui));
+            ui.Runtime.Input.FeedKey(KeyCode.S, true);
+            ui.Runtime.Tick(Frame);
+            Assert.Equal("Exit", Selected(ui));
+        }
+    }
+
     [Fact]
     public void The_first_key_shows_the_focus_then_arrows_move_it_and_enter_presses()
     {
