@@ -39,4 +39,32 @@ public class AheadTests
 
         Assert.Equal("no samples", Assert.Throws<InvalidOperationException>(() => clip.Value).Message);
     }
+
+    [Fact]
+    public void Values_queued_in_batches_are_all_made_never_more_at_once_than_the_workers_allowed()
+    {
+        int running = 0, most = 0, made = 0;
+        Lazy<int> Value() => new(() =>
+        {
+            int now = Interlocked.Increment(ref running);
+            for (int seen = most; now > seen; seen = most) Interlocked.CompareExchange(ref most, now, seen);
+            Thread.Sleep(5);
+            Interlocked.Decrement(ref running);
+            return Interlocked.Increment(ref made);
+        });
+
+        var values = new List<Lazy<int>>();
+        for (int batch = 0; batch < 6; batch++)
+        {
+            Lazy<int>[] some = [Value(), Value(), Value(), Value(), Value()];
+            values.AddRange(some);
+            Ahead.Make(some);
+            // Later batches arrive while the workers are busy or just leaving.
+            Thread.Sleep(batch * 3);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => values.TrueForAll(v => v.IsValueCreated), TimeSpan.FromSeconds(20)));
+        Assert.Equal(values.Count, made);
+        Assert.InRange(most, 1, Ahead.MaxWorkers);
+    }
 }
