@@ -67,4 +67,26 @@ public class AheadTests
         Assert.Equal(values.Count, made);
         Assert.InRange(most, 1, Ahead.MaxWorkers);
     }
+
+    [Fact]
+    public void Each_take_gets_a_value_of_its_own_the_one_made_ahead_when_it_was_asked_for()
+    {
+        int made = 0;
+        var plans = new AheadEach<object>(() => new { Number = Interlocked.Increment(ref made) });
+
+        plans.MakeAhead();
+        plans.MakeAhead();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref made) == 1, TimeSpan.FromSeconds(10)));
+        object first = plans.Take();
+        Assert.Equal(1, made);
+        object second = plans.Take();
+        Assert.Equal(2, made);
+
+        plans.MakeAhead();
+        object[] taken = new object[8];
+        Parallel.For(0, taken.Length, i => taken[i] = plans.Take());
+
+        Assert.Equal(2 + taken.Length, made);
+        Assert.Equal(taken.Length + 2, taken.Append(first).Append(second).Distinct(ReferenceEqualityComparer.Instance).Count());
+    }
 }

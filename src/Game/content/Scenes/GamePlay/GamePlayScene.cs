@@ -23,24 +23,20 @@ public static class GamePlayScene
     /// <summary>The built-in levels, read once per run.</summary>
     public static LevelDataCatalog Catalog => CatalogRead.Value;
 
-    // The city plan the next build takes, made on a spare core. Each build takes its own: a plan keeps the working
-    // state of its route searches, so it belongs to one scene.
-    private static Lazy<CityPlan>? _nextPlan;
+    // Each build takes a city plan of its own: a plan keeps the working state of its route searches.
+    private static readonly AheadEach<CityPlan> Plans = new(() => CityPlan.Create());
 
     /// <summary>
-    /// Starts reading the levels and the walkable mesh, planning the next build's city and making the mission's
-    /// sounds on spare cores: at the game's start, so the first mission finds them ready, and again at each build
-    /// for a mission opened straight away (while its sky and bodies go up).
+    /// Starts planning the next build's city and robot graph, reading the levels and the walkable mesh and making
+    /// the mission's sounds on spare cores: at the game's start, so the first mission finds them ready, and again at
+    /// each build for a mission opened straight away (while its sky and bodies go up).
     /// </summary>
     public static void MakeAhead()
     {
+        Plans.MakeAhead();
+        GamePlayPlayers.MakeAhead();
         Ahead.Make(CatalogRead);
         Ahead.Make(CivilianNavigation.ShippedMesh);
-        if (Volatile.Read(ref _nextPlan) is null)
-        {
-            var plan = new Lazy<CityPlan>(() => CityPlan.Create());
-            if (Interlocked.CompareExchange(ref _nextPlan, plan, null) is null) Ahead.Make(plan);
-        }
         GamePlaySounds.MakeAhead();
         CombatSounds.MakeAhead();
         AmbientSounds.MakeAhead();
@@ -60,7 +56,7 @@ public static class GamePlayScene
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
         SkyBoxManager sky = Weather.Build(runtime, sun, SkyLooks.Day());
 
-        City city = CityBuilder.Build(runtime, TakePlan());
+        City city = CityBuilder.Build(runtime, Plans.Take());
         if (city.Water is { } water)
         {
             if (water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
@@ -124,9 +120,6 @@ public static class GamePlayScene
         new GameObject("Autoplay", runtime).AddComponent<AutoplayDriver>();
         yield return 1f;
     }
-
-    /// <summary>The plan made ahead for this build, or a new one when none was asked for.</summary>
-    private static CityPlan TakePlan() => Interlocked.Exchange(ref _nextPlan, null)?.Value ?? CityPlan.Create();
 
     /// <summary>The level the director will pick from the stored mode and level, for what must be set before it starts.</summary>
     private static LevelData? SelectedLevel(Runtime runtime)
