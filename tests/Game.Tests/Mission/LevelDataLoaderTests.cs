@@ -103,6 +103,7 @@ public class LevelDataLoaderTests
                 { "kind": "finish", "player": "dummy", "spawn": null, "size": [1,1,1], "targets": null } ], }, ], }
             """,
             """{ "levels": null }""",
+            """{ "levels": [ null, { "index": 2, "introShots": [ null ], "objectives": [ null, { "targets": [ null ] } ] } ] }""",
             "null",
         };
     }

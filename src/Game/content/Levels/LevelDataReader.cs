@@ -168,13 +168,14 @@ internal static class LevelDataReader
         return true;
     }
 
-    // A list given as null is kept as null, as the serializer does.
-    private static List<T>? List<T>(ref Utf8JsonReader reader, ReadItem<T> item)
+    // A list or an entry given as null is kept as null, as the serializer does.
+    private static List<T?>? List<T>(ref Utf8JsonReader reader, ReadItem<T> item)
+        where T : class
     {
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.StartArray) throw Wrong(ref reader, "an array");
-        var list = new List<T>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) list.Add(item(ref reader));
+        var list = new List<T?>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) list.Add(reader.TokenType == JsonTokenType.Null ? null : item(ref reader));
         return list;
     }
 
