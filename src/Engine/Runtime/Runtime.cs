@@ -27,6 +27,7 @@ namespace Ironshift.Engine;
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
+    private static int _physicsLoaded;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<(object Target, double At)> _destroyQueue = new();
@@ -44,20 +45,36 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions options)
     {
         Options = options;
-        Log = new Log(options.Directories, options.LogToConsole);
-        // First, so that what the stores say about their files follows the line that says where they are.
-        if (options.Directories.HasFiles) Log.Info(options.Directories.Describe());
-        Time = new Time();
-        Random = new RandomSource(options.Seed);
-        Prefs = new Prefs(options.Directories, Log);
-        Services = options.Services ?? new ApplicationServices(Log, options.ProductName, options.Version);
-        Web = options.Web ?? new WebClient();
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        Invokes = new InvokeScheduler(this);
-        Scenes = new SceneManager(this);
-        Input = new Input(this);
-        Physics = new PhysicsWorld(this);
+        // The first runtime of a process pays for loading the physics library and setting up its first world: that
+        // goes up on a spare core while the log, the settings and the input are made. The world keeps this runtime
+        // and reads nothing of it while it is made. Later runtimes make theirs in place, where it costs little.
+        Task<PhysicsWorld>? firstWorld = Interlocked.Exchange(ref _physicsLoaded, 1) == 0
+            ? Task.Factory.StartNew(() => new PhysicsWorld(this), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
+        try
+        {
+            Log = new Log(options.Directories, options.LogToConsole);
+            // First, so that what the stores say about their files follows the line that says where they are.
+            if (options.Directories.HasFiles) Log.Info(options.Directories.Describe());
+            Time = new Time();
+            Random = new RandomSource(options.Seed);
+            Prefs = new Prefs(options.Directories, Log);
+            Services = options.Services ?? new ApplicationServices(Log, options.ProductName, options.Version);
+            Web = options.Web ?? new WebClient();
+            Lifecycle = new Lifecycle(this);
+            Routines = new RoutineScheduler(this);
+            Invokes = new InvokeScheduler(this);
+            Scenes = new SceneManager(this);
+            Input = new Input(this);
+        }
+        catch when (firstWorld is not null)
+        {
+            // A runtime that cannot be made still gives back the world made for it.
+            firstWorld.ContinueWith(static made => made.Result.Dispose(), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+        Physics = firstWorld?.GetAwaiter().GetResult() ?? new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         EventSystem = new EventSystem(this);
         Audio = new AudioSystem();

@@ -1,5 +1,6 @@
 using Ironshift.Engine;
 using Ironshift.Engine.UI;
+using Ironshift.Game.CityLife;
 using Ironshift.Game.Content;
 using Ironshift.Game.Mission;
 using Ironshift.Game.Platform;
@@ -100,6 +101,20 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.True(stats.time > 0f);
             Assert.NotEmpty(stats.objectives);
         }
+    }
+
+    [Fact]
+    public void Each_mission_built_gets_a_city_plan_of_its_own_with_the_same_pieces()
+    {
+        CityPlan first = _runtime.FindObjectOfType<City>()!.Plan!;
+        using var again = new Runtime();
+        again.Scenes.Add(GamePlayScene.Name, GamePlayScene.Build);
+        again.Scenes.LoadScene(GamePlayScene.Name);
+        again.Tick(0.02f);
+        CityPlan second = again.FindObjectOfType<City>()!.Plan!;
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Map, second.Map);
+        Assert.Equal(first.Pieces, second.Pieces);
     }
 
     [Fact]

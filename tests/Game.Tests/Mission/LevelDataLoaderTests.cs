@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Ironshift.Game.Content;
 
 namespace Ironshift.Game.Tests.Mission;
@@ -74,6 +75,64 @@ public class LevelDataLoaderTests
     public void Malformed_documents_are_refused(string json)
     {
         Assert.Throws<InvalidDataException>(() => LevelDataLoader.Parse(json));
+    }
+
+    // What the serializer makes of a document under the contract levels.json is written by.
+    private static LevelDataCatalog? BySerializer(string json) => JsonSerializer.Deserialize<LevelDataCatalog>(json, LevelDataLoader.Options);
+
+    private static string Written(LevelDataCatalog? catalog) => catalog is null ? "null" : LevelDataLoader.Serialize(catalog);
+
+    public static TheoryData<string> ReadableDocuments()
+    {
+        string shipped;
+        using (Stream stream = typeof(LevelDataLoader).Assembly.GetManifestResourceStream(LevelDataLoader.ResourceName)!)
+        using (var reader = new StreamReader(stream)) shipped = reader.ReadToEnd();
+        return new()
+        {
+            shipped,
+            // As the serializer writes it back: with the members worked out from others.
+            LevelDataLoader.Serialize(JsonSerializer.Deserialize<LevelDataCatalog>(shipped, LevelDataLoader.Options)!),
+            Catalog(Checkpoint + "," + Finish, """, "bulletshooting": true, "missileCount": 3, "nukeCount": null"""),
+            // Comments, trailing commas, names in another case, nulls where the types allow them, a name given twice.
+            """
+            // the levels
+            { "version": 2, "levels": [ { "index": 4, "name": null, "time": 1e2, "traffic": 0, "traffic": 3, /* twice */
+              "introShots": [ { "from": [1,2,3], "lookAt": [4.5,-6,7e-1], "seconds": 2, "objective": 1, }, ],
+              "objectives": [ { "kind": "CarTransform", "player": "ROBOT", "spawn": { "at": null, "yaw": -90 }, "planeChange": true,
+                "targets": [ { "at": [0,0,0], "style": "guard", "squad": 2, "health": 250.5 }, { "at": [1,0,1], "yaw": 45, "squad": null } ] },
+                { "kind": "finish", "player": "dummy", "spawn": null, "size": [1,1,1], "targets": null } ], }, ], }
+            """,
+            """{ "levels": null }""",
+            """{ "levels": [ null, { "index": 2, "introShots": [ null ], "objectives": [ null, { "targets": [ null ] } ] } ] }""",
+            "null",
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadableDocuments))]
+    public void The_reader_reads_a_document_as_the_serializer_does(string json) =>
+        Assert.Equal(Written(BySerializer(json)), Written(LevelDataReader.Read(System.Text.Encoding.UTF8.GetBytes(json))));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("""{ "version": "1" }""")]
+    [InlineData("""{ "version": 1.5 }""")]
+    [InlineData("""{ "Version": 1 }""")]
+    [InlineData("""{ "levels": [ { "index": 0, "isShootingLevel": 1 } ] }""")]
+    [InlineData("""{ "levels": [ { "index": null } ] }""")]
+    [InlineData("""{ "levels": [ { "objectives": [ { "kind": "teleport" } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "objectives": [ { "kind": 6 } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "objectives": [ { "at": null } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "objectives": [ { "at": [1, 2, 3, 4] } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "objectives": [ { "targets": [ { "style": "robot", "hp": 1 } ] } ] } ] }""")]
+    [InlineData("""{ "levels": [ { "introShots": [ { "lookat": [0,0,0] } ] } ] }""")]
+    [InlineData("""{ "levels": [] } { "levels": [] }""")]
+    [InlineData("""{ "levels": [ { "index": 0 } ]""")]
+    public void The_reader_refuses_what_the_serializer_refuses(string json)
+    {
+        Assert.ThrowsAny<JsonException>(() => BySerializer(json));
+        Assert.ThrowsAny<JsonException>(() => LevelDataReader.Read(System.Text.Encoding.UTF8.GetBytes(json)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -56,7 +57,10 @@ public static class LevelDataLoader
 {
     public const string ResourceName = "Ironshift.Game.content.levels.json";
 
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    private static readonly Lazy<JsonSerializerOptions> OptionsMade = new(CreateOptions);
+
+    /// <summary>How the level types are written, for the authoring tools; reading goes by <see cref="LevelDataReader"/>, to the same contract.</summary>
+    public static JsonSerializerOptions Options => OptionsMade.Value;
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -80,7 +84,7 @@ public static class LevelDataLoader
         LevelDataCatalog? catalog;
         try
         {
-            catalog = JsonSerializer.Deserialize<LevelDataCatalog>(json, Options);
+            catalog = LevelDataReader.Read(Encoding.UTF8.GetBytes(json));
         }
         catch (JsonException e)
         {

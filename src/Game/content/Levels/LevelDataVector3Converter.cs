@@ -7,7 +7,10 @@ namespace Ironshift.Game.Content;
 /// <summary>Reads and writes a vector as a three-number array, [x, y, z].</summary>
 public sealed class LevelDataVector3Converter : JsonConverter<Vector3>
 {
-    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadVector(ref reader);
+
+    /// <summary>The vector at the reader's array, leaving the reader on the array's end.</summary>
+    public static Vector3 ReadVector(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("A position is an array [x, y, z].");
         Span<float> v = stackalloc float[3];

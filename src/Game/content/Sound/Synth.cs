@@ -36,6 +36,9 @@ public static class Synth
     {
         int from = (int)(start * Rate);
         int to = (int)Math.Min(into.Length, from + Math.Min(seconds, 1e4f) * Rate);
+        // Each partial's level is the same at every sample: worked out once, not per sample.
+        Span<float> weights = harmonics <= 64 ? stackalloc float[Math.Max(0, harmonics) + 1] : new float[harmonics + 1];
+        for (int n = 1; n <= harmonics; n++) weights[n] = MathF.Pow(n, -tilt);
         double phase = 0;
         for (int i = from; i < to; i++)
         {
@@ -44,7 +47,7 @@ public static class Synth
             float hz = fromHz + (toHz - fromHz) * k;
             phase += hz / Rate;
             float v = 0f;
-            for (int n = 1; n <= harmonics && n * hz < Rate * 0.45f; n++) v += MathF.Sin((float)(2 * Math.PI * n * phase)) * MathF.Pow(n, -tilt);
+            for (int n = 1; n <= harmonics && n * hz < Rate * 0.45f; n++) v += MathF.Sin((float)(2 * Math.PI * n * phase)) * weights[n];
             float envelope = MathF.Min(1f, t / attack) * (decay > 0f ? MathF.Exp(-decay * t) : 1f);
             float release = MathF.Min(1f, (to - i) / (0.005f * Rate));
             into[i] += level * envelope * release * v;
@@ -75,14 +78,24 @@ public static class Synth
     public struct Band
     {
         private float _x1, _x2, _y1, _y2;
+        // The coefficients of the last band asked for: most sounds keep one band for thousands of samples.
+        private float _centre, _width, _b, _c, _g;
+        private bool _set;
 
         public float Next(float x, float centre, float width)
         {
-            const float T = 1f / Rate;
-            float r = MathF.Exp(-MathF.PI * width * T);
-            float b = 2f * r * MathF.Cos(2f * MathF.PI * centre * T);
-            float c = -r * r;
-            float g = (1f - r * r) * 0.5f;
+            if (!_set || centre != _centre || width != _width)
+            {
+                const float T = 1f / Rate;
+                float r = MathF.Exp(-MathF.PI * width * T);
+                _b = 2f * r * MathF.Cos(2f * MathF.PI * centre * T);
+                _c = -r * r;
+                _g = (1f - r * r) * 0.5f;
+                _centre = centre;
+                _width = width;
+                _set = true;
+            }
+            float b = _b, c = _c, g = _g;
             float y = g * (x - _x2) + b * _y1 + c * _y2;
             _x2 = _x1;
             _x1 = x;

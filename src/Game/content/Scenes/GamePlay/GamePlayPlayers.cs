@@ -27,6 +27,12 @@ public sealed class GamePlayPlayers
 
     private static readonly Color ShooterColor = new(0.3f, 0.55f, 0.3f);
 
+    // Each robot has a graph of its own.
+    private static readonly AheadEach<AnimatorController> RobotGraphs = new(() => RobotAnimator.CreateController());
+
+    /// <summary>Starts making the next build's robot graph on a spare core.</summary>
+    public static void MakeAhead() => RobotGraphs.MakeAhead();
+
     public static GamePlayPlayers Build(Runtime runtime)
     {
         var p = new GamePlayPlayers();
@@ -147,7 +153,7 @@ public sealed class GamePlayPlayers
         Body(go, 90f);
         Walking(go, 0.55f, RobotModel.Height);
         var animator = go.AddComponent<Animator>();
-        animator.Controller = RobotAnimator.CreateController();
+        animator.Controller = RobotGraphs.Take();
         animator.Avatar = Avatar.ByBoneNames(go.Transform);
         go.AddComponent<RobotGait>();
         return go;

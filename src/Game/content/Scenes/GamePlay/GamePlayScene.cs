@@ -23,13 +23,18 @@ public static class GamePlayScene
     /// <summary>The built-in levels, read once per run.</summary>
     public static LevelDataCatalog Catalog => CatalogRead.Value;
 
+    // Each build takes a city plan of its own: a plan keeps the working state of its route searches.
+    private static readonly AheadEach<CityPlan> Plans = new(() => CityPlan.Create());
+
     /// <summary>
-    /// Starts reading the levels and the walkable mesh and making the mission's sounds on spare cores: at the game's
-    /// start, so the first mission finds them ready, and again at each build for a mission opened straight away
-    /// (while its city and bodies go up).
+    /// Starts planning the next build's city and robot graph, reading the levels and the walkable mesh and making
+    /// the mission's sounds on spare cores: at the game's start, so the first mission finds them ready, and again at
+    /// each build for a mission opened straight away (while its sky and bodies go up).
     /// </summary>
     public static void MakeAhead()
     {
+        Plans.MakeAhead();
+        GamePlayPlayers.MakeAhead();
         Ahead.Make(CatalogRead);
         Ahead.Make(CivilianNavigation.ShippedMesh);
         GamePlaySounds.MakeAhead();
@@ -51,7 +56,7 @@ public static class GamePlayScene
         Light sun = new GameObject("Sun", runtime).AddComponent<Light>();
         SkyBoxManager sky = Weather.Build(runtime, sun, SkyLooks.Day());
 
-        City city = CityBuilder.Build(runtime);
+        City city = CityBuilder.Build(runtime, Plans.Take());
         if (city.Water is { } water)
         {
             if (water.GetComponent<WaterManager>() is null) water.AddComponent<WaterManager>();
