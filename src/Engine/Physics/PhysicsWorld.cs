@@ -510,6 +510,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_joints.Count > 0) ConnectJoints();
         Timings.Lap(StepPhase.Prepare, ref _mark);
         _threadedStep = Multithreaded && _moving.Count >= ThreadedStepThreshold;
+        TreeRoom.Keep(_world.DynamicTree);
         _world.Step(dt, _threadedStep);
         long mark = _mark;
         _collisionsUsed = 0;
