@@ -9,7 +9,7 @@ namespace Ironshift.Bench;
 /// The busiest street: the city with the densest level's traffic kept round the middle of Centre Avenue, with
 /// and without its pedestrians. With them, the crowd as the game runs it (walkers near the player on, the rest
 /// put away) and the worst case of every walker in the city switched on at once; without them, the same city
-/// and traffic. Each is timed frame by frame with the bytes allocated.
+/// and traffic. Each is timed frame by frame with the bytes allocated, after a minute of play.
 /// </summary>
 internal static class CityLifeBench
 {
@@ -55,7 +55,7 @@ internal static class CityLifeBench
         };
         using var types = args.Contains("--types") && people == People.AsPlayed ? new AllocationTypes() : null;
         types?.Start();
-        Measure.Print(label, Measure.Run(() => runtime.Tick(Dt), 600, 3000));
+        Measure.Print(label, Measure.Run(() => runtime.Tick(Dt), Measure.MinuteOfPlay, 3000));
         types?.Report();
         if (crowd is not null) Console.WriteLine($"{"  walkers on / in the city",-48} {crowd.ActiveWalkers,10} / {crowd.Count}");
         Console.WriteLine($"{"  cars on the road",-48} {spawner.ActiveCount,10}");

@@ -13,7 +13,7 @@ namespace Ironshift.Bench;
 /// <summary>
 /// The heaviest firefight: the largest enemy wave (training level 6, four robots) all awake and engaged at once,
 /// the robot in the shooting mode holding the bullets and firing missiles at them, everyone kept alive so the
-/// fight never ends. Measured as whole mission frames, against the same scene standing quiet.
+/// fight never ends. Measured as whole mission frames, against the same scene standing quiet, each after a minute of it.
 /// </summary>
 internal static class CombatBench
 {
@@ -32,6 +32,8 @@ internal static class CombatBench
         for (int i = 0; i < 3000; i++) runtime.Tick(Dt);
         GameManager director = GameManager.instance!;
         director.DeactiveMissionDialog();
+        // The level's own time would run out in the middle of the measured fight: stretched to an hour.
+        director.timerRef.StartTimer(3600f);
         director.playerHealth = Plenty;
         GameObject robot = director.activePlayer!;
         robot.GetComponent<CharacterHealth>()!.Health = Plenty;
@@ -39,7 +41,7 @@ internal static class CombatBench
 
         GameObject[] enemies = director.activeObjective!.GetComponent<GamePlayObjective>()!.Targets;
         foreach (GameObject enemy in enemies) enemy.SetActive(false);
-        Measure.Print("mission frame, quiet", Measure.Run(() => runtime.Tick(Dt), 900, 1500));
+        Measure.Print("mission frame, quiet", Measure.Run(() => runtime.Tick(Dt), Measure.MinuteOfPlay, 1500));
 
         // The robot alone, firing bullets and missiles at a wall of the city: the shots' own cost.
         player.EnterShootingMode();
@@ -50,7 +52,7 @@ internal static class CombatBench
             player.AimCameraAt(ahead);
             runtime.Input.PressVirtualButton(PlayerController.FireMissileButton);
             runtime.Tick(Dt);
-        }, 1800, 3000));
+        }, Measure.MinuteOfPlay, 3000));
 
         foreach (GameObject enemy in enemies)
         {
@@ -72,7 +74,7 @@ internal static class CombatBench
             runtime.Tick(Dt);
             frame++;
         }
-        Measure.Print($"mission frame, {enemies.Length} robots engaged and firing too", Measure.Run(Fight, 1800, 3000));
+        Measure.Print($"mission frame, {enemies.Length} robots engaged and firing too", Measure.Run(Fight, Measure.MinuteOfPlay, 3000));
         int shots = 0;
         foreach (GameObject go in runtime.AllObjects)
             if (go.ActiveInHierarchy && go.GetComponent<WeaponProjectile>() is not null) shots++;

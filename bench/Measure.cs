@@ -7,6 +7,13 @@ internal static class Measure
 {
     public readonly record struct Result(double MicrosecondsPerCall, double BytesPerCall);
 
+    /// <summary>
+    /// A minute of game time in frames at the benches' 1/60 s step: the warm-up of the benches that play a scene, so
+    /// what they measure is steady play. Jitter2's own buffers (its spare contacts and contact table, tree-search
+    /// stacks, island queues) grow to what a busy scene needs over about that long.
+    /// </summary>
+    public const int MinuteOfPlay = 3600;
+
     public static Result Run(Action action, int warmup, int iterations)
     {
         for (int i = 0; i < warmup; i++) action();

@@ -13,7 +13,7 @@ namespace Ironshift.Bench;
 /// <summary>
 /// The busiest mission in headless play: the level with the most traffic (the first such story level), its
 /// briefing closed and the autoplay driving it, timed frame by frame once the level is under way. The timer's
-/// level time is stretched so the count never ends the run while it is measured.
+/// level time is stretched so the count never ends the run while it is measured. Timed after a minute of play.
 /// </summary>
 internal static class MissionBench
 {
@@ -163,7 +163,7 @@ internal static class MissionBench
             using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int i = 0; i < 600; i++) runtime.Tick(Dt);
             types?.Start();
-            Measure.Print($"level {busiest.Index} under autoplay, {busiest.Traffic} cars", Measure.Run(() => runtime.Tick(Dt), 600, 3000));
+            Measure.Print($"level {busiest.Index} under autoplay, {busiest.Traffic} cars", Measure.Run(() => runtime.Tick(Dt), Measure.MinuteOfPlay, 3000));
             if (types is not null)
             {
                 for (int i = 0; i < 15000; i++) runtime.Tick(Dt);

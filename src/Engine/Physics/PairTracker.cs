@@ -21,6 +21,12 @@ internal sealed class PairTracker
 
     public int Count => _pairs.Count;
 
+    /// <summary>How many pairs it holds before it has to grow.</summary>
+    public int Room => _pairs.EnsureCapacity(0);
+
+    /// <summary>Makes room for <paramref name="pairs"/> pairs ahead, so that many touching at once grows nothing then.</summary>
+    public void MakeRoom(int pairs) => _pairs.EnsureCapacity(pairs);
+
     public void BeginStep() => _stamp++;
 
     public static ulong Key(Collider a, Collider b)

@@ -121,6 +121,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The number of trigger colliders in the world, each checked for overlaps after every step.</summary>
     public int TriggerCount => _triggers.Count;
 
+    internal PairTracker TriggerPairs => _triggerPairs;
+
     // ---- layers
 
     /// <summary>Whether colliders on these two layers pass through each other and ignore each other's triggers.</summary>
@@ -530,6 +532,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_joints.Count > 0) ConnectJoints();
         Timings.Lap(StepPhase.Prepare, ref _mark);
         _threadedStep = Multithreaded && _moving.Count >= ThreadedStepThreshold;
+        TreeRoom.Keep(_world.DynamicTree);
         _world.Step(dt, _threadedStep);
         long mark = _mark;
         _collisionsUsed = 0;
@@ -820,9 +823,11 @@ public sealed partial class PhysicsWorld : IDisposable
             body.ClearColliders();
         }
         _rigidbodyScratch.Clear();
-        // Room for everything readied to be on at once (a trigger or so each), so what is in play never grows in play.
+        // Room for everything readied to be on at once (a trigger or so each), so what is in play never grows in play;
+        // each trigger touching something at the same time included.
         _moving.EnsureCapacity(_moving.Count + _prepared.Count);
         _triggers.EnsureCapacity(_triggers.Count + _prepared.Count);
+        _triggerPairs.MakeRoom(_triggers.Capacity);
     }
 
     // Puts the collider's shapes (placed in its body's frame) on the put-aside body for a moment, so the body's own

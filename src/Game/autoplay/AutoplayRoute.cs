@@ -30,6 +30,8 @@ public sealed class AutoplayRoute
         Goal = goal;
         _next = 0;
         _points.Clear();
+        // Room for a way through every crossing, with the start and the goal, so no later way grows the list.
+        if (map is not null) _points.EnsureCapacity(map.Nodes.Count + 2);
         if (map is null || !map.FindRoute(searchFrom ?? from, goal, _points) || _points.Count < 2)
         {
             _points.Clear();

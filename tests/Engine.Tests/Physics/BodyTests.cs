@@ -375,6 +375,26 @@ public class BodyTests
         Assert.Equal(made, ThroughObjective(readied: true));
     }
 
+    // A street of walkers readied off, each with a sense volume, all coming on against the same wall.
+    [Fact]
+    public void Readied_triggers_all_touching_at_once_fit_the_room_made_for_their_pairs()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("wall", Vector3.Zero, new Vector3(40f, 2f, 2f), body: false);
+        var street = new GameObject("street", scene.Runtime);
+        for (int i = 0; i < 12; i++)
+            scene.Box($"sense {i}", new Vector3(i * 3f - 18f, 0f, 0f), trigger: true, kinematic: true).Transform.SetParent(street.Transform);
+        street.SetActive(false);
+        scene.Physics.Prepare(street);
+        scene.Run(0.1f);
+        int room = scene.Physics.TriggerPairs.Room;
+
+        street.SetActive(true);
+        scene.Run(0.1f);
+        Assert.Equal(12, scene.Physics.TriggerPairs.Count);
+        Assert.Equal(room, scene.Physics.TriggerPairs.Room);
+    }
+
     [Fact]
     public void A_readied_body_keeps_no_shapes_while_off_and_takes_up_all_its_colliders_when_on()
     {

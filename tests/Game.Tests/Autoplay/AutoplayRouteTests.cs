@@ -50,6 +50,26 @@ public class AutoplayRouteTests
         Assert.Equal(goal, route.Points[^1]);
     }
 
+    // Autoplay plans again every few seconds; a way longer than any before must not grow its lists mid-mission.
+    [Fact]
+    public void A_way_across_the_whole_city_after_a_short_one_is_planned_without_allocating()
+    {
+        CityMap map = CityMap.Create();
+        var route = new AutoplayRoute();
+        Vector3 corner = CityLayout.NodePosition(3, 4);
+        route.Plan(map, new Vector3(0, 0, 5), corner + new Vector3(30, 0, 0), 2f);
+        (Vector3 from, Vector3 to) = (map.Nodes[0].Position, map.Nodes[0].Position);
+        foreach (CityNode a in map.Nodes)
+            foreach (CityNode b in map.Nodes)
+                if (Vector3.Distance(a.Position, b.Position) > Vector3.Distance(from, to)) (from, to) = (a.Position, b.Position);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        route.Plan(map, from, to, 2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(route.Points.Count > 4);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Without_a_map_the_route_is_the_goal()
     {

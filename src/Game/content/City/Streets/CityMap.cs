@@ -132,6 +132,8 @@ public sealed class CityMap
         {
             _previous = new int[_nodes.Count];
             _distance = new float[_nodes.Count];
+            // Each road is followed at most once from either end, so the queue never holds more than this.
+            _queue.EnsureCapacity(2 * _roads.Count + 1);
         }
         int[] previous = _previous;
         float[] distance = _distance;
