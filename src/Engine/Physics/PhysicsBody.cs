@@ -25,6 +25,8 @@ internal sealed class PhysicsBody
     public int ListIndex = -1;
     // Waiting in the world's list of bodies whose transform moved since the last step.
     public bool Moved;
+    // The step that last listed it among the bodies the simulation may have moved.
+    public int SteppedMark;
     public bool MassDirty;
     public bool HasChildColliders;
 

@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _movedBodies = new();
     private readonly List<Rigidbody> _pending = new();
     private readonly List<PhysicsBody> _wereAwake = new();
+    private readonly List<PhysicsBody> _driven = new();
+    private readonly List<PhysicsBody> _wereDriven = new();
+    private readonly List<PhysicsBody> _stepped = new();
+    private int _steppedMark;
     private readonly Comparison<PhysicsBody> _byListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
     private PhysicsBody? _writingBack;
     private readonly List<Collider> _triggers = new();
@@ -621,7 +625,9 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 ApplyPending(body, rb, dt);
                 body.NoteVelocity();
-                if (body.Driven) _drivenBefore++;
+                if (!body.Driven) continue;
+                _drivenBefore++;
+                _driven.Add(body);
             }
             else if (rb.Destroyed)
             {
@@ -799,28 +805,60 @@ public sealed partial class PhysicsWorld : IDisposable
         _awake = _continuousAwake = _kinematicAwake = 0;
         // Nothing was awake or driven and nothing woke: no pose changed, so a world at rest skips the walk.
         if (_awakeBefore == 0 && _drivenBefore == 0 && _justDriven == 0 && _world.RigidBodies.ActiveCount == 0) return;
+        int justDriven = _justDriven;
         _justDriven = 0;
-        foreach (PhysicsBody body in _moving)
+        var bodies = _world.RigidBodies;
+        // Written back in list order, parents first. When most bodies may have moved, that is a walk over them all;
+        // when few may have (awake before or after the step, driven in it or in the one before), those few are put in
+        // that order instead.
+        if ((_awakeBefore + bodies.ActiveCount + _drivenBefore + justDriven) * 8 >= _moving.Count)
         {
-            if (body.Jitter.IsActive)
-            {
-                _awake++;
-                if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
-                if (body.Owner.IsKinematic) _kinematicAwake++;
-            }
-            body.WasDriven = body.Driven;
-            if (body.Driven)
-            {
-                _justDriven++;
-                body.Driven = false;
-                WriteBack(body);
-                body.Jitter.Velocity = default;
-                body.Jitter.AngularVelocity = default;
-            }
-            else if (!body.Owner!.IsKinematic && (body.WasActive || body.Jitter.IsActive))
-            {
-                WriteBack(body);
-            }
+            foreach (PhysicsBody body in _moving) AfterStep(body);
+        }
+        else
+        {
+            _steppedMark++;
+            foreach (PhysicsBody body in _wereAwake) NoteStepped(body);
+            foreach (PhysicsBody body in _driven) NoteStepped(body);
+            foreach (PhysicsBody body in _wereDriven) NoteStepped(body);
+            for (int i = 0; i < bodies.ActiveCount; i++)
+                if (bodies[i].Tag is PhysicsBody body) NoteStepped(body);
+            if (_stepped.Count > 1) _stepped.Sort(_byListIndex);
+            foreach (PhysicsBody body in _stepped) AfterStep(body);
+            _stepped.Clear();
+        }
+        _wereDriven.Clear();
+        _wereDriven.AddRange(_driven);
+        _driven.Clear();
+    }
+
+    private void NoteStepped(PhysicsBody body)
+    {
+        if (body.SteppedMark == _steppedMark || body.Owner is not { } owner || owner.Body != body) return;
+        body.SteppedMark = _steppedMark;
+        _stepped.Add(body);
+    }
+
+    private void AfterStep(PhysicsBody body)
+    {
+        if (body.Jitter.IsActive)
+        {
+            _awake++;
+            if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
+            if (body.Owner.IsKinematic) _kinematicAwake++;
+        }
+        body.WasDriven = body.Driven;
+        if (body.Driven)
+        {
+            _justDriven++;
+            body.Driven = false;
+            WriteBack(body);
+            body.Jitter.Velocity = default;
+            body.Jitter.AngularVelocity = default;
+        }
+        else if (!body.Owner!.IsKinematic && (body.WasActive || body.Jitter.IsActive))
+        {
+            WriteBack(body);
         }
     }
 

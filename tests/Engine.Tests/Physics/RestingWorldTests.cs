@@ -9,11 +9,11 @@ namespace Ironshift.Engine.Tests.Physics;
 /// </summary>
 public class RestingWorldTests
 {
-    private static (PhysicsScene scene, GameObject[] boxes) RestingRow()
+    private static (PhysicsScene scene, GameObject[] boxes) RestingRow(int count = 4)
     {
         var scene = new PhysicsScene();
         scene.Ground();
-        var boxes = new GameObject[4];
+        var boxes = new GameObject[count];
         for (int i = 0; i < boxes.Length; i++) boxes[i] = scene.Box($"box{i}", new Vector3(i * 3f, 0.5f, 0f));
         scene.Run(3f);
         foreach (GameObject box in boxes) Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
@@ -109,6 +109,32 @@ public class RestingWorldTests
             scene.Run(0.5f);
             Assert.Equal(2f, rb.Velocity.Z, 0.05f);
             Assert.True(late.Transform.Position.Z > 6.8f);
+        }
+    }
+
+    [Fact]
+    public void A_body_awake_under_another_among_many_at_rest_keeps_its_own_pose_as_its_parent_falls()
+    {
+        // Enough resting bodies that the few awake ones are written back on their own, not in a walk over all.
+        var (scene, _) = RestingRow(40);
+        using (scene)
+        {
+            var parent = new GameObject("parent", scene.Runtime);
+            parent.Transform.Position = new Vector3(0f, 10f, 6f);
+            var child = new GameObject("child", scene.Runtime);
+            child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            child.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            child.AddComponent<SphereCollider>().Radius = 0.3f;
+            // The child's body comes first, so that only putting parents first writes it back after its parent.
+            var floating = child.AddComponent<Rigidbody>();
+            floating.UseGravity = false;
+            parent.AddComponent<SphereCollider>().Radius = 0.3f;
+            parent.AddComponent<Rigidbody>();
+            scene.Run(0.4f);
+
+            Assert.True(parent.Transform.Position.Y < 9.5f);
+            Assert.False(floating.IsSleeping);
+            Assert.True(Vector3.Distance(new Vector3(3f, 10f, 6f), child.Transform.Position) < 0.001f, $"child at {child.Transform.Position}");
         }
     }
 }
