@@ -26,6 +26,12 @@ public sealed class Transform : Component
     [NonSerialized] internal bool WatchedByPhysics;
     [NonSerialized] internal bool QueuedForPhysics;
 
+    /// <summary>
+    /// The moving body a move here concerns (the body of the rigid body on this object, or the body a collider here
+    /// belongs to): a move tells the physics, which then looks only at the bodies that moved before a step.
+    /// </summary>
+    [NonSerialized] internal Physics.PhysicsBody? MovesBody;
+
     /// <summary>The transform this one hangs under; null for a root.</summary>
     public Transform? Parent => _parent;
 
@@ -324,6 +330,7 @@ public sealed class Transform : Component
         _worldDirty = true;
         Version++;
         if (WatchedByPhysics) GameObject.Runtime.Physics.StaticMoved(this);
+        if (MovesBody is not null) GameObject.Runtime.Physics.BodyMoved(MovesBody);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

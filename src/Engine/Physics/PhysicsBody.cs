@@ -23,6 +23,10 @@ internal sealed class PhysicsBody
 
     public int SyncedVersion;
     public int ListIndex = -1;
+    // Waiting in the world's list of bodies whose transform moved since the last step.
+    public bool Moved;
+    // The step that last listed it among the bodies the simulation may have moved.
+    public int SteppedMark;
     public bool MassDirty;
     public bool HasChildColliders;
 
@@ -196,7 +200,14 @@ internal sealed class PhysicsBody
             Jitter.AngularVelocity = owner.StoredAngularVelocity;
             Jitter.SetActivationState(true);
         }
+        NoteVelocity();
     }
+
+    /// <summary>
+    /// Keeps the velocity the step's collisions will see: a sleeping body's is only read afresh when something sets
+    /// it, since the world reads the awake bodies' alone before each step.
+    /// </summary>
+    public void NoteVelocity() => VelocityBeforeStep = Owner!.IsKinematic ? Owner.StoredVelocity : Jitter.Velocity;
 
     /// <summary>Drag as a per-step loss: v / (1 + drag dt) each step, written as the fraction of velocity removed.</summary>
     public void ApplyDamping()

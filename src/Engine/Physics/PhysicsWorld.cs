@@ -41,6 +41,15 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _statics = new();
     private readonly List<Transform> _movedStatics = new();
+    private readonly List<PhysicsBody> _movedBodies = new();
+    private readonly List<Rigidbody> _pending = new();
+    private readonly List<PhysicsBody> _wereAwake = new();
+    private readonly List<PhysicsBody> _driven = new();
+    private readonly List<PhysicsBody> _wereDriven = new();
+    private readonly List<PhysicsBody> _stepped = new();
+    private int _steppedMark;
+    private readonly Comparison<PhysicsBody> _byListIndex = (a, b) => a.ListIndex.CompareTo(b.ListIndex);
+    private PhysicsBody? _writingBack;
     private readonly List<Collider> _triggers = new();
     private readonly uint[] _collides = new uint[32];
     private readonly PairTracker _triggerPairs = new();
@@ -281,6 +290,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.ClearColliders();
             RemoveFromList(_moving, body);
             rb.Body = null;
+            rb.Transform.MovesBody = null;
             // A body switched off comes back (a car of the traffic, a pooled shot): keep it for then rather than make another.
             if (rb.Destroyed)
             {
@@ -307,6 +317,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body is null) body = new PhysicsBody(_world, rb);
         else body.Enter();
         rb.Body = body;
+        rb.Transform.MovesBody = body;
         InsertMoving(body);
         _massDirty = true;
         return body;
@@ -418,7 +429,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _shapeScratch.Clear();
         Join(c, body);
-        if (t != body.Transform) body.HasChildColliders = true;
+        if (t != body.Transform)
+        {
+            body.HasChildColliders = true;
+            t.MovesBody = body;
+        }
         MarkMassDirty(body);
         body.Jitter.SetActivationState(true);
         MarkFresh(c);
@@ -560,13 +575,21 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The simulation underneath, for the benchmarks to read its own timings.</summary>
     internal World Simulation => _world;
 
+    /// <summary>
+    /// Readies the bodies for the step, looking only at what changed since the last one: bodies whose transform moved
+    /// (teleported there, their child colliders' poses checked), bodies given forces or moves, and the bodies awake
+    /// in the simulation, whose velocities the step's collisions compare.
+    /// </summary>
     private void SyncBeforeStep(float dt)
     {
         PlaceMovedStatics();
         _awakeBefore = _drivenBefore = 0;
-        foreach (PhysicsBody body in _moving)
+        // In list order, parents first, so that shapes rebuilt here are made in the same order whatever moved first.
+        if (_movedBodies.Count > 1) _movedBodies.Sort(_byListIndex);
+        foreach (PhysicsBody body in _movedBodies)
         {
-            Rigidbody rb = body.Owner!;
+            body.Moved = false;
+            if (body.Owner!.Body != body) continue;
             if (body.Transform.Version != body.SyncedVersion)
             {
                 body.Teleport();
@@ -576,13 +599,72 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 CheckColliderPoses(body);
             }
-            if (rb.HasPending) ApplyPending(body, rb, dt);
-            body.WasActive = body.Jitter.IsActive;
-            body.VelocityBeforeStep = rb.IsKinematic ? rb.StoredVelocity : body.Jitter.Velocity;
-            if (body.WasActive) _awakeBefore++;
-            if (body.Driven) _drivenBefore++;
         }
+        _movedBodies.Clear();
+        ApplyPending(dt);
+        NoteAwake();
         if (_queue.Count > 0) Flush();
+    }
+
+    /// <summary>A transform holding a body, or one of its colliders, moved: the body is looked at before the next step.</summary>
+    internal void BodyMoved(PhysicsBody body)
+    {
+        // A body writing its own step back moves nothing the physics does not know already.
+        if (body.Moved || body == _writingBack) return;
+        body.Moved = true;
+        _movedBodies.Add(body);
+    }
+
+    internal void AddPending(Rigidbody rb) => _pending.Add(rb);
+
+    /// <summary>Forces and moves given since the last step; those of a body not yet in the world wait for it.</summary>
+    private void ApplyPending(float dt)
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Rigidbody rb = _pending[i];
+            if (rb.Body is { } body)
+            {
+                ApplyPending(body, rb, dt);
+                body.NoteVelocity();
+                if (!body.Driven) continue;
+                _drivenBefore++;
+                _driven.Add(body);
+            }
+            else if (rb.Destroyed)
+            {
+                rb.HasPending = false;
+            }
+            else
+            {
+                _pending[kept++] = rb;
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    /// <summary>
+    /// Marks the bodies the simulation has awake and keeps their velocities. Those awake last time are read again
+    /// first: the step may have changed their velocity or put them to sleep.
+    /// </summary>
+    private void NoteAwake()
+    {
+        foreach (PhysicsBody body in _wereAwake)
+        {
+            body.WasActive = false;
+            if (body.Owner!.Body == body) body.NoteVelocity();
+        }
+        _wereAwake.Clear();
+        var bodies = _world.RigidBodies;
+        for (int i = 0; i < bodies.ActiveCount; i++)
+        {
+            if (bodies[i].Tag is not PhysicsBody { Owner: { } owner } body || owner.Body != body) continue;
+            body.WasActive = true;
+            body.NoteVelocity();
+            _wereAwake.Add(body);
+        }
+        _awakeBefore = _wereAwake.Count;
     }
 
     internal void StaticMoved(Transform t)
@@ -726,29 +808,68 @@ public sealed partial class PhysicsWorld : IDisposable
         _awake = _continuousAwake = _kinematicAwake = 0;
         // Nothing was awake or driven and nothing woke: no pose changed, so a world at rest skips the walk.
         if (_awakeBefore == 0 && _drivenBefore == 0 && _justDriven == 0 && _world.RigidBodies.ActiveCount == 0) return;
+        int justDriven = _justDriven;
         _justDriven = 0;
-        foreach (PhysicsBody body in _moving)
+        var bodies = _world.RigidBodies;
+        // Written back in list order, parents first. When most bodies may have moved, that is a walk over them all;
+        // when few may have (awake before or after the step, driven in it or in the one before), those few are put in
+        // that order instead.
+        if ((_awakeBefore + bodies.ActiveCount + _drivenBefore + justDriven) * 8 >= _moving.Count)
         {
-            if (body.Jitter.IsActive)
-            {
-                _awake++;
-                if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
-                if (body.Owner.IsKinematic) _kinematicAwake++;
-            }
-            body.WasDriven = body.Driven;
-            if (body.Driven)
-            {
-                _justDriven++;
-                body.Driven = false;
-                body.WriteBack();
-                body.Jitter.Velocity = default;
-                body.Jitter.AngularVelocity = default;
-            }
-            else if (!body.Owner!.IsKinematic && (body.WasActive || body.Jitter.IsActive))
-            {
-                body.WriteBack();
-            }
+            foreach (PhysicsBody body in _moving) AfterStep(body);
         }
+        else
+        {
+            _steppedMark++;
+            foreach (PhysicsBody body in _wereAwake) NoteStepped(body);
+            foreach (PhysicsBody body in _driven) NoteStepped(body);
+            foreach (PhysicsBody body in _wereDriven) NoteStepped(body);
+            for (int i = 0; i < bodies.ActiveCount; i++)
+                if (bodies[i].Tag is PhysicsBody body) NoteStepped(body);
+            if (_stepped.Count > 1) _stepped.Sort(_byListIndex);
+            foreach (PhysicsBody body in _stepped) AfterStep(body);
+            _stepped.Clear();
+        }
+        _wereDriven.Clear();
+        _wereDriven.AddRange(_driven);
+        _driven.Clear();
+    }
+
+    private void NoteStepped(PhysicsBody body)
+    {
+        if (body.SteppedMark == _steppedMark || body.Owner is not { } owner || owner.Body != body) return;
+        body.SteppedMark = _steppedMark;
+        _stepped.Add(body);
+    }
+
+    private void AfterStep(PhysicsBody body)
+    {
+        if (body.Jitter.IsActive)
+        {
+            _awake++;
+            if (body.Owner!.CollisionDetectionMode == CollisionDetectionMode.Continuous) _continuousAwake++;
+            if (body.Owner.IsKinematic) _kinematicAwake++;
+        }
+        body.WasDriven = body.Driven;
+        if (body.Driven)
+        {
+            _justDriven++;
+            body.Driven = false;
+            WriteBack(body);
+            body.Jitter.Velocity = default;
+            body.Jitter.AngularVelocity = default;
+        }
+        else if (!body.Owner!.IsKinematic && (body.WasActive || body.Jitter.IsActive))
+        {
+            WriteBack(body);
+        }
+    }
+
+    private void WriteBack(PhysicsBody body)
+    {
+        _writingBack = body;
+        body.WriteBack();
+        _writingBack = null;
     }
 
     /// <summary>

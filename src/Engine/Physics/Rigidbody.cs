@@ -123,9 +123,13 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is not { } b || _isKinematic) return;
-            b.Jitter.Velocity = value;
-            if (value != Vector3.Zero) b.Jitter.SetActivationState(true);
+            if (Body is not { } b) return;
+            if (!_isKinematic)
+            {
+                b.Jitter.Velocity = value;
+                if (value != Vector3.Zero) b.Jitter.SetActivationState(true);
+            }
+            b.NoteVelocity();
         }
     }
 
@@ -247,7 +251,12 @@ public sealed class Rigidbody : Component
     /// <summary>Wakes the body at the next step.</summary>
     public void WakeUp() => Body?.Jitter.SetActivationState(true);
 
-    private void MarkPending() => HasPending = true;
+    private void MarkPending()
+    {
+        if (HasPending) return;
+        HasPending = true;
+        Runtime.Physics.AddPending(this);
+    }
 
     private Vector3 InverseInertia(Vector3 torqueImpulse)
     {
