@@ -62,9 +62,9 @@ internal static class GlRenderer
 
     /// <summary>
     /// Hands what has been drawn so far to the GL to work on, without waiting for it: a software rasteriser starts
-    /// on its threads at once instead of when the frame is shown. False when the GL library cannot be asked.
+    /// on its threads at once instead of when the frame is shown. Nothing when the GL library cannot be asked.
     /// </summary>
-    public static bool Flush()
+    public static void Flush()
     {
         if (!_flushLooked)
         {
@@ -72,7 +72,6 @@ internal static class GlRenderer
             if (Export("glFlush") is { } export) _flush = Marshal.GetDelegateForFunctionPointer<FlushCall>(export);
         }
         _flush?.Invoke();
-        return _flush is not null;
     }
 
     private static IntPtr? Export(string function)

@@ -27,16 +27,12 @@ public sealed class CityModelKit
     private readonly Mesh _mediumSphere = Mesh.Sphere(0.5f, slices: 16, stacks: 12);
     private readonly Mesh _panel = FrontOf(Mesh.Box());
 
-    /// <summary>Round parts up to this wide (metres) have eight sides.</summary>
-    public const float PoleWidth = 0.3f;
-
-    /// <summary>Cylinders up to this wide have sixteen sides; wider ones the full 24.</summary>
-    public const float MediumCylinderWidth = 1.2f;
-
-    /// <summary>Spheres up to this wide are 12 by 8; up to <see cref="MediumSphereWidth"/> 16 by 12; wider ones 24 by 16.</summary>
-    public const float SmallSphereWidth = 0.35f;
-
-    public const float MediumSphereWidth = 5f;
+    // Widths in metres: cylinders up to PoleWidth have eight sides, up to MediumCylinderWidth sixteen, wider ones 24;
+    // spheres up to SmallSphereWidth are 12 by 8, up to MediumSphereWidth 16 by 12, larger ones 24 by 16.
+    private const float PoleWidth = 0.3f;
+    private const float MediumCylinderWidth = 1.2f;
+    private const float SmallSphereWidth = 0.35f;
+    private const float MediumSphereWidth = 5f;
 
     public static CityModelKit For(Runtime runtime) => Kits.GetValue(runtime, static _ => new CityModelKit());
 
